@@ -1,0 +1,66 @@
+namespace Kazi.Engine;
+
+/// <summary>One loaded scene: its name and build index.</summary>
+public sealed class Scene
+{
+    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public override string ToString() => $"Scene({Name}, {BuildIndex})";
+}
+
+/// <summary>Scenes registered by name and build index; a load replaces the scene at the end of the frame.</summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<(string Name, Action<GameRuntime> Build)> _scenes = new();
+    private int? _pending;
+
+    internal SceneManager(GameRuntime runtime) { _runtime = runtime; }
+
+    public Scene? Active { get; private set; }
+    public string ActiveName => Active?.Name ?? "";
+    public int ActiveIndex => Active?.BuildIndex ?? -1;
+    public int Count => _scenes.Count;
+    public bool LoadPending => _pending.HasValue;
+
+    /// <summary>Registers a scene; its build index is the order of registration.</summary>
+    public int Register(string name, Action<GameRuntime> build)
+    {
+        if (IndexOf(name) >= 0) throw new InvalidOperationException($"Scene \"{name}\" is already registered.");
+        _scenes.Add((name, build));
+        return _scenes.Count - 1;
+    }
+
+    public int IndexOf(string name) => _scenes.FindIndex(s => string.Equals(s.Name, name, StringComparison.Ordinal));
+    public string NameOf(int index) => _scenes[index].Name;
+
+    /// <summary>Loads a scene at the end of the current frame.</summary>
+    public void Load(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"No scene is registered as \"{name}\".", nameof(name));
+        _pending = index;
+    }
+
+    public void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
+        _pending = buildIndex;
+    }
+
+    /// <summary>Loads at once, outside the main loop (start-up and tests).</summary>
+    public void LoadNow(string name) { Load(name); ApplyPending(); }
+    public void LoadNow(int index) { Load(index); ApplyPending(); }
+
+    internal void ApplyPending()
+    {
+        if (_pending is not int index) return;
+        _pending = null;
+        _runtime.ReplaceScene();
+        var (name, build) = _scenes[index];
+        Active = new Scene(name, index);
+        _runtime.BuildScene(Active, build);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Kazi.Engine;
+
+/// <summary>Moves scene objects to world positions over time with an easing curve, in game time.</summary>
+public sealed class Tweener
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Tween> _tweens = new();
+
+    internal Tweener(GameRuntime runtime) { _runtime = runtime; }
+
+    public Tween MoveTo(GameObject target, Vector3 worldPosition, float duration, Func<float, float>? easing = null, Action? onComplete = null)
+    {
+        // A new move of the same object replaces the old one, as a second slide would.
+        foreach (var old in _tweens) if (old.Target == target) old.Kill();
+        var t = new Tween(target, target.Transform.Position, worldPosition, duration, easing ?? Easing.Linear, onComplete);
+        _tweens.Add(t);
+        return t;
+    }
+
+    public bool IsTweening(GameObject target) => _tweens.Exists(t => t.Target == target && !t.IsDone);
+
+    internal void Run()
+    {
+        float dt = _runtime.Time.FrameStepTime;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsDone) continue;
+            if (t.Target.IsDestroyed) { t.Kill(); continue; }
+            t.Advance(dt);
+        }
+        _tweens.RemoveAll(t => t.IsDone);
+    }
+}
+
+public sealed class Tween
+{
+    private readonly Vector3 _from, _to;
+    private readonly float _duration;
+    private readonly Func<float, float> _easing;
+    private readonly Action? _onComplete;
+    private float _elapsed;
+
+    internal Tween(GameObject target, Vector3 from, Vector3 to, float duration, Func<float, float> easing, Action? onComplete)
+    {
+        Target = target; _from = from; _to = to; _duration = duration; _easing = easing; _onComplete = onComplete;
+    }
+
+    public GameObject Target { get; }
+    public bool IsDone { get; private set; }
+    public void Kill() => IsDone = true;
+
+    internal void Advance(float dt)
+    {
+        _elapsed += dt;
+        float p = _duration <= 0 ? 1 : Math.Clamp(_elapsed / _duration, 0, 1);
+        Target.Transform.Position = Vector3.Lerp(_from, _to, _easing(p));
+        if (p >= 1)
+        {
+            IsDone = true;
+            _onComplete?.Invoke();
+        }
+    }
+}

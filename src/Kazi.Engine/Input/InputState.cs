@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Kazi.Engine;
+
+/// <summary>The keys the game and its front end use.</summary>
+public enum Key
+{
+    None, Up, Down, Left, Right, S, W, Escape, Enter, Space, F11, Tab, Backspace,
+    /// <summary>The gamepad's A button, fed like a key.</summary>
+    GamepadA,
+    /// <summary>The gamepad's Start button.</summary>
+    GamepadStart,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch in this frame: screen position in pixels, origin bottom-left, y up.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);
+
+/// <summary>
+/// Keys held and pressed in this frame and the touches with their phases. A backend (the window, a
+/// script, a test) sets the raw state; <see cref="BeginFrame"/> turns it into this frame's view.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _rawKeys = new();
+    private readonly HashSet<Key> _held = new(), _down = new(), _up = new();
+    private readonly SortedDictionary<int, Vector2> _rawPointers = new();
+    private readonly Dictionary<int, Vector2> _lastPointers = new();
+    private readonly HashSet<int> _tapped = new();
+    private readonly List<Touch> _touches = new();
+
+    // --- backend side ---
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _rawKeys.Add(key); else _rawKeys.Remove(key);
+    }
+
+    /// <summary>A finger is down at a screen position (pixels, origin bottom-left).</summary>
+    public void SetPointer(int finger, Vector2 position) => _rawPointers[finger] = position;
+
+    public void ReleasePointer(int finger) => _rawPointers.Remove(finger);
+
+    /// <summary>A press and release within one frame still shows as a touch that began and ended.</summary>
+    public void Tap(int finger, Vector2 position) { _rawPointers[finger] = position; _tapped.Add(finger); }
+
+    public void ReleaseAll() { _rawKeys.Clear(); _rawPointers.Clear(); }
+
+    public Vector2 GamepadStick { get; set; }
+
+    // --- game side ---
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    public bool AnyKeyHeld => _held.Count > 0;
+
+    public void BeginFrame()
+    {
+        _down.Clear(); _up.Clear();
+        foreach (var k in _rawKeys) if (!_held.Contains(k)) _down.Add(k);
+        foreach (var k in _held) if (!_rawKeys.Contains(k)) _up.Add(k);
+        _held.Clear();
+        foreach (var k in _rawKeys) _held.Add(k);
+
+        _touches.Clear();
+        foreach (var (id, last) in _lastPointers)
+            if (!_rawPointers.ContainsKey(id)) _touches.Add(new Touch(id, TouchPhase.Ended, last));
+        foreach (var (id, pos) in _rawPointers)
+        {
+            TouchPhase phase = !_lastPointers.TryGetValue(id, out var last) ? TouchPhase.Began
+                : last != pos ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touches.Add(new Touch(id, phase, pos));
+        }
+        _touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+        _lastPointers.Clear();
+        foreach (var (id, pos) in _rawPointers) _lastPointers[id] = pos;
+        foreach (var id in _tapped) _rawPointers.Remove(id);
+        _tapped.Clear();
+    }
+}

@@ -1,0 +1,58 @@
+namespace Kazi.Engine;
+
+/// <summary>
+/// Integers and texts under exact, case-sensitive string keys, kept across launches. Absent integers
+/// read 0 and absent texts the empty text. Every write is committed before the call returns.
+/// </summary>
+public interface ISavedStore
+{
+    int GetInt(string key);
+    void SetInt(string key, int value);
+    string GetString(string key);
+    void SetString(string key, string value);
+    /// <summary>Every key with its integer (or null) and text (or null), in key order.</summary>
+    IReadOnlyList<(string Key, int? Int, string? Text)> Snapshot();
+}
+
+/// <summary>A store that lives as long as the process: tests, and the fallback when nothing can be written.</summary>
+public sealed class MemorySavedStore : ISavedStore
+{
+    private readonly SortedDictionary<string, (int? Int, string? Text)> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Every write in order, as "key=value" (for tests of write order).</summary>
+    public List<string> Writes { get; } = new();
+
+    public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v.Int ?? 0 : 0;
+    public string GetString(string key) => _values.TryGetValue(key, out var v) ? v.Text ?? "" : "";
+
+    public void SetInt(string key, int value)
+    {
+        _values.TryGetValue(key, out var v);
+        _values[key] = (value, v.Text);
+        Writes.Add(FormattableString.Invariant($"{key}={value}"));
+    }
+
+    public void SetString(string key, string value)
+    {
+        _values.TryGetValue(key, out var v);
+        _values[key] = (v.Int, value);
+        Writes.Add($"{key}={value}");
+    }
+
+    public IReadOnlyList<(string Key, int? Int, string? Text)> Snapshot() =>
+        _values.Select(kv => (kv.Key, kv.Value.Int, kv.Value.Text)).ToList();
+}
+
+/// <summary>Where the saved store lives by default: $XDG_DATA_HOME/kazi, else ~/.local/share/kazi.</summary>
+public static class SaveLocation
+{
+    public static string DefaultFolder(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kazi");
+        var home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "kazi");
+    }
+}
