@@ -1,0 +1,162 @@
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Engine.Tests;
+
+public class InterfaceTests
+{
+    private static (TestWorld W, Button Button, GameObject Cover) Menu()
+    {
+        Button? button = null;
+        GameObject? cover = null;
+        var w = new TestWorld(_ =>
+        {
+            var canvas = GameObject.CreateUi("Canvas");
+            canvas.AddComponent<Canvas>();
+            var b = GameObject.CreateUi("Play", canvas.Transform);
+            b.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+            cover = GameObject.CreateUi("Cover", canvas.Transform);
+            cover.RectTransform.Stretch();
+            cover.AddComponent<Image>().CatchesTouches = false;
+        });
+        return (w, button!, cover!);
+    }
+
+    private static void Tap(TestWorld w, Vector2 at)
+    {
+        w.Runtime.Input.SetPointer(0, at);
+        w.Frames(1);
+        w.Runtime.Input.ReleasePointer(0);
+        w.Frames(1);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_presses_releases_and_clicks_even_at_time_scale_zero()
+    {
+        var (w, button, _) = Menu();
+        var events = new List<string>();
+        button.Pressed += () => events.Add("press");
+        button.Released += () => events.Add("release");
+        button.AddClick(() => events.Add("click"));
+        w.Runtime.Time.TimeScale = 0;
+
+        Tap(w, new Vector2(640, 360));
+        Assert.Equal(new[] { "press", "release", "click" }, events);
+        Assert.Same(button.GameObject, w.Runtime.Events.Selected);
+
+        events.Clear();
+        Tap(w, new Vector2(100, 100));
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void A_touch_catching_graphic_on_top_blocks_the_button_beneath()
+    {
+        var (w, button, cover) = Menu();
+        int clicks = 0;
+        button.AddClick(() => clicks++);
+        cover.GetComponent<Image>()!.CatchesTouches = true;
+        Tap(w, new Vector2(640, 360));
+        Assert.Equal(0, clicks);
+        cover.GetComponent<Image>()!.CatchesTouches = false;
+        button.Interactable = false;
+        Tap(w, new Vector2(640, 360));
+        Assert.Equal(0, clicks);
+        button.Interactable = true;
+        Tap(w, new Vector2(640, 360));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_hotkey_presses_and_releases_like_a_finger()
+    {
+        var (w, button, _) = Menu();
+        var events = new List<string>();
+        button.Hotkey = Key.Enter;
+        button.Pressed += () => events.Add("press");
+        button.AddClick(() => events.Add("click"));
+        w.Runtime.Input.SetKey(Key.Enter, true);
+        w.Frames(3);
+        w.Runtime.Input.SetKey(Key.Enter, false);
+        w.Frames(1);
+        Assert.Equal(new[] { "press", "click" }, events);
+    }
+
+    [Fact]
+    public void The_joystick_reports_the_drag_clamped_to_one_and_rests_at_zero()
+    {
+        Joystick? joy = null;
+        var w = new TestWorld(_ =>
+        {
+            var canvas = GameObject.CreateUi("Canvas");
+            canvas.AddComponent<Canvas>();
+            var j = GameObject.CreateUi("Joystick", canvas.Transform);
+            j.RectTransform.Place(new Vector2(0, 0), new Vector2(200, 200), new Vector2(200, 200));
+            j.AddComponent<Image>();
+            joy = j.AddComponent<Joystick>();
+            joy.Radius = 80;
+        });
+        var input = w.Runtime.Input;
+        input.SetPointer(0, new Vector2(200, 200));
+        w.Frames(1);
+        input.SetPointer(0, new Vector2(240, 200));
+        w.Frames(1);
+        Assert.Equal(0.5f, joy!.Horizontal, 3);
+        Assert.Equal(0f, joy.Vertical, 3);
+        input.SetPointer(0, new Vector2(200, 0)); // outside the area: still tracked, clamped
+        w.Frames(1);
+        Assert.Equal(-1f, joy.Vertical, 3);
+        input.ReleasePointer(0);
+        w.Frames(1);
+        Assert.Equal(Vector2.Zero, joy.Axes);
+
+        joy.DownArrowPushesDown = true;
+        input.GamepadStick = new Vector2(0.8f, 0);
+        input.SetKey(Key.Down, true);
+        w.Frames(1);
+        Assert.Equal(new Vector2(0.8f, -1), joy.Axes);
+    }
+
+    [Fact]
+    public void Touch_phases_run_began_moved_stationary_ended()
+    {
+        var input = new InputState();
+        var seen = new List<TouchPhase>();
+        void Frame() { input.BeginFrame(); seen.AddRange(input.Touches.Select(t => t.Phase)); }
+        input.SetPointer(0, new Vector2(1, 1)); Frame();
+        input.SetPointer(0, new Vector2(2, 1)); Frame();
+        Frame();
+        input.ReleasePointer(0); Frame();
+        Frame();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended }, seen);
+    }
+
+    [Fact]
+    public void Input_scripts_reject_malformed_lines_with_their_number()
+    {
+        var ok = InputScript.Parse("# demo\n0.5 key-down Up\n1 touch-down 640 360 2\n1.5 touch-move 700 360\n2 touch-up\n3 screenshot a.png\n4 quit\n");
+        Assert.Equal(6, ok.Commands.Count);
+        foreach (var (text, line) in new[] { ("1 key-down Nope", 1), ("0 quit\n\nx quit", 3), ("2 quit\n1 quit", 2), ("1 touch-down 1", 1), ("1 dance", 1), ("1 touch-down 1 2 9", 1) })
+        {
+            var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
+            Assert.StartsWith($"line {line}:", e.Message);
+        }
+    }
+
+    [Fact]
+    public void Rect_transforms_place_children_by_anchor_and_pivot()
+    {
+        var w = new TestWorld();
+        var canvas = GameObject.CreateUi("Canvas");
+        canvas.AddComponent<Canvas>().FitToScreen(new Vector2(1920, 1080));
+        var corner = GameObject.CreateUi("corner", canvas.Transform);
+        corner.RectTransform.Place(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(100, 100), new Vector2(1, 1));
+        Span<Vector2> c = stackalloc Vector2[4];
+        corner.RectTransform.WorldCorners(c);
+        // 1.5× screen scale: the 100-unit box in the top-right corner, 50 units in.
+        Assert.True(Vector2.Distance(new Vector2(1920 - 75 - 150, 1080 - 75 - 150), c[0]) < 0.01f, c[0].ToString());
+        Assert.True(Vector2.Distance(new Vector2(1920 - 75, 1080 - 75), c[2]) < 0.01f, c[2].ToString());
+    }
+}

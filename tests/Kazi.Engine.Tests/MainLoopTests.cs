@@ -1,0 +1,156 @@
+using Kazi.Engine;
+
+namespace Kazi.Engine.Tests;
+
+public class MainLoopTests
+{
+    [Fact]
+    public void Steps_run_in_creation_order_with_creation_before_start()
+    {
+        var journal = new List<string>();
+        var w = new TestWorld(_ =>
+        {
+            var go = new GameObject("a");
+            go.AddComponent(new Probe { Journal = journal, Label = "a" });
+            new GameObject("b").AddComponent(new Probe { Journal = journal, Label = "b" });
+        });
+        Assert.Equal(new[] { "a.create", "a.enable", "b.create", "b.enable" }, journal);
+        journal.Clear();
+
+        w.Frames(1, 0.02);
+        Assert.Equal(new[] { "a.start", "b.start", "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late" }, journal);
+    }
+
+    [Theory]
+    [InlineData(1f, 1.0, 50)]
+    [InlineData(0f, 1.0, 0)]
+    [InlineData(1f, 0.5, 25)]
+    public void Physics_steps_follow_game_time_at_fifty_per_second(float scale, double seconds, int expected)
+    {
+        var probe = new Probe();
+        var w = new TestWorld(_ => new GameObject("p").AddComponent(probe));
+        w.Runtime.Time.TimeScale = scale;
+        w.Seconds(seconds);
+        Assert.Equal(expected, probe.Journal.Count(j => j == "p.physics"));
+        Assert.Equal((int)Math.Round(seconds * 60), probe.Journal.Count(j => j == "p.frame"));
+    }
+
+    [Fact]
+    public void Time_scale_zero_zeroes_step_time_but_real_time_goes_on()
+    {
+        var w = new TestWorld();
+        w.Runtime.Time.TimeScale = 0;
+        w.Seconds(2);
+        Assert.Equal(0f, w.Runtime.Time.StepTime);
+        Assert.Equal(0, w.Runtime.Time.GameTimeElapsed);
+        Assert.Equal(2, w.Runtime.Time.RealTimeSinceStartup, 3);
+    }
+
+    [Fact]
+    public void A_stall_is_capped_so_it_never_becomes_a_burst()
+    {
+        var probe = new Probe();
+        var w = new TestWorld(_ => new GameObject("p").AddComponent(probe));
+        w.Frames(1, 3.0);
+        Assert.Equal(5, probe.Journal.Count(j => j == "p.physics"));
+        Assert.Equal(0.1f, w.Runtime.Time.FrameStepTime, 5);
+    }
+
+    [Fact]
+    public void Game_time_waits_stand_still_at_time_scale_zero_and_real_waits_do_not()
+    {
+        var w = new TestWorld();
+        var owner = new GameObject("o").AddComponent<Probe>();
+        var done = new List<string>();
+        IEnumerator<object?> Game() { yield return Wait.Seconds(1); done.Add("game"); }
+        IEnumerator<object?> Real() { yield return Wait.RealSeconds(1); done.Add("real"); }
+        w.Runtime.Sequences.Start(owner, Game());
+        w.Runtime.Sequences.Start(owner, Real());
+        w.Runtime.Time.TimeScale = 0;
+        w.Seconds(1.5);
+        Assert.Equal(new[] { "real" }, done);
+        w.Runtime.Time.TimeScale = 1;
+        w.Seconds(0.98);
+        Assert.Equal(new[] { "real" }, done);
+        w.Frames(2);
+        Assert.Equal(new[] { "real", "game" }, done);
+    }
+
+    [Fact]
+    public void A_game_time_wait_resumes_on_the_first_frame_at_or_after_its_end()
+    {
+        var w = new TestWorld();
+        var owner = new GameObject("o").AddComponent<Probe>();
+        long resumedAt = -1;
+        IEnumerator<object?> R() { yield return Wait.Seconds(2.3f); resumedAt = w.Runtime.Time.FrameCount; }
+        w.Runtime.Sequences.Start(owner, R());
+        w.Frames(140);
+        Assert.Equal(138, resumedAt); // 2.3 s × 60 frames
+    }
+
+    [Fact]
+    public void Repeating_timer_fires_after_the_delay_then_every_period_in_game_time()
+    {
+        var w = new TestWorld();
+        var owner = new GameObject("o").AddComponent<Probe>();
+        var at = new List<double>();
+        w.Runtime.Sequences.Repeat(owner, () => at.Add(w.Runtime.Time.GameTimeElapsed), 1.5f, 1.5f);
+        w.Seconds(4.6);
+        w.Runtime.Time.TimeScale = 0;
+        w.Seconds(5);
+        Assert.Equal(new[] { 1.5, 3.0, 4.5 }, at.Select(t => Math.Round(t, 1)));
+    }
+
+    [Fact]
+    public void Destruction_is_deferred_to_the_end_of_the_frame_unless_immediate()
+    {
+        var w = new TestWorld();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var child = new GameObject("child", b.Transform);
+        var probe = child.AddComponent<Probe>();
+        w.Frames(1);
+
+        w.Runtime.Destroy(a);
+        Assert.Same(a, w.Runtime.Find("a"));
+        w.Frames(1);
+        Assert.Null(w.Runtime.Find("a"));
+
+        w.Runtime.DestroyImmediate(b);
+        Assert.Null(w.Runtime.Find("b"));
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("p.destroy", probe.Journal);
+    }
+
+    [Fact]
+    public void A_component_removed_mid_frame_gets_no_further_steps()
+    {
+        var w = new TestWorld();
+        var probe = new GameObject("o").AddComponent<Probe>();
+        w.Frames(1);
+        w.Runtime.Destroy(probe);
+        probe.Journal.Clear();
+        w.Frames(2);
+        Assert.Empty(probe.Journal);
+    }
+
+    [Fact]
+    public void Components_on_inactive_objects_are_created_when_first_activated()
+    {
+        var journal = new List<string>();
+        var w = new TestWorld(_ =>
+        {
+            var panel = new GameObject("panel");
+            panel.AddComponent(new Probe { Journal = journal });
+            panel.SetActive(false);
+        });
+        w.Frames(2);
+        Assert.Empty(journal);
+        var panel = w.Runtime.AllObjects().Single(o => o.Name == "panel");
+        panel.SetActive(true);
+        w.Frames(1);
+        Assert.Equal(new[] { "p.create", "p.enable", "p.start", "p.frame", "p.late" }, journal.Where(j => !j.EndsWith("physics")));
+        panel.SetActive(false);
+        Assert.Equal("p.disable", journal[^1]);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Kazi.Engine;
+
+namespace Kazi.Engine.Tests;
+
+public sealed class SavedStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kazi-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void Absent_keys_read_zero_and_empty_and_values_survive_a_reopen()
+    {
+        var store = SqliteSavedStore.Open(_dir);
+        Assert.Equal(0, store.GetInt("Gold"));
+        Assert.Equal("", store.GetString("Unit"));
+
+        store.SetInt("Bakır Zırh", 1);
+        store.SetInt("Gold", int.MinValue);
+        store.SetString("Unit", "Pamo");
+        store.SetInt("Unit", 7); // a text key and an int key of one name live side by side
+        ((IDisposable)store).Dispose();
+
+        var again = SqliteSavedStore.Open(_dir);
+        Assert.Equal(1, again.GetInt("Bakır Zırh"));
+        Assert.Equal(0, again.GetInt("bakır zırh")); // keys are exact and case-sensitive
+        Assert.Equal(int.MinValue, again.GetInt("Gold"));
+        Assert.Equal("Pamo", again.GetString("Unit"));
+        Assert.Equal(7, again.GetInt("Unit"));
+        ((IDisposable)again).Dispose();
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_and_a_fresh_store_starts()
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, SqliteSavedStore.FileName);
+        File.WriteAllBytes(path, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+
+        var store = SqliteSavedStore.Open(_dir, utcNow: () => new DateTime(2026, 12, 23, 8, 30, 0, DateTimeKind.Utc));
+        Assert.IsType<SqliteSavedStore>(store);
+        Assert.Equal(0, store.GetInt("Gold"));
+        store.SetInt("Gold", 5);
+        Assert.True(File.Exists(path + ".damaged-20261223T083000Z"));
+        Assert.Equal(8192, new FileInfo(path + ".damaged-20261223T083000Z").Length);
+        ((IDisposable)store).Dispose();
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_gives_a_working_store_in_memory()
+    {
+        Directory.CreateDirectory(_dir);
+        string blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var store = SqliteSavedStore.Open(Path.Combine(blocker, "kazi"));
+        Assert.IsType<MemorySavedStore>(store);
+        store.SetInt("Gold", 3);
+        Assert.Equal(3, store.GetInt("Gold"));
+    }
+
+    [Fact]
+    public void A_write_survives_the_process_being_killed_right_after_it()
+    {
+        string probe = Path.Combine(AppContext.BaseDirectory, "Kazi.SaveProbe.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { probe, _dir, "Gold", "1234" }) psi.ArgumentList.Add(a);
+        using var child = Process.Start(psi)!;
+        Assert.Equal("written", child.StandardOutput.ReadLine());
+        child.Kill(); // SIGKILL on Unix: no chance to flush or close anything
+        child.WaitForExit();
+
+        var store = SqliteSavedStore.Open(_dir);
+        Assert.Equal(1234, store.GetInt("Gold"));
+        Assert.Equal("Pamo", store.GetString("Unit"));
+        ((IDisposable)store).Dispose();
+    }
+
+    [Theory]
+    [InlineData("/data/x", "/home/k", "/data/x/kazi")]
+    [InlineData("", "/home/k", "/home/k/.local/share/kazi")]
+    [InlineData("relative", "/home/k", "/home/k/.local/share/kazi")]
+    public void The_default_folder_follows_xdg_then_home(string xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, SaveLocation.DefaultFolder(k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData(12.9f, 12)]
+    [InlineData(-3.7f, -3)]
+    [InlineData(25f, 25)]
+    [InlineData(3e10f, int.MaxValue)]
+    public void Currency_floats_truncate_toward_zero(float value, int expected) =>
+        Assert.Equal(expected, Mathx.TruncateToInt(value));
+}
