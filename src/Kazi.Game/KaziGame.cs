@@ -11,6 +11,18 @@ public static class KaziGame
     /// <summary>Registers everything the scenes load; call once before the first scene.</summary>
     public static void Setup(GameRuntime runtime)
     {
+        SpriteLibrary.Register(runtime.Resources);
+        RegisterScenes(runtime);
         SandboxScene.Register(runtime);
+    }
+
+    /// <summary>The build order: splash first, the menu at index 1, then the dig.</summary>
+    public static void RegisterScenes(GameRuntime runtime)
+    {
+        var scenes = runtime.Scenes;
+        if (scenes.IndexOf(GameScene.Name) >= 0) return;
+        scenes.Register(SplashScene.Name, SplashScene.Build);
+        scenes.Register(MenuScene.Name, MenuScene.Build);
+        scenes.Register(GameScene.Name, GameScene.Build);
     }
 }

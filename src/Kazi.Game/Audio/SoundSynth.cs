@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Kazi.Game.Audio;
 
@@ -17,6 +18,10 @@ public static class SoundSynth
     private const int Sixteenth = 2756;
     private const int Eighth = Sixteenth * 2;
     private const int BarLength = Sixteenth * 16;
+
+    // The sounds are made once at start-up, before tiered JIT would get round to optimising the
+    // sample loops, so those are compiled fully optimised straight away.
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
     private const int TableBits = 12;
     private const int TableSize = 1 << TableBits;
@@ -73,6 +78,7 @@ public static class SoundSynth
     }
 
     /// <summary>A bubble: a short sine whose pitch shoots up as it rings.</summary>
+    [MethodImpl(Hot)]
     public static float[] Pop()
     {
         var buf = NewClip(0.2);
@@ -122,6 +128,7 @@ public static class SoundSynth
     }
 
     /// <summary>When a root pokes the digger: a soft, round "oof-boing" sliding down, more funny than painful.</summary>
+    [MethodImpl(Hot)]
     public static float[] Hurt()
     {
         var buf = NewClip(0.45);
@@ -198,6 +205,7 @@ public static class SoundSynth
     /// over a low rumble that swells with each stroke. Everything is written round a circular buffer,
     /// so tails of the last stroke continue at the start of the loop.
     /// </summary>
+    [MethodImpl(Hot)]
     public static float[] DigLoop()
     {
         const int length = SampleRate * 2;
@@ -215,13 +223,15 @@ public static class SoundSynth
             AddStroke(buf, onsets[s], centre, amp, ref rng);
         }
 
-        // The rumble runs twice round the loop: the first lap only settles the filters and the
-        // swell, so the second lap joins its own start without a seam.
+        // The rumble swells after each stroke and has nearly died away before the next, so the loop
+        // point (just before the first stroke) is almost silent. It runs twice round the loop: the
+        // first lap only settles the filters and the swell, so the second lap joins its own start.
         var lp1 = default(Svf);
         var lp2 = default(Svf);
         lp1.Tune(140, 0.7);
         lp2.Tune(140, 0.7);
-        float swell = 0f, swellK = DecayFactor(0.18);
+        float swell = 0f, swellK = DecayFactor(0.16);
+        float level = 0f, glide = 1f - DecayFactor(0.008);
         for (int lap = 0; lap < 2; lap++)
         {
             var noise = new Noise(0x50117u);
@@ -234,16 +244,23 @@ public static class SoundSynth
                         swell = 1f;
                     }
                 }
+                // Glide towards the swell so the rumble fades in rather than switching on with a click.
+                level += (swell - level) * glide;
                 float v = lp2.Low(lp1.Low(noise.Next()));
                 if (lap == 1)
                 {
-                    buf[i] += v * 1.1f * (0.35f + 0.65f * swell);
+                    buf[i] += v * 1.4f * level;
                 }
                 swell *= swellK;
             }
         }
 
-        buf = RotateToQuietCrossing(buf, onsets[0], ToSamples(0.02));
+        // Gentle saturation tames the noise peaks so the loop can sit at a useful level without
+        // spiky highs; it works sample by sample, so the loop stays seamless.
+        for (int i = 0; i < length; i++)
+        {
+            buf[i] = MathF.Tanh(buf[i] * 1.6f);
+        }
         Normalise(buf, 0.6f);
         return buf;
     }
@@ -259,7 +276,7 @@ public static class SoundSynth
         int length = bars * BarLength;
         var buf = new float[length];
 
-        var lead = new Voice(SoftSquareTable, 0.012f, 0.15f, 0.55f, 0.05f, 0.004f);
+        var lead = new Voice(SoftSquareTable, 0.012f, 0.15f, 0.55f, 0.04f, 0.004f);
         var bass = new Voice(TriangleTable, 0.005f, 0.2f, 0.35f, 0.04f, 0f);
         var stab = new Voice(PluckTable, 0.004f, 0.09f, 0f, 0.03f, 0f);
         var pad = new Voice(TriangleTable, 0.09f, 1.2f, 0.5f, 0.12f, 0.003f);
@@ -366,7 +383,6 @@ public static class SoundSynth
             }
         }
 
-        buf = RotateToQuietCrossing(buf, 0, ToSamples(0.015));
         Normalise(buf, 0.6f);
         return buf;
     }
@@ -404,6 +420,8 @@ public static class SoundSynth
     }
 
     // ------------------------------------------------------------------ building blocks
+
+    [MethodImpl(Hot)]
 
     private static void AddHiss(float[] buf, double startSec, double lenSec, double centre, float amp, bool wobble, ref Noise rng)
     {
@@ -467,6 +485,8 @@ public static class SoundSynth
         }
     }
 
+    [MethodImpl(Hot)]
+
     private static void Brass(float[] buf, double startSec, double lenSec, double freq, float amp, bool vibrato)
     {
         int start = ToSamples(startSec), gate = ToSamples(lenSec);
@@ -498,6 +518,8 @@ public static class SoundSynth
             bright *= bk;
         }
     }
+
+    [MethodImpl(Hot)]
 
     private static void AddStroke(float[] buf, int start, float centre, float amp, ref Noise rng)
     {
@@ -536,7 +558,7 @@ public static class SoundSynth
         {
             float u = rng.Range(0f, 1f);
             int at = start + ToSamples(0.3 * u * u);
-            float gain = rng.Range(0.3f, 1f) * (float)Math.Exp(-0.3 * u * u / 0.12) * amp * 0.7f;
+            float gain = rng.Range(0.3f, 1f) * (float)Math.Exp(-0.3 * u * u / 0.12) * amp * 0.6f;
             var gf = default(Svf);
             gf.Tune(rng.Range(2000f, 5000f), 3);
             float ge = gain, gk = DecayFactor(0.0015);
@@ -553,7 +575,7 @@ public static class SoundSynth
 
         // The thud of the blade going in.
         var osc = default(Osc);
-        float te = 0.45f * amp, tk = DecayFactor(0.05);
+        float te = 0.4f * amp, tk = DecayFactor(0.05);
         int attack = ToSamples(0.003);
         for (int n = 0, j = start; n < ToSamples(0.25); n++)
         {
@@ -567,6 +589,8 @@ public static class SoundSynth
             }
         }
     }
+
+    [MethodImpl(Hot)]
 
     private static void AddKick(float[] buf, int start, float amp, double decay, bool loop)
     {
@@ -592,6 +616,8 @@ public static class SoundSynth
         }
     }
 
+    [MethodImpl(Hot)]
+
     private static void AddSnare(float[] buf, int start, float amp, ref Noise rng)
     {
         var bp = default(Svf);
@@ -610,6 +636,8 @@ public static class SoundSynth
             }
         }
     }
+
+    [MethodImpl(Hot)]
 
     private static void AddShaker(float[] buf, int start, float amp, double decay, ref Noise rng)
     {
@@ -633,6 +661,7 @@ public static class SoundSynth
     }
 
     /// <summary>An exponentially decaying sine, the building block of bells, coins and the wood block.</summary>
+    [MethodImpl(Hot)]
     private static void AddPartial(float[] buf, int start, double freq, float amp, double decay, double attackSec = 0.002)
     {
         if (freq >= Nyquist * 0.95)
@@ -640,9 +669,9 @@ public static class SoundSynth
             return;
         }
         var osc = default(Osc);
-        float env = amp, k = DecayFactor(decay);
+        float env = amp, k = DecayFactor(decay), inaudible = amp * 1e-3f;
         int attack = Math.Max(1, ToSamples(attackSec));
-        for (int n = 0, j = start; j < buf.Length && env > 1e-5f; n++, j++)
+        for (int n = 0, j = start; j < buf.Length && env > inaudible; n++, j++)
         {
             float a = n < attack ? (float)n / attack : 1f;
             buf[j] += osc.Next(SineTable, freq) * env * a;
@@ -651,6 +680,7 @@ public static class SoundSynth
     }
 
     /// <summary>One note with attack, exponential decay to a sustain level and a linear release; wraps round the buffer.</summary>
+    [MethodImpl(Hot)]
     private static void AddNote(float[] buf, int start, int gate, double freq, float amp, in Voice v)
     {
         int attack = Math.Max(1, ToSamples(v.Attack));
@@ -715,7 +745,9 @@ public static class SoundSynth
         }
     }
 
-    // Notes sound for most of their length so repeated pitches are heard as separate notes.
+    // Notes sound for most of their length so repeated pitches are heard as separate notes. The
+    // voices' releases fit in the gap, so every note has died away before the next downbeat and
+    // nothing but a whisper crosses the loop point.
     private static int Gate(int eighths) => eighths * Eighth - Eighth / 6;
 
     private static (int Root, int Third, int Fifth) Triad(string name)
@@ -884,6 +916,8 @@ public static class SoundSynth
         }
     }
 
+    [MethodImpl(Hot)]
+
     private static float[] BuildTable(int harmonics, Func<int, double> amplitude)
     {
         var table = new float[TableSize + 1];
@@ -912,35 +946,6 @@ public static class SoundSynth
         return table;
     }
 
-    /// <summary>
-    /// Starts a loop at the quietest zero crossing shortly before <paramref name="around"/>, so the
-    /// seam sits where the wave is near zero on both sides.
-    /// </summary>
-    private static float[] RotateToQuietCrossing(float[] loop, int around, int search)
-    {
-        int n = loop.Length, best = Wrap(around, n);
-        float bestScore = float.MaxValue;
-        for (int k = 0; k < search; k++)
-        {
-            int i = Wrap(around - k, n);
-            float a = loop[Wrap(i - 1, n)], b = loop[i];
-            float score = Math.Abs(a) + Math.Abs(b) + ((a < 0f) != (b < 0f) ? 0f : 1f);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = i;
-            }
-        }
-        if (best == 0)
-        {
-            return loop;
-        }
-        var rotated = new float[n];
-        Array.Copy(loop, best, rotated, 0, n - best);
-        Array.Copy(loop, 0, rotated, n - best, best);
-        return rotated;
-    }
-
     private static float[] NewClip(double seconds) => new float[ToSamples(seconds)];
 
     /// <summary>Normalises a one-shot and fades both ends so it starts and stops exactly at zero.</summary>
@@ -958,6 +963,8 @@ public static class SoundSynth
         }
         return buf;
     }
+
+    [MethodImpl(Hot)]
 
     private static void Normalise(float[] buf, float peak)
     {

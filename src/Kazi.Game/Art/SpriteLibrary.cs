@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text.Json;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// Loads the pictures drawn by tools/Kazi.ArtGen (assets/sprites with its manifest.json) and
+/// registers each under its resource path. Decoded once per process.
+/// </summary>
+public static class SpriteLibrary
+{
+    private static readonly object Gate = new();
+    private static Dictionary<string, Sprite>? _loaded;
+    private static readonly Dictionary<string, Sprite> Placeholders = new(StringComparer.Ordinal);
+
+    private sealed record Entry(string path, string file, float[]? pivot, float? ppu, bool? tiled, float[]? border);
+
+    public static string Folder => Path.Combine(KaziGame.AssetsFolder, "sprites");
+
+    public static IReadOnlyDictionary<string, Sprite> All
+    {
+        get
+        {
+            lock (Gate) return _loaded ??= Load(Folder);
+        }
+    }
+
+    public static void Register(ResourceRegistry resources)
+    {
+        foreach (var (path, sprite) in All) resources.RegisterSprite(path, sprite);
+    }
+
+    /// <summary>A registered sprite, or a plain stand-in so a missing picture never stops the game.</summary>
+    public static Sprite Get(ResourceRegistry resources, string path)
+    {
+        if (resources.TryLoadSprite(path, out var s)) return s;
+        lock (Gate)
+        {
+            if (!Placeholders.TryGetValue(path, out s))
+                Placeholders[path] = s = new Sprite(path, Texture.Solid(path, 8, 8, new Color(1, 0, 1, 1)), pixelsPerUnit: 8);
+            return s;
+        }
+    }
+
+    private static Dictionary<string, Sprite> Load(string folder)
+    {
+        var result = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        string manifest = Path.Combine(folder, "manifest.json");
+        if (!File.Exists(manifest)) return result;
+        var entries = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(manifest)) ?? new();
+        foreach (var e in entries)
+        {
+            string file = Path.Combine(folder, e.file);
+            if (!File.Exists(file)) continue;
+            var tex = Texture.FromPngFile(e.path, file);
+            tex.Tiled = e.tiled ?? false;
+            var pivot = e.pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f);
+            var border = e.border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
+            result[e.path] = new Sprite(e.path, tex, pivot, e.ppu ?? 100f) { Border = border };
+        }
+        return result;
+    }
+}

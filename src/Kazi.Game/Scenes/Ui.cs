@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>Small builders for the interface of the scenes authored in code (1280×720 canvas units).</summary>
+public static class Ui
+{
+    public static readonly Color Ink = new(0.23f, 0.13f, 0.06f, 1);
+    public static readonly Color Cream = new(1f, 0.97f, 0.88f, 1);
+
+    public static Vector2 Center => new(0.5f, 0.5f);
+    public static Vector2 TopLeft => new(0, 1);
+    public static Vector2 TopRight => new(1, 1);
+    public static Vector2 BottomLeft => new(0, 0);
+    public static Vector2 BottomRight => new(1, 0);
+    public static Vector2 Top => new(0.5f, 1);
+    public static Vector2 Bottom => new(0.5f, 0);
+
+    public static Sprite Sprite(string path) => SpriteLibrary.Get(GameRuntime.Current.Resources, path);
+
+    /// <summary>A screen-space canvas at the scene root.</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0, Camera? camera = null)
+    {
+        var go = GameObject.CreateUi(name);
+        var c = go.AddComponent<Canvas>();
+        c.SortingOrder = sortingOrder;
+        if (camera != null) { c.Mode = CanvasMode.ScreenSpaceCamera; c.Camera = camera; }
+        return c;
+    }
+
+    /// <summary>An empty element covering its parent.</summary>
+    public static GameObject Stretch(Transform parent, string name)
+    {
+        var go = GameObject.CreateUi(name, parent);
+        go.RectTransform.Stretch();
+        return go;
+    }
+
+    public static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = GameObject.CreateUi(name, parent);
+        go.RectTransform.Place(anchor, position, size, pivot);
+        return go;
+    }
+
+    public static Image Image(Transform parent, string name, string? sprite, Vector2 anchor, Vector2 position, Vector2 size, bool catchesTouches = false)
+    {
+        var img = Element(parent, name, anchor, position, size).AddComponent<Image>();
+        if (sprite != null) img.Sprite = Sprite(sprite);
+        img.CatchesTouches = catchesTouches;
+        img.PreserveAspect = true;
+        return img;
+    }
+
+    /// <summary>A translucent full-screen backdrop that also keeps touches off what lies beneath.</summary>
+    public static Image Backdrop(Transform parent, string name, Color color)
+    {
+        var go = Stretch(parent, name);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CatchesTouches = true;
+        return img;
+    }
+
+    public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? color = null, float outline = 0, TextAlign align = TextAlign.Center)
+    {
+        var t = Element(parent, name, anchor, position, size).AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Color = color ?? Ink;
+        t.OutlineWidth = outline;
+        t.Alignment = align;
+        return t;
+    }
+
+    /// <summary>A picture button; the click handler is optional (hold buttons use press and release).</summary>
+    public static Button Button(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        Action? onClick = null, Key hotkey = Key.None)
+    {
+        var img = Image(parent, name, sprite, anchor, position, size, catchesTouches: true);
+        var b = img.GameObject.AddComponent<Button>();
+        b.Hotkey = hotkey;
+        if (onClick != null) b.AddClick(onClick);
+        return b;
+    }
+
+    /// <summary>A round base button with an icon laid on top.</summary>
+    public static Button IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size,
+        Action? onClick = null, Key hotkey = Key.None, string baseSprite = "UI/ButtonRound")
+    {
+        var b = Button(parent, name, baseSprite, anchor, position, new Vector2(size), onClick, hotkey);
+        Image(b.Transform, name + " Icon", icon, Center, Vector2.Zero, new Vector2(size * 0.6f));
+        return b;
+    }
+}
