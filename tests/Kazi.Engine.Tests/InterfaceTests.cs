@@ -117,6 +117,11 @@ public class InterfaceTests
         input.SetKey(Key.Down, true);
         w.Frames(1);
         Assert.Equal(new Vector2(0.8f, -1), joy.Axes);
+
+        input.SetKey(Key.Down, false);
+        input.GamepadStick = new Vector2(1.5f, 1.5f); // a square clamp: a full diagonal reads (1, 1)
+        w.Frames(1);
+        Assert.Equal(new Vector2(1, 1), joy.Axes);
     }
 
     [Fact]

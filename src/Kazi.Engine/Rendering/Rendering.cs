@@ -33,6 +33,9 @@ public sealed class Material
     public List<MaterialPass> Passes { get; }
     public int PassCount => Passes.Count;
 
+    /// <summary>World rectangle a mask texture ("_MaskTex") covers; null: the renderer's own bounds.</summary>
+    public Rect? MaskRect { get; set; }
+
     public void SetTexture(string slot, Texture? texture) => _textures[slot] = texture;
     public Texture? GetTexture(string slot) => _textures.TryGetValue(slot, out var t) ? t : null;
     public bool HasSlot(string slot) => _textures.ContainsKey(slot);
@@ -83,6 +86,40 @@ public sealed class SpriteRenderer : Renderer
                 min = Vector2.Min(min, w); max = Vector2.Max(max, w);
             }
             return Rect.FromMinMax(min, max);
+        }
+    }
+}
+
+/// <summary>Horizontal bands of seamless tiles, one picture per band: a layered ground in one renderer.</summary>
+public sealed class LayeredTileRenderer : Renderer
+{
+    public sealed record Band(Sprite Tile, float Top, float Bottom);
+
+    public List<Band> Bands { get; } = new();
+    /// <summary>Local x range of every band.</summary>
+    public float Left { get; set; } = -10;
+    public float Right { get; set; } = 10;
+    /// <summary>World units one tile covers.</summary>
+    public float TileSize { get; set; } = 4;
+
+    public Rect LocalRect
+    {
+        get
+        {
+            if (Bands.Count == 0) return new Rect(Left, 0, Right - Left, 0);
+            float top = Bands.Max(b => b.Top), bottom = Bands.Min(b => b.Bottom);
+            return new Rect(Left, bottom, Right - Left, top - bottom);
+        }
+    }
+
+    public override Rect Bounds
+    {
+        get
+        {
+            var r = LocalRect;
+            var p = Transform.Position;
+            var s = Transform.LossyScale;
+            return new Rect(p.X + r.X * s.X, p.Y + r.Y * s.Y, r.Width * s.X, r.Height * s.Y);
         }
     }
 }
@@ -169,6 +206,7 @@ public interface IGraphicsDevice
 {
     int ScreenWidth { get; }
     int ScreenHeight { get; }
+    /// <summary>A new target, cleared to (0, 0, 0, 0).</summary>
     IRenderTarget CreateRenderTarget(int width, int height);
     void BeginFrame(GameRuntime runtime);
     void RenderCamera(GameRuntime runtime, Camera camera);

@@ -162,11 +162,15 @@ public sealed class Joystick : Component, ITouchHandler
         {
             Vector2 a = _finger.HasValue ? _touchAxes : Runtime.Input.GamepadStick;
             if (a.Length() < DeadZone) a = Vector2.Zero;
-            if (a.Length() > 1) a = Vector2.Normalize(a);
+            a = Clamp(a);
             if (DownArrowPushesDown && !_finger.HasValue && Runtime.Input.GetKey(Key.Down)) a = new Vector2(a.X, -1);
             return a;
         }
     }
+
+    // Each axis clamps on its own (a square, not a circle): a full diagonal push reads (1, 1), so a
+    // strong push anywhere off the axes counts as "move" (|x| + |y| above 1).
+    private static Vector2 Clamp(Vector2 a) => new(Math.Clamp(a.X, -1, 1), Math.Clamp(a.Y, -1, 1));
 
     public float GetAxis(string name) => name switch
     {
@@ -202,10 +206,13 @@ public sealed class Joystick : Component, ITouchHandler
         var rt = GameObject.RectTransform;
         if (!System.Numerics.Matrix3x2.Invert(rt.WorldMatrix, out var inv)) return;
         var local = Vector2.Transform(screen, inv);
-        var a = local / Radius;
-        if (a.Length() > 1) a = Vector2.Normalize(a);
+        var a = Clamp(local / Radius);
         _touchAxes = a;
-        if (Knob != null) Knob.AnchoredPosition = a * Radius;
+        if (Knob != null)
+        {
+            var k = local.Length() > Radius ? Vector2.Normalize(local) * Radius : local;
+            Knob.AnchoredPosition = k;
+        }
     }
 }
 

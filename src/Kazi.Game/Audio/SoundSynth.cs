@@ -203,7 +203,7 @@ public static class SoundSynth
     /// <summary>
     /// Four shovel strokes into soil per two-second loop: a scrape, a crunch of grit and a dull thud,
     /// over a low rumble that swells with each stroke. Everything is written round a circular buffer,
-    /// so tails of the last stroke continue at the start of the loop.
+    /// so any tail running past the end carries on at the start.
     /// </summary>
     [MethodImpl(Hot)]
     public static float[] DigLoop()
@@ -267,8 +267,9 @@ public static class SoundSynth
 
     /// <summary>
     /// The background tune: 32 bars in C major at about 120 bpm, form A A B A. Melody on a soft square,
-    /// off-beat plucked chords (a warm pad in B), bouncy triangle bass, soft kick, shaker and a light snare.
-    /// The last bar's pickup leads back into bar one, and note tails wrap round to the start.
+    /// chord plucks on beats two and four (a warm pad in B), bouncy triangle bass, soft kick, shaker and
+    /// a light snare. The last bar's pickup leads back into bar one. Notes are written round a circular
+    /// buffer and every voice has died away before the next downbeat, so the loop point is silent.
     /// </summary>
     public static float[] Music()
     {
@@ -422,7 +423,6 @@ public static class SoundSynth
     // ------------------------------------------------------------------ building blocks
 
     [MethodImpl(Hot)]
-
     private static void AddHiss(float[] buf, double startSec, double lenSec, double centre, float amp, bool wobble, ref Noise rng)
     {
         int start = ToSamples(startSec), len = ToSamples(lenSec);
@@ -486,7 +486,6 @@ public static class SoundSynth
     }
 
     [MethodImpl(Hot)]
-
     private static void Brass(float[] buf, double startSec, double lenSec, double freq, float amp, bool vibrato)
     {
         int start = ToSamples(startSec), gate = ToSamples(lenSec);
@@ -520,7 +519,6 @@ public static class SoundSynth
     }
 
     [MethodImpl(Hot)]
-
     private static void AddStroke(float[] buf, int start, float centre, float amp, ref Noise rng)
     {
         int length = buf.Length;
@@ -591,7 +589,6 @@ public static class SoundSynth
     }
 
     [MethodImpl(Hot)]
-
     private static void AddKick(float[] buf, int start, float amp, double decay, bool loop)
     {
         var osc = default(Osc);
@@ -617,7 +614,6 @@ public static class SoundSynth
     }
 
     [MethodImpl(Hot)]
-
     private static void AddSnare(float[] buf, int start, float amp, ref Noise rng)
     {
         var bp = default(Svf);
@@ -638,7 +634,6 @@ public static class SoundSynth
     }
 
     [MethodImpl(Hot)]
-
     private static void AddShaker(float[] buf, int start, float amp, double decay, ref Noise rng)
     {
         var hp = default(Svf);
@@ -917,7 +912,6 @@ public static class SoundSynth
     }
 
     [MethodImpl(Hot)]
-
     private static float[] BuildTable(int harmonics, Func<int, double> amplitude)
     {
         var table = new float[TableSize + 1];
@@ -951,7 +945,6 @@ public static class SoundSynth
     /// <summary>Normalises a one-shot and fades both ends so it starts and stops exactly at zero.</summary>
     private static float[] Finish(float[] buf, float peak, double fadeIn = 0.002, double fadeOut = 0.02)
     {
-        Normalise(buf, peak);
         int fi = Math.Max(1, ToSamples(fadeIn)), fo = Math.Max(1, ToSamples(fadeOut));
         for (int i = 0; i < fi && i < buf.Length; i++)
         {
@@ -961,11 +954,11 @@ public static class SoundSynth
         {
             buf[buf.Length - 1 - i] *= (float)i / fo;
         }
+        Normalise(buf, peak);
         return buf;
     }
 
     [MethodImpl(Hot)]
-
     private static void Normalise(float[] buf, float peak)
     {
         float max = 0f;
