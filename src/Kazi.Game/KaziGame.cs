@@ -12,6 +12,8 @@ public static class KaziGame
     public static void Setup(GameRuntime runtime)
     {
         SpriteLibrary.Register(runtime.Resources);
+        Figures.Register(runtime.Resources);
+        Prefabs.Register(runtime.Resources);
         RegisterScenes(runtime);
         SandboxScene.Register(runtime);
     }

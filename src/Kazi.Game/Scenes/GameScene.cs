@@ -3,17 +3,224 @@ using Kazi.Engine;
 
 namespace Kazi.Game;
 
-/// <summary>The dig: build index 2.</summary>
+/// <summary>
+/// The dig ("Game", build index 2), authored in code.
+///
+/// The level: ground from y = 3.25 (its top, where walking turns into digging) down to -78, and
+/// from x = -35 to 35, so the camera's goal limits (x ±26, y -72.7 … 3.35) with a view 10.4 units
+/// tall (≈18.5 wide) never show past its edges. Four layers of rising hardness, each about 20 deep;
+/// beyond them a wall of layer 5, which Move never digs (the glove cannot get through).
+///
+/// Feel, for a child: movementSpeed 1.25 walks and glides through open tunnel at 3 units a second
+/// (2.4 × 1.25) and digs loose soil with bare paws at 1.5 (1.2 × 1.25); bedrock with the steel glove
+/// goes at 3. speed 150 turns a full circle in 2.4 s: quick enough to steer with arrow keys, slow
+/// enough that a held button never spins the digger out of control. threshHoldMode 0.35 lays a
+/// marker every 0.35 units dug; with a marker reach of 0.6 behind the digger's middle, the trail
+/// covers the visible tunnel (1.35 wide) without gaps, and the dig point, 0.55 ahead, never sits in
+/// the newest marker while it digs forward.
+/// </summary>
 public static class GameScene
 {
     public const string Name = "Game";
 
+    public const float GroundTop = PlayerController.SurfaceY;
+    public const float GroundBottom = -78f;
+    public const float GroundLeft = -35f, GroundRight = 35f;
+    /// <summary>Bottoms of layers 1 to 4 (layer 1 starts at the ground's top).</summary>
+    public static readonly float[] LayerBottoms = { -16.5f, -36.25f, -56f, GroundBottom };
+
+    public const float MovementSpeed = 1.25f;
+    public const float TurnSpeed = 150f;
+    public const float ThreshHoldMode = 0.35f;
+    public const float TunnelWidth = 1.35f;
+    public static readonly Vector3 PlayerStart = new(-2.5f, 3.4f, 0);
+
     public static void Build(GameRuntime rt)
     {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 0, -19);
-        var canvas = Ui.Canvas("Canvas");
-        Ui.IconButton(canvas.Transform, "Back", "UI/IconHome", Ui.TopLeft, new Vector2(80, -80), 112,
-            () => rt.Scenes.Load("Menu"), Key.Escape);
+        var player = BuildPlayer(rt);
+        var pc = player.GetComponent<PlayerController>()!;
+        var ground = BuildLevel(rt);
+
+        var camGo = new GameObject("Main Camera");
+        var cam = camGo.AddComponent<Camera>();
+        cam.OrthographicSize = 5.2f;
+        cam.Background = new Color(0.55f, 0.8f, 1f, 1);
+        camGo.Transform.Position = new Vector3(PlayerStart.X, SmoothFollow.MaxY, SmoothFollow.Depth);
+        var follow = camGo.AddComponent<SmoothFollow>();
+        follow.target = player.Transform;
+        follow.cameraOffset = new Vector3(0, 0.6f, 0);
+
+        BuildMask(rt, ground, player);
+
+        var canvasWorld = GameObject.CreateUi("CanvasWorld");
+        canvasWorld.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
+        canvasWorld.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        canvasWorld.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+
+        DigInterface.Build(rt, pc, player);
+    }
+
+    private static GameObject BuildPlayer(GameRuntime rt)
+    {
+        var player = new GameObject("Player");
+        player.Transform.Position = PlayerStart;
+        player.Transform.Rotation = 270;
+
+        var digPoint = new GameObject("DigPoint", player.Transform);
+        digPoint.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        var indicator = new GameObject("DigIndicator", player.Transform);
+        indicator.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        indicator.Transform.LocalScale = new Vector3(0.35f);
+        var dot = indicator.AddComponent<SpriteRenderer>();
+        dot.Sprite = Ui.Sprite("Level/Marker");
+        dot.SortingOrder = Figures.SortingBase + 20;
+        var effectPoint = new GameObject("EffectPoint", player.Transform);
+        effectPoint.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+
+        var charRoot = new GameObject("CharRoot", player.Transform);
+        charRoot.Transform.LocalScale = new Vector3(CharacterInit.RebuildScale);
+        var character = new GameObject("Char", charRoot.Transform);
+        // With the root at 6, "Char" works in world units again: the digging figure's 0.16 is a nudge.
+        character.Transform.LocalScale = new Vector3(1 / CharacterInit.FinalScale);
+
+        var arrow = new GameObject("Arrow", player.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+        var markers = new GameObject("All Markers");
+
+        var pc = player.AddComponent<PlayerController>();
+        pc.speed = TurnSpeed;
+        pc.movementSpeed = MovementSpeed;
+        pc.threshHoldMode = ThreshHoldMode;
+        pc.healthValue = 10;
+        pc.energyPower = 100;
+        pc.energyIndex = 1;
+        pc.marker = rt.Resources.LoadTemplate(Prefabs.Marker);
+        pc.effect = rt.Resources.LoadTemplate(Prefabs.DigEffect);
+        pc.arrow = arrow.Transform;
+        pc.allMarkers = markers.Transform;
+        pc.lastPos = PlayerStart;
+        player.AddComponent<PlayerProperties>();
+        character.AddComponent<CharacterInit>();
+        return player;
+    }
+
+    private static GameObject BuildLevel(GameRuntime rt)
+    {
+        float width = GroundRight - GroundLeft, height = GroundTop - GroundBottom;
+
+        Tiled("Sky", "Level/Sky", new Vector2(0, GroundTop + 6), new Vector2(width + 30, 12), 0, 12);
+        Decor("Sun", "Level/Sun", new Vector3(9, 8.6f, 0), 1.1f, 1);
+        Decor("Cloud", "Level/Cloud", new Vector3(-12, 8.2f, 0), 1.3f, 2);
+        Decor("Cloud", "Level/Cloud", new Vector3(4, 9.3f, 0), 1f, 2);
+        Decor("Cloud", "Level/Cloud", new Vector3(20, 7.9f, 0), 1.2f, 2);
+        Decor("Tree", "Level/Tree", new Vector3(6, GroundTop + 1.45f, 0), 1f, 3);
+        Decor("Tree", "Level/Tree", new Vector3(-18, GroundTop + 1.45f, 0), 1.1f, 3);
+
+        // What shows where the ground has been dug away.
+        Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5, 4);
+
+        var dust = new GameObject("Dust");
+        var layers = dust.AddComponent<LayeredTileRenderer>();
+        layers.Left = GroundLeft; layers.Right = GroundRight; layers.TileSize = 4;
+        float top = GroundTop;
+        for (int i = 0; i < 4; i++)
+        {
+            layers.Bands.Add(new LayeredTileRenderer.Band(Ui.Sprite($"Level/Layer{i + 1}"), top, LayerBottoms[i]));
+            top = LayerBottoms[i];
+        }
+        layers.SortingOrder = 10;
+        layers.Material = new Material("Ground") { MaskRect = new Rect(GroundLeft, GroundBottom, width, height) };
+
+        Tiled("Grass", "Level/Grass", new Vector2(0, GroundTop + 0.1f), new Vector2(width + 30, 0.5f), 20, 2);
+
+        // The colliders the dig point probes, one per layer, named by their number.
+        top = GroundTop;
+        for (int i = 0; i < 4; i++)
+        {
+            GroundPiece((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), GroundLeft, GroundRight, LayerBottoms[i], top);
+            top = LayerBottoms[i];
+        }
+        GroundPiece("5", GroundLeft - 10, GroundRight + 10, GroundBottom - 10, GroundBottom);
+        GroundPiece("5", GroundLeft - 10, GroundLeft, GroundBottom, GroundTop);
+        GroundPiece("5", GroundRight, GroundRight + 10, GroundBottom, GroundTop);
+
+        var home = new GameObject("Home");
+        home.Tag = "Home";
+        home.Transform.Position = new Vector3(-8, GroundTop + 1.2f, 0);
+        var hr = home.AddComponent<SpriteRenderer>();
+        hr.Sprite = Ui.Sprite("Level/Home");
+        hr.SortingOrder = 25;
+        var hb = home.AddComponent<BoxCollider2D>();
+        hb.Size = new Vector2(3, 2.6f);
+        return dust;
+    }
+
+    private static void GroundPiece(string name, float left, float right, float bottom, float top)
+    {
+        var go = new GameObject(name);
+        go.Tag = "Ground";
+        go.Transform.Position = new Vector3((left + right) / 2, (top + bottom) / 2, 0);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(right - left, top - bottom);
+    }
+
+    private static SpriteRenderer Tiled(string name, string sprite, Vector2 centre, Vector2 size, int order, float tile)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(centre, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Ui.Sprite(sprite);
+        r.DrawMode = SpriteDrawMode.Tiled;
+        r.Size = size;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private static void Decor(string name, string sprite, Vector3 at, float scale, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.Transform.LocalScale = new Vector3(scale);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Ui.Sprite(sprite);
+        r.SortingOrder = order;
+    }
+
+    private static void BuildMask(GameRuntime rt, GameObject dust, GameObject player)
+    {
+        var go = new GameObject("MaskCamera");
+        var cam = go.AddComponent<Camera>();
+        cam.CullingMask = 0;            // renders nothing of its own into the mask
+        cam.Clear = CameraClear.Nothing; // and never clears it, so stamps accumulate
+        cam.Depth = -10;                 // before the main camera: its first clear never wipes the view
+        var mask = go.AddComponent<MaskCamera>();
+        mask.Dust = dust;
+        mask.target = player.Transform;
+        mask.EraserMaterial = new Material("Eraser", EraserBrush(), new MaterialPass(BlendMode.Max));
+    }
+
+    private static Texture? _brush;
+
+    /// <summary>
+    /// The stamp, sized in brush space so the hole is TunnelWidth across in the world: the ground is
+    /// 70 wide and 81.25 tall, so the brush is narrower in pixels across than up.
+    /// </summary>
+    public static Texture EraserBrush()
+    {
+        if (_brush != null) return _brush;
+        float width = GroundRight - GroundLeft, height = GroundTop - GroundBottom;
+        int w = (int)MathF.Ceiling(TunnelWidth * MaskCamera.BrushSpace / width);
+        int h = (int)MathF.Ceiling(TunnelWidth * MaskCamera.BrushSpace / height);
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w * 2 - 1, dy = (y + 0.5f) / h * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Mathx.Clamp01((1 - d) / 0.3f); // soft rim, solid middle
+                int i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return _brush = new Texture("Eraser", w, h, px);
     }
 }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>Trails the game camera after the digging character, within the level's limits.</summary>
+public sealed class SmoothFollow : Component
+{
+    public const float MinX = -26, MaxX = 26, MinY = -72.7f, MaxY = 3.35f, Depth = -19;
+
+    public Transform? target;
+    public float smoothDampTime = 0.2f;
+    public Transform transform = null!;
+    public Vector3 cameraOffset;
+    public bool usePhysicsStep;
+    private Vector3 _smoothDampVelocity;
+
+    public override void OnCreate() => transform = Transform;
+
+    public override void LateStep()
+    {
+        if (!usePhysicsStep) updateCameraPosition();
+    }
+
+    public override void PhysicsStep()
+    {
+        if (usePhysicsStep) updateCameraPosition();
+    }
+
+    /// <summary>The place the camera heads for, clamped to the level.</summary>
+    public Vector3 Goal
+    {
+        get
+        {
+            var p = target!.Position;
+            float x = Math.Clamp(p.X, MinX, MaxX), y = Math.Clamp(p.Y, MinY, MaxY);
+            return new Vector3(x - cameraOffset.X, y - cameraOffset.Y, Depth - cameraOffset.Z);
+        }
+    }
+
+    public void updateCameraPosition()
+    {
+        if (target == null) return;
+        transform.Position = Mathx.SmoothDamp(transform.Position, Goal, ref _smoothDampVelocity, smoothDampTime, Time.StepTime);
+    }
+}
+
+/// <summary>Moves the depth gauge's cursor with the character's height.</summary>
+public sealed class CursorController : Component
+{
+    public GameObject? cursorImage;
+    public GameObject? player;
+
+    public static Vector2 GaugePosition(float y) => new(11.2f, (y - 3.4f) * 5.5f + 220);
+
+    public override void PhysicsStep()
+    {
+        if (cursorImage == null || player == null) return;
+        cursorImage.RectTransform.AnchoredPosition = GaugePosition(player.Transform.Position.Y);
+    }
+}
+
+/// <summary>Keeps a collectible hidden until the treasure finder marks it, then fades it in and out.</summary>
+public sealed class ColorLerpController : Component
+{
+    public bool isActive;
+    private SpriteRenderer? _sprite;
+    private RepeatingTimer? _timer;
+
+    public override void OnStart()
+    {
+        _timer = Repeat(Check, 1.5f, 1.5f);
+        _sprite = GetComponent<SpriteRenderer>();
+        if (_sprite != null) _sprite.Color = new Color(1, 1, 1, 0);
+    }
+
+    public void Check() => isActive = false;
+
+    public override void FrameStep()
+    {
+        if (_sprite == null) return;
+        float f = Mathx.Clamp01(3 * Time.StepTime);
+        _sprite.Color = Color.Lerp(_sprite.Color, new Color(1, 1, 1, isActive ? 1 : 0), f);
+    }
+
+    public override void OnDestroy() => _timer?.Stop();
+}
+
+/// <summary>Has no behaviour; kept as a marker for objects that travel with the character.</summary>
+public sealed class Follower : Component
+{
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// Opens the ground where the digger has been: after each frame its camera renders (into a mask the
+/// ground's material reads as "_MaskTex"), it stamps the eraser at the digger's place. Stamps
+/// accumulate, so the mask's cost never grows with the tunnel.
+/// </summary>
+public sealed class MaskCamera : Component
+{
+    /// <summary>The ground's rectangle in brush space, whatever its size in the world or on screen.</summary>
+    public const float BrushSpace = 2732;
+
+    public GameObject? Dust;
+    private Rect ScreenRect;
+    private RenderTexture? rt;
+    private Texture? tex = null;
+    public Material? EraserMaterial;
+    private bool firstFrame;
+    private Vector2? newHolePosition;
+    public Transform? target;
+
+    internal Rect GroundRect => ScreenRect;
+    internal RenderTexture? Mask => rt;
+    internal Vector2? HolePosition => newHolePosition;
+
+    public override void OnStart() => StartSequence(Begin());
+
+    private IEnumerator<object?> Begin()
+    {
+        firstFrame = true;
+        var ground = Dust!.GetComponent<Renderer>()!;
+        var b = ground.Bounds;
+        ScreenRect = new Rect(b.Center.X - b.Width / 2, b.Center.Y - b.Height / 2, b.Width, b.Height);
+        var size = Runtime.ScreenSize;
+        rt = new RenderTexture("Mask", Runtime.Graphics.CreateRenderTarget((int)size.X, (int)size.Y));
+        yield return null;
+        rt.Target.CopyFrom(tex);
+        rt.AntiAliasing = 1;
+        GetComponent<Camera>()!.TargetTexture = rt;
+        ground.Material?.SetTexture("_MaskTex", rt);
+    }
+
+    public override void FrameStep()
+    {
+        newHolePosition = null;
+        if (target == null) return;
+        var p = target.Position;
+        if (ScreenRect.Contains(new Vector2(p.X, p.Y)))
+            newHolePosition = new Vector2((p.X - ScreenRect.X) * BrushSpace / ScreenRect.Width, (p.Y - ScreenRect.Y) * BrushSpace / ScreenRect.Height);
+    }
+
+    public override void PostRenderStep()
+    {
+        var bound = Runtime.Graphics.BoundTarget;
+        if (firstFrame)
+        {
+            firstFrame = false;
+            bound?.Clear(Color.Clear);
+        }
+        if (newHolePosition is Vector2 hole) EraseBrush(new Vector2(BrushSpace, BrushSpace), hole);
+    }
+
+    /// <summary>Draws the eraser once into the bound target, centred at a point of a space imageSize wide.</summary>
+    public void EraseBrush(Vector2 imageSize, Vector2 imageLocalPosition)
+    {
+        var target = Runtime.Graphics.BoundTarget;
+        var brush = EraserMaterial?.MainTexture;
+        if (target == null || brush == null) return;
+        float w = brush.Width, h = brush.Height;
+        float left = (imageLocalPosition.X - w / 2) / imageSize.X;
+        float right = left + w / imageSize.X;
+        float bottom = (imageLocalPosition.Y - h / 2) / imageSize.Y;
+        float top = bottom + h / imageSize.Y;
+        // Targets take quads in 0..1 of themselves: the orthographic space the stamp is given in.
+        foreach (var pass in EraserMaterial!.Passes)
+            target.DrawQuad(brush,
+                new QuadVertex(new Vector2(left, top), new Vector2(0, 1)),
+                new QuadVertex(new Vector2(right, top), new Vector2(1, 1)),
+                new QuadVertex(new Vector2(right, bottom), new Vector2(1, 0)),
+                new QuadVertex(new Vector2(left, bottom), new Vector2(0, 0)),
+                Color.White, pass.Blend);
+    }
+}

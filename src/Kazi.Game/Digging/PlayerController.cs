@@ -1,0 +1,263 @@
+using System.Globalization;
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// Drives the digging character on "Player": walking on the surface, tunnelling underground, what
+/// digging costs by glove, armour and layer, the trail of tunnel markers, and (in the partial files
+/// beside this one) pickups, health and the end of a dig.
+/// </summary>
+public sealed partial class PlayerController : Component
+{
+    /// <summary>Above this height the character walks on the surface; at or below it, it digs.</summary>
+    public const float SurfaceY = 3.25f;
+    public const float SurfaceScale = 1.337168f;
+
+    public float digVolume;
+    public float targetDigVolume;
+    public int mapCount;
+    public Text? mapCountText;
+    public Joystick? movementJoy;
+    public float targetAngle;
+    private float xAxis, yAxis;
+    public Text? playerDiamondText;
+    public float playerDiamond, targetDiamond;
+    public Text? playerGoldText;
+    public float playerGold, targetGold;
+    public int weapon;
+    public int armor;
+    private int weaponIndex;
+    private int armorIndex;
+    public Image? energyBar;
+    public float energyPower;
+    public float energyIndex;
+    public GameObject? healthImage;
+    public int healthValue;
+    public float healthTimer;
+    public Image? healthCountDown;
+    public float speed;
+    public float movementSpeed;
+    public float extraSpeed;
+    public int positionIndex;
+    public bool isActive;
+    public float threshHoldIndex;
+    public float threshHoldMode;
+    public ObjectTemplate? marker;
+    public Transform? arrow;
+    public ObjectTemplate? effect;
+    public Transform? allMarkers;
+    public Vector3 lastPos;
+    public bool coalMode;
+    public Image? coalImage;
+    public bool meteorMode;
+    public Image? meteorImage;
+    public bool rubyMode;
+    public Image? rubyImage;
+    public bool digActive, turnLeftActive, turnRightActive;
+
+    private readonly List<Collider2D> _hits = new();
+
+    internal int WeaponIndex => weaponIndex;
+    internal int ArmorIndex => armorIndex;
+    internal float XAxis => xAxis;
+    internal float YAxis => yAxis;
+
+    public void LeftButton(bool isActive) => turnLeftActive = isActive;
+    public void RightButton(bool isActive) => turnRightActive = isActive;
+    public void DigButton(bool isActive) => digActive = isActive;
+
+    public override void OnStart()
+    {
+        LoadSaved();
+        positionIndex = 0;
+        energyPower = 100;
+        energyIndex = 1;
+    }
+
+    /// <summary>The store closed over the dig: reload what it may have changed, but keep the energy.</summary>
+    public void StartWithStore()
+    {
+        LoadSaved();
+        positionIndex = 0;
+        energyIndex = 1;
+    }
+
+    private void LoadSaved()
+    {
+        weapon = Store.GetInt(SaveKeys.Weapon);
+        armor = Store.GetInt(SaveKeys.Armor);
+        digVolume = targetDigVolume;
+        mapCount = Store.GetInt(SaveKeys.MapCount);
+        playerGold = targetGold = Store.GetInt(SaveKeys.Gold);
+        playerDiamond = targetDiamond = Store.GetInt(SaveKeys.Diamond);
+        CheckHealth();
+    }
+
+    public override void FrameStep()
+    {
+        float dt = Time.StepTime;
+        var character = Find("Char")!.Transform;
+        var surfaceFigure = character.ChildCount > 0 ? character.GetChild(0).GameObject : null;
+        var diggingFigure = character.ChildCount > 1 ? character.GetChild(1).GameObject : null;
+
+        // 1. The digging figure digs as fast as the player pushes.
+        var digAnim = diggingFigure?.GetComponent<Animator>();
+        if (digAnim != null) digAnim.Speed = targetDigVolume;
+
+        // 2. Mode by height.
+        if (Transform.Position.Y > SurfaceY)
+        {
+            diggingFigure?.SetActive(false);
+            surfaceFigure?.SetActive(true);
+            float h = movementJoy?.Horizontal ?? 0;
+            var walkAnim = surfaceFigure?.GetComponent<Animator>();
+            if (walkAnim != null) walkAnim.Speed = h != 0 ? 1 : 0;
+            if (h > 0)
+            {
+                if (surfaceFigure != null) surfaceFigure.Transform.LocalScale = new Vector3(SurfaceScale, SurfaceScale, SurfaceScale);
+                Transform.Rotation = 270;
+            }
+            else if (h < 0)
+            {
+                if (surfaceFigure != null) surfaceFigure.Transform.LocalScale = new Vector3(SurfaceScale, -SurfaceScale, SurfaceScale);
+                Transform.Rotation = 90;
+            }
+            else
+            {
+                float r = Transform.Rotation;
+                if (r > 200) Transform.Rotation = 270;
+                else if (r < 90) Transform.Rotation = 90;
+            }
+            if ((movementJoy?.Vertical ?? 0) < 0) Transform.Translate(new Vector2(0, -1 * dt));
+        }
+        else
+        {
+            diggingFigure?.SetActive(true);
+            surfaceFigure?.SetActive(false);
+        }
+
+        // 3.
+        if (energyBar != null) energyBar.FillAmount = energyPower / 100f;
+
+        // 4. Probe the ground at the dig point.
+        var digPoint = Transform.GetChild(0).Position2;
+        Physics.OverlapCircleAll(digPoint, 0.05f, _hits);
+        if (_hits.Count == 0) isActive = false;
+        else
+        {
+            positionIndex = 0;
+            foreach (var hit in _hits)
+            {
+                var go = hit.GameObject;
+                if (go.CompareTag("Ground"))
+                {
+                    Log.Diag(go.Name);
+                    int n = int.Parse(go.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
+                    if (n > positionIndex) positionIndex = n;
+                    isActive = true;
+                }
+                else if (go.CompareTag("Marker") || go.CompareTag("Home"))
+                {
+                    isActive = false;
+                    positionIndex = 0;
+                    threshHoldIndex = 0;
+                    break;
+                }
+                else Log.Diag(go.Name);
+            }
+        }
+
+        // 5. Trail distance.
+        if (isActive) threshHoldIndex += Vector3.Distance(lastPos, Transform.Position);
+        else { threshHoldIndex = 0; positionIndex = 0; }
+
+        // 6. A marker per threshHoldMode of dug distance, and a puff of dust.
+        if (threshHoldIndex > threshHoldMode)
+        {
+            threshHoldIndex = 0;
+            if (marker != null && arrow != null)
+                Runtime.Instantiate(marker, arrow.Position, 0, allMarkers);
+            if (effect != null)
+                Runtime.Instantiate(effect, Transform.GetChild(2).Position, 0);
+        }
+
+        // 7, 8.
+        lastPos = Transform.Position;
+        CheckState();
+
+        // 9. Dig decision.
+        bool wantsToMove = Input.GetKey(Key.Up) || digActive || MathF.Abs(xAxis) + MathF.Abs(yAxis) > 1;
+        if (!wantsToMove) targetDigVolume = 0;
+        else if (!isActive)
+        {
+            targetDigVolume = 1;
+            Forward(movementSpeed * 2.4f * dt);
+        }
+        else if (energyPower > 0) Move();
+
+        // 10.
+        energyPower = Math.Clamp(energyPower, 0, 100);
+
+        // 11, 12. Both held cancel out.
+        if (Input.GetKey(Key.Left) || turnLeftActive) Transform.Rotate(speed * dt);
+        if (Input.GetKey(Key.Right) || turnRightActive) Transform.Rotate(-speed * dt);
+    }
+
+    private void Forward(float distance) => Transform.Translate(Transform.Up * distance);
+
+    /// <summary>One step of digging through the layer under the dig point.</summary>
+    public void Move()
+    {
+        int p = positionIndex;
+        if (p < 1 || p > 4) return;
+        if (armor is >= 0 and <= 4) armorIndex = Math.Max(0, p - armor);
+        if (weapon is >= 0 and <= 4) weaponIndex = Math.Min(4, Math.Max(0, weapon + 2 - p));
+        float dt = Time.StepTime;
+        if (weaponIndex != 0)
+        {
+            energyPower -= 4 * dt * energyIndex * armorIndex;
+            targetDigVolume = 1;
+        }
+        Forward(movementSpeed * (extraSpeed + weaponIndex) * 1.2f * dt);
+    }
+
+    /// <summary>Red while the dig point is in ground, white in a tunnel or in the air.</summary>
+    public void CheckState()
+    {
+        var indicator = Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
+        if (indicator != null) indicator.Color = isActive ? new Color(0.9f, 0, 0, 1) : Color.White;
+    }
+
+    public override void PhysicsStep()
+    {
+        float dt = Time.StepTime;
+        // 1, 2. The digging loop follows the push.
+        digVolume += (targetDigVolume - digVolume) * Mathx.Clamp01(1.5f * dt);
+        var sm = Find("S&M");
+        if (sm != null && sm.Transform.ChildCount > 2)
+        {
+            var loop = sm.Transform.GetChild(2).GameObject.GetComponent<AudioSource>();
+            if (loop != null) loop.Volume = digVolume;
+        }
+
+        MapCountStep();
+
+        // 4. Keep within the level's height.
+        var pos = Transform.Position;
+        if (pos.Y < -500 || pos.Y > 3.4f) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, 3.4f) };
+
+        // 5. Steering follows the joystick at up to 500 degrees a second.
+        xAxis = movementJoy?.Horizontal ?? 0;
+        yAxis = movementJoy?.Vertical ?? 0;
+        targetAngle = MathF.Atan2(yAxis, xAxis) * Mathx.Rad2Deg;
+        if (xAxis != 0 && yAxis != 0) Transform.RotateTowards(targetAngle - 90, 500 * dt);
+
+        ParentsCornerKeys();
+        BonusModeImages();
+        EnergyOutCountdown();
+        Pickups();
+        Counters();
+    }
+}
