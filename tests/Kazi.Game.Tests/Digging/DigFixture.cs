@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kazi.Engine;
+using Kazi.Game;
+
+namespace Kazi.Game.Tests.Digging;
+
+/// <summary>A dig scene stepped headless, with helpers to put the digger somewhere.</summary>
+public sealed class Dig
+{
+    public GameWorld World { get; }
+    public PlayerController Player { get; }
+    public Transform PlayerT => Player.Transform;
+
+    public Dig(int weapon = 0, int armor = 0, string unit = "Pamo")
+    {
+        var store = new MemorySavedStore();
+        store.SetInt(SaveKeys.Weapon, weapon);
+        store.SetInt(SaveKeys.Armor, armor);
+        store.SetString(SaveKeys.Unit, unit);
+        store.SetInt(SaveKeys.Tutorial, 1);
+        World = new GameWorld(store).Load(GameScene.Name);
+        World.Frames(1);
+        Player = World.Get<PlayerController>("Player");
+    }
+
+    public void Place(float x, float y, float rotation)
+    {
+        PlayerT.Position = new Vector3(x, y, 0);
+        PlayerT.Rotation = rotation;
+        Player.lastPos = PlayerT.Position;
+    }
+
+    /// <summary>Takes every ground piece away: the digger moves as in an open tunnel.</summary>
+    public void RemoveGround()
+    {
+        foreach (var c in World.Runtime.FindComponents<BoxCollider2D>().ToArray())
+            if (c.GameObject.CompareTag("Ground")) c.Enabled = false;
+    }
+
+    public GameObject AddMarkerAt(Vector2 at)
+    {
+        var m = World.Runtime.Instantiate(Prefabs.Marker, new Vector3(at, 0));
+        return m;
+    }
+
+    public void Stick(float x, float y) => World.Input.GamepadStick = new Vector2(x, y);
+}

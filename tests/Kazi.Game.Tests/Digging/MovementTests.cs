@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kazi.Engine;
+using Kazi.Game;
+
+namespace Kazi.Game.Tests.Digging;
+
+public class MovementTests
+{
+    [Theory]
+    [InlineData(3.26f, true)]
+    [InlineData(3.25f, false)] // exactly on the ground's top: already digging
+    [InlineData(-10f, false)]
+    public void The_figure_shown_follows_the_height(float y, bool surface)
+    {
+        var d = new Dig();
+        d.Place(0, y, 0);
+        d.World.Frames(1);
+        var character = d.World.Find("Char").Transform;
+        Assert.Equal(surface, character.GetChild(0).GameObject.ActiveSelf);
+        Assert.Equal(!surface, character.GetChild(1).GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(180f, 180f)]
+    [InlineData(250f, 270f)]
+    [InlineData(45f, 90f)]
+    [InlineData(90f, 90f)]
+    [InlineData(200f, 200f)]
+    public void On_the_surface_a_resting_joystick_snaps_the_facing(float from, float expected)
+    {
+        var d = new Dig();
+        d.Place(0, 3.4f, from);
+        d.World.Frames(1);
+        Assert.Equal(expected, d.PlayerT.Rotation, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, false, false)]
+    [InlineData(0.8f, 0.6f, true, true)]
+    [InlineData(0.3f, 0.3f, false, true)]
+    public void Joystick_axes_move_only_beyond_one_and_steer_only_off_the_axes(float x, float y, bool moves, bool steers)
+    {
+        var d = new Dig();
+        d.RemoveGround();
+        d.Place(0, -10, 0);
+        d.Stick(x, y);
+        d.World.Frames(3);
+        Assert.Equal(moves, Vector2.Distance(new Vector2(0, -10), d.PlayerT.Position2) > 0.01f);
+        Assert.Equal(steers, d.PlayerT.Rotation is > 0.01f and < 359.99f);
+        if (steers)
+        {
+            d.World.Seconds(1);
+            float target = Mathx.NormalizeAngle(MathF.Atan2(y, x) * Mathx.Rad2Deg - 90);
+            Assert.Equal(target, d.PlayerT.Rotation, 2);
+        }
+    }
+
+    [Fact]
+    public void In_open_tunnel_the_digger_glides_at_two_point_four_times_its_speed_for_free()
+    {
+        var d = new Dig();
+        d.RemoveGround();
+        d.Place(0, -10, 0);
+        d.Player.energyPower = 0;
+        d.World.Input.SetKey(Key.Up, true);
+        d.World.Seconds(1);
+        Assert.Equal(-10 + 2.4f * GameScene.MovementSpeed, d.PlayerT.Position.Y, 1);
+        Assert.Equal(0, d.Player.energyPower);
+    }
+
+    [Fact]
+    public void With_no_energy_pushing_into_ground_moves_nothing()
+    {
+        var d = new Dig();
+        d.Place(0, -10, 0);
+        d.World.Frames(1);
+        d.Player.energyPower = 0;
+        d.World.Input.SetKey(Key.Up, true);
+        d.World.Seconds(0.5);
+        Assert.Equal(-10f, d.PlayerT.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Left_arrow_and_the_turn_right_button_cancel_out()
+    {
+        var d = new Dig();
+        d.Place(0, -10, 30);
+        d.World.Input.SetKey(Key.Left, true);
+        d.Player.RightButton(true);
+        d.World.Seconds(0.5);
+        Assert.Equal(30f, d.PlayerT.Rotation, 2);
+        d.Player.RightButton(false);
+        d.World.Seconds(0.2);
+        Assert.Equal(30f + GameScene.TurnSpeed * 0.2f, d.PlayerT.Rotation, 0);
+    }
+
+    [Fact]
+    public void Energy_pushed_past_its_range_is_back_within_it_after_a_frame()
+    {
+        var d = new Dig();
+        d.Place(0, -10, 0);
+        d.Player.energyPower = 130;
+        d.World.Frames(1);
+        Assert.Equal(100, d.Player.energyPower);
+        d.Player.energyPower = -5;
+        d.World.Frames(1);
+        Assert.Equal(0, d.Player.energyPower);
+    }
+
+    [Fact]
+    public void On_the_surface_down_arrow_steps_into_the_ground_and_up_walks_on()
+    {
+        var d = new Dig();
+        d.Place(2, 3.4f, 270);
+        d.World.Input.SetKey(Key.Up, true);
+        d.World.Seconds(1);
+        Assert.True(d.PlayerT.Position.X > 4.5f, $"walked to {d.PlayerT.Position.X}");
+        d.World.Input.SetKey(Key.Up, false);
+        d.World.Input.SetKey(Key.Down, true);
+        d.World.Seconds(0.5);
+        Assert.True(d.PlayerT.Position.Y <= PlayerController.SurfaceY);
+    }
+}
