@@ -12,6 +12,7 @@ public static class KaziGame
     public static void Setup(GameRuntime runtime)
     {
         SpriteLibrary.Register(runtime.Resources);
+        Audio.SoundLibrary.Register(runtime.Resources);
         Figures.Register(runtime.Resources);
         Prefabs.Register(runtime.Resources);
         RegisterScenes(runtime);

@@ -1,0 +1,41 @@
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// Interface sounds (child 3 of "S&amp;M": 0 click, 1 purchase) and, with <see cref="isDigging"/>,
+/// the digging loop (child 2) whose volume the digging character drives.
+/// </summary>
+public sealed class OtherSounds : Component
+{
+    public AudioClip[] sounds = Array.Empty<AudioClip>();
+    public bool isSoundActive;
+    public bool isDigging;
+
+    public override void OnStart() => isSoundActive = SoundSettings.SoundOn(Store);
+
+    public override void PhysicsStep()
+    {
+        if (isDigging)
+        {
+            var source = GetComponent<AudioSource>();
+            if (source != null)
+            {
+                string scene = Scenes.ActiveName;
+                if (scene == "Menu" || scene == "Store") source.Volume = 0;
+                // The loop is a sound effect like any other, and the character sets its volume
+                // every step, so the switch silences it by stopping it rather than by volume.
+                bool on = SoundSettings.SoundOn(Store);
+                if (!on && source.IsPlaying) source.Stop();
+                else if (on && !source.IsPlaying) source.Play();
+            }
+        }
+        isSoundActive = SoundSettings.SoundOn(Store);
+    }
+
+    public void PlaySound(int soundId)
+    {
+        if (!isSoundActive) return;
+        SoundSettings.PlayOn(GetComponent<AudioSource>(), sounds[soundId]);
+    }
+}
