@@ -15,6 +15,7 @@ public static class KaziGame
         Audio.SoundLibrary.Register(runtime.Resources);
         Figures.Register(runtime.Resources);
         Prefabs.Register(runtime.Resources);
+        Collectibles.Register(runtime.Resources);
         RegisterScenes(runtime);
         SandboxScene.Register(runtime);
     }

@@ -63,7 +63,7 @@ public abstract class Component
     /// <summary>Active scene object by name, or null.</summary>
     protected GameObject? Find(string name) => GameObject.Runtime.Find(name);
 
-    protected T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     protected Sequence StartSequence(IEnumerator<object?> routine) => GameObject.Runtime.Sequences.Start(this, routine);
 

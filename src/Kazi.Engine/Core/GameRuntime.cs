@@ -95,6 +95,15 @@ public sealed class GameRuntime
     /// <summary>Called at the start of every frame, before the engine reads input: backends feed events here.</summary>
     public event Action<GameRuntime>? BeforeInput;
 
+    /// <summary>The window lost the player's attention (focus gone, minimised).</summary>
+    public event Action? FocusLost;
+
+    public void NotifyFocusLost()
+    {
+        Input.ReleaseAll();
+        FocusLost?.Invoke();
+    }
+
     // ----------------------------------------------------------------- the loop
 
     public void RunFrame()

@@ -5,6 +5,9 @@ namespace Kazi.Game;
 // Energy, health and the end of a dig: physics-step step 8 and the dig's buttons.
 public sealed partial class PlayerController
 {
+    /// <summary>Seconds without energy that cost one health point.</summary>
+    public const float EnergyOutSeconds = 5;
+
     /// <summary>Redraws the heart slots: two health points a heart, an odd point a half heart.</summary>
     public void CheckHealth()
     {
@@ -21,13 +24,88 @@ public sealed partial class PlayerController
         }
     }
 
-    private void EnergyOutCountdown() { }
-
-    private void Click()
+    private void EnergyOutCountdown()
     {
-        var sm = Find("S&M");
-        if (sm == null || sm.Transform.ChildCount < 4) return;
-        sm.Transform.GetChild(3).GameObject.GetComponent<OtherSounds>()?.PlaySound(0);
+        if (Find("StoreCanvas") != null) return;
+        var warning = Find("EnergyBg")?.GetComponent<Animator>();
+        if (energyPower <= 0)
+        {
+            Find("TutorialCanvas")?.GetComponent<TutorialManagerHealth>()?.ShowHealthTutorial();
+            healthTimer += Time.StepTime;
+            if (healthCountDown != null) healthCountDown.FillAmount = (EnergyOutSeconds - healthTimer) / EnergyOutSeconds;
+            if (healthTimer >= EnergyOutSeconds)
+            {
+                healthTimer = 0;
+                ChangeHealth(-1);
+            }
+            warning?.SetBool("Anim", true);
+        }
+        else
+        {
+            warning?.SetBool("Anim", false);
+            if (healthCountDown != null) healthCountDown.FillAmount = 1;
+            healthTimer = 0;
+        }
+    }
+
+    public void ChangeHealth(int value)
+    {
+        healthValue = Math.Clamp(healthValue + value, 0, 10);
+        CheckHealth();
+        if (healthValue <= 0) OpenGameOverScreen();
+    }
+
+    public void OpenGameOverScreen()
+    {
+        SilenceDigging();
+        Time.TimeScale = 0;
+        ShowPanel("GameOverPanel", true);
+    }
+
+    /// <summary>Started by the fourth map piece: two seconds of game time, then the win screen.</summary>
+    public IEnumerator<object?> WinEvents()
+    {
+        yield return Wait.Seconds(2);
+        OpenWinScreen();
+    }
+
+    public void OpenWinScreen()
+    {
+        SilenceDigging();
+        Time.TimeScale = 0;
+        ShowPanel("WinPanel", true);
+    }
+
+    public void PauseResume()
+    {
+        Click();
+        if (Time.TimeScale == 0)
+        {
+            Time.TimeScale = 1;
+            ShowPanel("PausePanel", false);
+        }
+        else
+        {
+            SilenceDigging();
+            Time.TimeScale = 0;
+            ShowPanel("PausePanel", true);
+        }
+    }
+
+    /// <summary>The window lost focus during a running dig: stand still until the child comes back.</summary>
+    public void PauseIfRunning()
+    {
+        if (Time.TimeScale != 0) PauseResume();
+    }
+
+    public override void OnEnable() => Runtime.FocusLost += PauseIfRunning;
+    public override void OnDisable() => Runtime.FocusLost -= PauseIfRunning;
+
+    public void Restart()
+    {
+        Click();
+        Time.TimeScale = 1;
+        Scenes.Load(Scenes.ActiveIndex);
     }
 
     /// <summary>Back to the menu; the menu sets the time scale to 1 when it starts.</summary>
@@ -41,5 +119,22 @@ public sealed partial class PlayerController
     {
         Click();
         Scenes.Load(sceneName);
+    }
+
+    private void ShowPanel(string holder, bool show) => Find(holder)!.Transform.GetChild(0).GameObject.SetActive(show);
+
+    private void SilenceDigging()
+    {
+        var sm = Find("S&M");
+        if (sm == null || sm.Transform.ChildCount < 3) return;
+        var loop = sm.Transform.GetChild(2).GameObject.GetComponent<AudioSource>();
+        if (loop != null) loop.Volume = 0;
+    }
+
+    private void Click()
+    {
+        var sm = Find("S&M");
+        if (sm == null || sm.Transform.ChildCount < 4) return;
+        sm.Transform.GetChild(3).GameObject.GetComponent<OtherSounds>()?.PlaySound(0);
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Kazi.Engine;
 
 namespace Kazi.Game;
@@ -7,11 +9,136 @@ public sealed partial class PlayerController
 {
     private void MapCountStep()
     {
-        if (mapCountText != null) mapCountText.Value = mapCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/4";
+        if (mapCountText != null) mapCountText.Value = mapCount.ToString(CultureInfo.InvariantCulture) + "/4";
     }
 
-    private void ParentsCornerKeys() { }
-    private void BonusModeImages() { }
-    private void Pickups() { }
-    private void Counters() { }
+    private void ParentsCornerKeys()
+    {
+        bool open = Input.GetKeyDown(Key.S), close = !open && Input.GetKeyDown(Key.W);
+        if (!open && !close) return;
+        var holder = Find("ParentConf");
+        if (holder == null || holder.Transform.ChildCount == 0) return;
+        var gate = holder.Transform.GetChild(0).GameObject.GetComponent<IParentGate>();
+        if (open) gate?.init(); else gate?.exit();
+    }
+
+    private void BonusModeImages()
+    {
+        coalImage?.GameObject.SetActive(coalMode);
+        meteorImage?.GameObject.SetActive(meteorMode);
+        rubyImage?.GameObject.SetActive(rubyMode);
+    }
+
+    private readonly List<Collider2D> _pickups = new();
+
+    private void Pickups()
+    {
+        float dt = Time.StepTime;
+        Physics.OverlapCircleAll(Transform.Position2, 0.2f, _pickups);
+        foreach (var c in _pickups)
+        {
+            var go = c.GameObject;
+            if (go.CompareTag("Home")) energyPower += 20 * dt;
+            switch (go.Tag)
+            {
+                case "Diamond":
+                {
+                    PlayPickup(1);
+                    int value = 10;
+                    if (meteorMode) { meteorMode = false; value = 15; }
+                    EarnDiamond(value);
+                    CreateTextMessage(go.Transform.Position, value, false);
+                    Destroy(go);
+                    break;
+                }
+                case "Gold":
+                {
+                    PlayPickup(2);
+                    int m = 1;
+                    if (rubyMode) { rubyMode = false; m = 2; }
+                    int value = 25 * m;
+                    if (coalMode) { coalMode = false; value = 20 * m; }
+                    EarnGold(value);
+                    CreateTextMessage(go.Transform.Position, value, true);
+                    Destroy(go);
+                    break;
+                }
+                case "Root": Found(c); ChangeHealth(-1); break;
+                case "Coal": coalMode = true; Found(c); break;
+                case "Meteor": meteorMode = true; Found(c); break;
+                case "Ruby": rubyMode = true; Found(c); break;
+                case "Snake": PlayPickup(0); energyPower -= 10; Found(c); break;
+                case "Heart": Found(c); ChangeHealth(1); break;
+                case "Map": PlayPickup(4); MapPiece(); Found(c); break;
+            }
+        }
+    }
+
+    /// <summary>The found effect: counted once (the collider goes off), then it grows, fades and goes.</summary>
+    private static void Found(Collider2D c)
+    {
+        c.Enabled = false;
+        c.GameObject.AddComponent<FindObject>();
+    }
+
+    private void MapPiece()
+    {
+        if (mapCount <= 2)
+        {
+            mapCount++;
+            Store.SetInt(SaveKeys.MapCount, Store.GetInt(SaveKeys.MapCount) + 1);
+        }
+        else
+        {
+            Store.SetInt(SaveKeys.MapCount, 0);
+            mapCount = 4;
+            StartSequence(WinEvents());
+        }
+    }
+
+    private void PlayPickup(int n)
+    {
+        var sm = Find("S&M");
+        if (sm == null || sm.Transform.ChildCount < 2) return;
+        sm.Transform.GetChild(1).GameObject.GetComponent<SoundManager>()?.PlaySound(n);
+    }
+
+    private void Counters()
+    {
+        float dt = Time.StepTime;
+        playerDiamond = Mathx.MoveTowards(playerDiamond, targetDiamond, 100 * dt);
+        if (playerDiamondText != null) playerDiamondText.Value = Whole(playerDiamond);
+        playerGold = Mathx.MoveTowards(playerGold, targetGold, 300 * dt);
+        if (playerGoldText != null) playerGoldText.Value = Whole(playerGold);
+    }
+
+    private static string Whole(float v) => Mathx.TruncateToInt(v).ToString(CultureInfo.InvariantCulture);
+
+    public void EarnGold(int value)
+    {
+        targetGold += value;
+        Currency.Write(Store, SaveKeys.Gold, targetGold);
+    }
+
+    public void EarnDiamond(int value)
+    {
+        targetDiamond += value;
+        Currency.Write(Store, SaveKeys.Diamond, targetDiamond);
+    }
+
+    /// <summary>A floating "+value" that rises from a pickup on the world canvas.</summary>
+    public void CreateTextMessage(Vector3 pos, int value, bool isGold)
+    {
+        Log.Diag("text");
+        var canvas = Find("CanvasWorld");
+        string path = isGold ? "GoldText" : "DiamondText";
+        if (canvas == null || !Resources.HasTemplate(path)) return;
+        var text = Runtime.Instantiate(path);
+        text.Transform.SetParent(canvas.Transform, keepWorld: true);
+        var label = text.GetComponent<Text>();
+        if (label != null) label.Value = "+" + value.ToString(CultureInfo.InvariantCulture);
+        text.Transform.LocalScale = Vector3.One;
+        text.Transform.LocalPosition = new Vector3(pos.X * 100, pos.Y * 100, 0);
+        text.AddComponent<FadeOutDestroy>().isActive = true;
+    }
 }

@@ -8,9 +8,17 @@ public static class DigInterface
 {
     public const int HeartSlots = 5;
 
-    public static void Build(GameRuntime rt, PlayerController pc, GameObject player)
+    public sealed record Parts(GameObject InterfaceCamera, GameObject JoystickCamera);
+
+    public static Parts Build(GameRuntime rt, PlayerController pc, GameObject player)
     {
-        var main = Ui.Canvas("MainCanvas", sortingOrder: 10).Transform;
+        // The dig interface has a camera of its own too, switched off behind a first dig's tutorial.
+        var uiCamGo = new GameObject("InterfaceCamera");
+        var uiCam = uiCamGo.AddComponent<Camera>();
+        uiCam.CullingMask = 0;
+        uiCam.Clear = CameraClear.Nothing;
+        uiCam.Depth = 4;
+        var main = Ui.Canvas("MainCanvas", sortingOrder: 10, camera: uiCam).Transform;
 
         // Hearts, top left: each slot shows an empty heart, with the full and half heart over it.
         var hearts = Ui.Element(main, "Hearts", Ui.TopLeft, new Vector2(30, -30), new Vector2(HeartSlots * 60, 56), new Vector2(0, 1));
@@ -56,7 +64,7 @@ public static class DigInterface
         pc.rubyImage = Bonus(main, "RubyBonus", "UI/BonusRuby", new Vector2(-240, -236));
         pc.meteorImage = Bonus(main, "MeteorBonus", "UI/BonusMeteor", new Vector2(-170, -236));
 
-        Ui.IconButton(main, "BackButton", "UI/IconHome", Ui.TopRight, new Vector2(-62, -62), 96, pc.Back, Key.Escape);
+        Ui.Button(main, "PauseButton", "UI/ButtonPause", Ui.TopRight, new Vector2(-62, -62), new Vector2(96), pc.PauseResume, Key.Escape);
 
         // Depth gauge on the right edge: its cursor sits at 220 at the top of the world and runs down
         // 5.5 units per metre, so the gauge is drawn 450 tall around its middle.
@@ -86,6 +94,7 @@ public static class DigInterface
         joy.Knob = knob.Rect;
         joy.DownArrowPushesDown = true;
         pc.movementJoy = joy;
+        return new Parts(uiCamGo, joyCamGo);
     }
 
     private static Text Counter(Transform parent, string name, string icon, Vector2 at)

@@ -51,13 +51,94 @@ public static class GameScene
         follow.cameraOffset = new Vector3(0, 0.6f, 0);
 
         BuildMask(rt, ground, player);
+        BuildFinders(player);
 
         var canvasWorld = GameObject.CreateUi("CanvasWorld");
         canvasWorld.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
         canvasWorld.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         canvasWorld.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
 
-        DigInterface.Build(rt, pc, player);
+        var ui = DigInterface.Build(rt, pc, player);
+        DigOverlays.BuildPanels(pc);
+        DigOverlays.BuildTutorials(ui.JoystickCamera);
+
+        var map = camGo.AddComponent<MapGenerator>();
+        Layout.Apply(map);
+        map.currentGround = ground;
+        map.fakeBackGround = BuildFakeGround();
+        map.otherCamera = ui.InterfaceCamera;
+        // Until the scene start decides on the tutorial: the stand-in ground, and no dig interface.
+        ground.SetActive(false);
+        ui.InterfaceCamera.SetActive(false);
+    }
+
+    /// <summary>
+    /// Where the map generator puts things. Five bands of 15.5 units between y = 1.5 (just under the
+    /// grass) and -76, each 66 wide (x ±33, inside the walls). A band holds 31 fixed objects (five of
+    /// six families and a map piece) plus its gold and diamonds: at most 31 + 18 + 10 = 59. With a
+    /// spacing of 2, each object keeps a disc of radius 1 (3.14 square units) to itself; random
+    /// placement fills a plane to about 54 % before it jams, so a band of 66 × 15.5 = 1,023 square
+    /// units takes about 0.54 × 1,023 / 3.14 ≈ 176 objects: three times what it gets. Treasure grows
+    /// richer with depth: more gold and more diamonds in every band further down.
+    /// </summary>
+    public static class Layout
+    {
+        public static readonly float[] Positions = { 1.5f, -14f, -29.5f, -45f, -60.5f, -76f };
+        public static readonly int[] GoldCounts = { 10, 12, 14, 16, 18 };
+        public static readonly int[] DiamondCounts = { 2, 4, 6, 8, 10 };
+        public const float XLeft = -33, XRight = 33, Distance = 2f;
+
+        public static void Apply(MapGenerator map)
+        {
+            map.positions = Positions;
+            map.goldCounts = GoldCounts;
+            map.diamondCounts = DiamondCounts;
+            map.xLeft = XLeft;
+            map.xRight = XRight;
+            map.distance = Distance;
+        }
+    }
+
+    /// <summary>The stand-in ground shown behind the first dig's tutorial: the layers with no holes.</summary>
+    private static GameObject BuildFakeGround()
+    {
+        var fake = new GameObject("FakeGround");
+        var layers = fake.AddComponent<LayeredTileRenderer>();
+        layers.Left = GroundLeft; layers.Right = GroundRight; layers.TileSize = 4;
+        float top = GroundTop;
+        for (int i = 0; i < 4; i++)
+        {
+            layers.Bands.Add(new LayeredTileRenderer.Band(Ui.Sprite($"Level/Layer{i + 1}"), top, LayerBottoms[i]));
+            top = LayerBottoms[i];
+        }
+        layers.SortingOrder = 10;
+        return fake;
+    }
+
+    /// <summary>The treasure finders: a small ring that travels with the digger, and the two power indicators.</summary>
+    private static void BuildFinders(GameObject player)
+    {
+        var cursor = new GameObject("FinderCursor", player.Transform);
+        cursor.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var ring = cursor.AddComponent<SpriteRenderer>();
+        ring.Sprite = Ui.Sprite("Finder/Cursor");
+        ring.Color = new Color(1, 1, 1, 0.5f);
+        ring.SortingOrder = 28;
+        cursor.Transform.LocalScale = new Vector3(2f / MathF.Max(0.01f, ring.Sprite.WorldSize.X));
+        cursor.AddComponent<HelmetAnimator>().isCursor = true;
+        cursor.AddComponent<Follower>();
+
+        foreach (var (name, sprite, radar) in new[] { ("HelmetIndicator", "Finder/Helmet", false), ("RadarIndicator", "Finder/Radar", true) })
+        {
+            var go = new GameObject(name, player.Transform);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = Ui.Sprite(sprite);
+            r.Color = new Color(1, 1, 1, 0.3f);
+            r.SortingOrder = 27;
+            go.Transform.LocalScale = new Vector3(15f / MathF.Max(0.01f, r.Sprite.WorldSize.X));
+            go.AddComponent<HelmetAnimator>().isRadar = radar;
+            go.SetActive(false);
+        }
     }
 
     private static GameObject BuildPlayer(GameRuntime rt)

@@ -11,13 +11,16 @@ public sealed class Dig
     public PlayerController Player { get; }
     public Transform PlayerT => Player.Transform;
 
-    public Dig(int weapon = 0, int armor = 0, string unit = "Pamo")
+    public Dig(int weapon = 0, int armor = 0, string unit = "Pamo", Action<MemorySavedStore>? prepare = null)
     {
         var store = new MemorySavedStore();
         store.SetInt(SaveKeys.Weapon, weapon);
         store.SetInt(SaveKeys.Armor, armor);
         store.SetString(SaveKeys.Unit, unit);
+        // A player who has seen every tutorial: the dig starts running.
         store.SetInt(SaveKeys.Tutorial, 1);
+        store.SetInt(SaveKeys.HealthTutorial, 1);
+        prepare?.Invoke(store);
         World = new GameWorld(store).Load(GameScene.Name);
         World.Frames(1);
         Player = World.Get<PlayerController>("Player");

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>The nine placement templates, "Prefabs/Gold" … "Prefabs/Map", and the floating reward texts.</summary>
+public static class Collectibles
+{
+    public sealed record Kind(string Tag, float Radius, float Scale, bool Hidden);
+
+    /// <summary>In placement order. Treasure hides until the finder reveals it; the rest can be seen, and avoided.</summary>
+    public static readonly Kind[] Kinds =
+    {
+        new("Gold", 0.3f, 1f, true),
+        new("Diamond", 0.3f, 0.95f, true),
+        new("Coal", 0.3f, 1f, false),
+        new("Heart", 0.3f, 0.9f, false),
+        new("Meteor", 0.32f, 1f, false),
+        new("Root", 0.35f, 1.1f, false),
+        new("Ruby", 0.28f, 0.9f, false),
+        new("Snake", 0.35f, 1.05f, false),
+        new("Map", 0.32f, 1f, true),
+    };
+
+    public const int SortingOrder = 30;
+
+    public static void Register(ResourceRegistry resources)
+    {
+        foreach (var kind in Kinds)
+        {
+            var k = kind;
+            resources.RegisterTemplate("Prefabs/" + k.Tag, rt =>
+            {
+                var go = new GameObject(rt, k.Tag, null) { Tag = k.Tag };
+                go.Transform.LocalScale = new Vector3(k.Scale, k.Scale, 1);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = SpriteLibrary.Get(rt.Resources, "Prefabs/" + k.Tag);
+                r.SortingOrder = SortingOrder;
+                go.AddComponent<CircleCollider2D>().Radius = k.Radius;
+                if (k.Hidden) go.AddComponent<ColorLerpController>();
+                return go;
+            });
+        }
+        RegisterText(resources, "GoldText", new Color(1f, 0.84f, 0.2f, 1));
+        RegisterText(resources, "DiamondText", new Color(0.55f, 0.92f, 1f, 1));
+    }
+
+    private static void RegisterText(ResourceRegistry resources, string path, Color color) =>
+        resources.RegisterTemplate(path, rt =>
+        {
+            var go = new GameObject(rt, path, null, rect: true);
+            go.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(240, 80));
+            var t = go.AddComponent<Text>();
+            t.FontSize = 56;
+            t.Color = color;
+            t.OutlineColor = new Color(0.25f, 0.12f, 0.02f, 1);
+            t.OutlineWidth = 3;
+            return go;
+        });
+}
+
+/// <summary>A floating reward text: rises one unit, fading, and goes.</summary>
+public sealed class FadeOutDestroy : Component
+{
+    public bool isActive;
+    public Vector3 targetPos;
+    public float marginY;
+
+    public override void OnStart()
+    {
+        marginY = 1;
+        targetPos = Transform.Position + new Vector3(0, marginY, 0);
+    }
+
+    public override void PhysicsStep()
+    {
+        if (!isActive) return;
+        float dt = Time.StepTime;
+        if (Vector3.Distance(Transform.Position, targetPos) > 0.1f)
+            Transform.Position = Mathx.MoveTowards(Transform.Position, targetPos, 1 * dt);
+        else Destroy(GameObject);
+        var text = GetComponent<Text>();
+        if (text != null) text.Color = Color.Lerp(text.Color, Color.TransparentWhite, Mathx.Clamp01(0.2f * dt));
+    }
+}
+
+/// <summary>A touched object grows, fades and removes itself; a hidden treasure shows at once.</summary>
+public sealed class FindObject : Component
+{
+    public Vector3 targetScale;
+
+    public override void OnStart()
+    {
+        var clc = GetComponent<ColorLerpController>();
+        if (clc != null)
+        {
+            Destroy(clc);
+            var r = GetComponent<SpriteRenderer>();
+            if (r != null) r.Color = Color.White;
+        }
+        targetScale = Transform.LocalScale * 2.5f;
+    }
+
+    public override void FrameStep()
+    {
+        float f = Mathx.Clamp01(0.7f * Time.StepTime);
+        Transform.LocalScale += (targetScale - Transform.LocalScale) * f;
+        var sprite = GetComponent<SpriteRenderer>();
+        if (sprite == null) return;
+        sprite.Color = Color.Lerp(sprite.Color, Color.TransparentWhite, f);
+        if (sprite.Color.A < 0.1f) Destroy(GameObject);
+    }
+}

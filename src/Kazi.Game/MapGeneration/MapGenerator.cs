@@ -1,0 +1,171 @@
+using System.Numerics;
+using Kazi.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// Fills the ground anew at every scene start: band by band, each family of collectibles and
+/// hazards at random places that keep their distance from everything placed before; then takes out
+/// the map pieces already found. Also holds the two tutorial steps of the dig's start.
+/// </summary>
+public sealed class MapGenerator : Component
+{
+    /// <summary>Candidates drawn for one object before the band counts as full and the object is skipped.</summary>
+    public const int MaxCandidates = 10_000;
+
+    public int[] goldCounts = Array.Empty<int>();
+    public int[] diamondCounts = Array.Empty<int>();
+    private GameObject? allGolds, allDiamonds, allCoals, allHearts, allMeteors, allRoots, allRubies, allSnakes, allMaps;
+    private ObjectTemplate? gold, diamond, coal, heart, meteor, root, ruby, snake, map;
+    public GameObject? fakeBackGround;
+    public GameObject? currentGround;
+    public GameObject? otherCamera;
+    public List<Vector2> objectList = new();
+    public float[] positions = Array.Empty<float>();
+    public float xLeft, xRight;
+    public float distance;
+
+    /// <summary>Objects skipped because their band had no room left (0 when the scene data is sound).</summary>
+    internal int Skipped { get; private set; }
+
+    public override void OnStart()
+    {
+        ApplyTutorialState();
+        CreateParentObjects();
+        gold = Resources.LoadTemplate("Prefabs/Gold");
+        diamond = Resources.LoadTemplate("Prefabs/Diamond");
+        coal = Resources.LoadTemplate("Prefabs/Coal");
+        heart = Resources.LoadTemplate("Prefabs/Heart");
+        meteor = Resources.LoadTemplate("Prefabs/Meteor");
+        root = Resources.LoadTemplate("Prefabs/Root");
+        ruby = Resources.LoadTemplate("Prefabs/Ruby");
+        snake = Resources.LoadTemplate("Prefabs/Snake");
+        map = Resources.LoadTemplate("Prefabs/Map");
+        objectList = new List<Vector2>();
+        SetGolds(0);
+        SetDiamonds(0);
+        SetCoals(5);
+        SetHearts(5);
+        SetMeteors(5);
+        SetRoots(5);
+        SetRubies(5);
+        SetSnakes(5);
+        SetMaps(1);
+        RemoveFoundMaps();
+    }
+
+    public void CreateParentObjects()
+    {
+        GameObject Parent(string name) => new(Runtime, name, null);
+        allGolds = Parent("All Golds");
+        allDiamonds = Parent("All Diamonds");
+        allCoals = Parent("All Coals");
+        allHearts = Parent("All Hearts");
+        allMeteors = Parent("All Meteors");
+        allRoots = Parent("All Roots");
+        allRubies = Parent("All Rubies");
+        allSnakes = Parent("All Snakes");
+        allMaps = Parent("All Maps");
+    }
+
+    private int Bands => Math.Max(0, positions.Length - 1);
+
+    public void SetGolds(int index) => Place("gold", gold!, allGolds!, band => goldCounts[band]);
+    public void SetDiamonds(int index) => Place("diamond", diamond!, allDiamonds!, band => diamondCounts[band]);
+    public void SetCoals(int index) => Place("coal", coal!, allCoals!, _ => index);
+    public void SetHearts(int index) => Place("heart", heart!, allHearts!, _ => index);
+    public void SetMeteors(int index) => Place("meteor", meteor!, allMeteors!, _ => index);
+    public void SetRoots(int index) => Place("root", root!, allRoots!, _ => index);
+    public void SetRubies(int index) => Place("ruby", ruby!, allRubies!, _ => index);
+    public void SetSnakes(int index) => Place("snake", snake!, allSnakes!, _ => index);
+    public void SetMaps(int index) => Place("map piece", map!, allMaps!, _ => index);
+
+    private void Place(string family, ObjectTemplate template, GameObject parent, Func<int, int> countOf)
+    {
+        for (int band = 0; band < Bands; band++)
+        {
+            int n = countOf(band);
+            for (int k = 0; k < n; k++)
+            {
+                if (Candidate(band) is not Vector2 at)
+                {
+                    Skipped++;
+                    Log.LogWarning("No room left for a {Family} in band {Band}; skipped", family, band);
+                    continue;
+                }
+                var obj = Runtime.Instantiate(template);
+                obj.Transform.SetParent(parent.Transform, keepWorld: true);
+                obj.Transform.Position = new Vector3(at, 0);
+                objectList.Add(at);
+            }
+        }
+    }
+
+    /// <summary>A place in the band at least distance from every object placed so far, or null when none was found.</summary>
+    private Vector2? Candidate(int band)
+    {
+        for (int attempt = 0; attempt < MaxCandidates; attempt++)
+        {
+            float x = Random.Range(xLeft, xRight);
+            float y = Random.Range(positions[band], positions[band + 1]);
+            Log.Diag("Valid");
+            var c = new Vector2(x, y);
+            bool clear = true;
+            foreach (var p in objectList)
+                if (Vector2.Distance(p, c) < distance) { clear = false; break; }
+            if (clear) return c;
+        }
+        return null;
+    }
+
+    private void RemoveFoundMaps()
+    {
+        int m = Store.GetInt(SaveKeys.MapCount);
+        var pieces = allMaps!.Transform;
+        for (int i = 0; i < pieces.ChildCount; i++)
+            if (i < m) Destroy(pieces.GetChild(i).GameObject);
+    }
+
+    // ------------------------------------------------------------ tutorial steps of the dig's start
+
+    private void ApplyTutorialState()
+    {
+        var canvas = Find("TutorialCanvas");
+        if (Store.GetInt(SaveKeys.Tutorial) != 0)
+        {
+            canvas?.Transform.GetChild(0).GameObject.SetActive(false);
+            otherCamera?.SetActive(true);
+            currentGround?.SetActive(true);
+            fakeBackGround?.SetActive(false);
+            Time.TimeScale = 1;
+        }
+        else if (Store.GetInt(SaveKeys.Info) == 1) ExitTutorial();
+        else
+        {
+            canvas?.Transform.GetChild(0).GameObject.SetActive(true);
+            var joystickCamera = Find("JoystickCamera")?.GetComponent<Camera>();
+            if (joystickCamera != null) joystickCamera.Enabled = false;
+            Time.TimeScale = 0;
+        }
+    }
+
+    /// <summary>Leaves the intro overlay for the controls tutorial.</summary>
+    public void ExitTutorial()
+    {
+        Store.SetInt(SaveKeys.Tutorial, 1);
+        Time.TimeScale = 1;
+        var joystickCamera = Find("JoystickCamera")?.GetComponent<Camera>();
+        if (joystickCamera != null) joystickCamera.Enabled = true;
+        Find("TutorialCanvas")!.RequireComponent<TutorialManager>().SetTutorialEvents();
+    }
+
+    /// <summary>The controls tutorial is over: the real ground and the controls come in.</summary>
+    public void TutorialDone()
+    {
+        otherCamera?.SetActive(true);
+        currentGround?.SetActive(true);
+        fakeBackGround?.SetActive(false);
+        Find("TutorialCanvas")!.RequireComponent<TutorialManager>().OpenJoystickControls();
+    }
+}

@@ -1,0 +1,76 @@
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>The controls tutorial of a first dig: one panel, shown once, with time frozen.</summary>
+public sealed class TutorialManager : Component
+{
+    public int tutorialIndex;
+    public GameObject? panel1;
+    public GameObject? panel2;
+    public GameObject? panel3;
+    public GameObject? otherCamera;
+
+    public void SetTutorialEvents()
+    {
+        TutorialSound.SilenceDigging(Runtime);
+        if (tutorialIndex != 0) return;
+        Time.TimeScale = 0;
+        otherCamera?.SetActive(false);
+        panel1?.SetActive(true);
+    }
+
+    public void TutorialDone()
+    {
+        Time.TimeScale = 1;
+        if (tutorialIndex == 0)
+        {
+            panel1?.SetActive(false);
+            Store.SetInt(SaveKeys.BaseTutorial, 1);
+            Find("Main Camera")!.RequireComponent<MapGenerator>().TutorialDone();
+        }
+        tutorialIndex++;
+    }
+
+    public void OpenJoystickControls() => otherCamera?.SetActive(true);
+
+    public void StartBaseTutorial()
+    {
+        tutorialIndex = 0;
+        if (Store.GetInt(SaveKeys.BaseTutorial) == 0) SetTutorialEvents();
+    }
+}
+
+/// <summary>The energy and health tutorial: the first time the energy bar runs empty.</summary>
+public sealed class TutorialManagerHealth : Component
+{
+    public GameObject? healthTutorialPanel;
+
+    public void ShowHealthTutorial()
+    {
+        TutorialSound.SilenceDigging(Runtime);
+        if (Store.GetInt(SaveKeys.HealthTutorial) != 0) return;
+        Time.TimeScale = 0;
+        healthTutorialPanel?.SetActive(true);
+        Store.SetInt(SaveKeys.HealthTutorial, 1);
+    }
+
+    public void CloseHealthTutorial()
+    {
+        Time.TimeScale = 1;
+        healthTutorialPanel?.SetActive(false);
+        Store.SetInt(SaveKeys.HealthTutorial, 1);
+    }
+}
+
+internal static class TutorialSound
+{
+    /// <summary>The digging loop (child 2 of "S&amp;M") goes quiet; the next physics step of a dig raises it again.</summary>
+    public static void SilenceDigging(GameRuntime runtime)
+    {
+        var sm = runtime.Find("S&M");
+        if (sm == null || sm.Transform.ChildCount < 3) return;
+        var loop = sm.Transform.GetChild(2).GameObject.GetComponent<AudioSource>();
+        if (loop != null) loop.Volume = 0;
+    }
+}

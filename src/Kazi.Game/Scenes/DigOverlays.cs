@@ -1,0 +1,131 @@
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// The dig's panels (pause, game over, win) and its tutorial overlays. Pictures explain first, a
+/// short Turkish sentence second; every control is a big picture button.
+/// </summary>
+public static class DigOverlays
+{
+    private static readonly Color Dim = new(0.08f, 0.05f, 0.12f, 0.6f);
+
+    public static void BuildPanels(PlayerController pc)
+    {
+        var canvas = Ui.Canvas("PanelCanvas", sortingOrder: 40).Transform;
+
+        var pause = Holder(canvas, "PausePanel");
+        var pp = Card(pause, "UI/Paused", "Mola", "Dinlenelim mi? Hazır olunca devam et.");
+        RowOfButtons(pp, ("Resume", "UI/IconResume", pc.PauseResume, new Color(0.45f, 0.85f, 0.35f, 1)),
+            ("Restart", "UI/IconRestart", pc.Restart, new Color(1f, 0.8f, 0.3f, 1)),
+            ("Menu", "UI/IconHome", pc.Back, new Color(0.45f, 0.75f, 1f, 1)));
+
+        var over = Holder(canvas, "GameOverPanel");
+        var gp = Card(over, "UI/GameOver", "Ah, canın bitti!", "Hiç sorun değil. Bir daha deneyelim!");
+        RowOfButtons(gp, ("Restart", "UI/IconRestart", pc.Restart, new Color(1f, 0.8f, 0.3f, 1)),
+            ("Menu", "UI/IconHome", pc.Back, new Color(0.45f, 0.75f, 1f, 1)));
+
+        var win = Holder(canvas, "WinPanel");
+        var wp = Card(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.");
+        RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, new Color(1f, 0.8f, 0.3f, 1)),
+            ("Menu", "UI/IconHome", pc.Back, new Color(0.45f, 0.75f, 1f, 1)));
+    }
+
+    /// <summary>The intro overlay (child 0 of "TutorialCanvas") and the two tutorial panels.</summary>
+    public static GameObject BuildTutorials(GameObject joystickCamera)
+    {
+        var canvasGo = Ui.Canvas("TutorialCanvas", sortingOrder: 50).GameObject;
+        var canvas = canvasGo.Transform;
+        var manager = canvasGo.AddComponent<TutorialManager>();
+        var health = canvasGo.AddComponent<TutorialManagerHealth>();
+
+        var intro = Overlay(canvas, "IntroOverlay", "Hadi kazalım!");
+        Pictures(intro, ("UI/TutTreasure", "Toprağı kaz, altın ve elmas topla."), ("UI/TutMap", "Dört harita parçası bul, hazineyi kazan!"));
+        BigButton(intro, "IntroPlay", "UI/IconResume", () =>
+        {
+            intro.Parent!.GameObject.SetActive(false);
+            GameRuntime.Current.Find("Main Camera")!.RequireComponent<MapGenerator>().ExitTutorial();
+        });
+
+        var panel1 = Overlay(canvas, "ControlsTutorial", "Nasıl kazılır?");
+        Pictures(panel1, ("UI/TutJoystick", "Joystick ile yön ver."), ("UI/TutButtons", "Dön ve kaz düğmelerine bas."),
+            ("UI/TutKeyboard", "Ya da ok tuşlarını kullan."));
+        BigButton(panel1, "ControlsOk", "UI/IconResume", manager.TutorialDone);
+
+        var panel2 = Overlay(canvas, "HomeTutorial", "Evin");
+        Pictures(panel2, ("UI/TutHome", "Evinde dinlen, enerjin dolsun."));
+        var panel3 = Overlay(canvas, "TreasureTutorial", "Hazine bulucu");
+        Pictures(panel3, ("UI/TutTreasure", "Parlayan yerleri kaz!"));
+
+        var healthPanel = Overlay(canvas, "HealthTutorial", "Enerjin bitti!");
+        Pictures(healthPanel, ("UI/TutEnergy", "Enerji bitince canın azalır."), ("UI/TutHome", "Evine dön ya da havuç ye."));
+        BigButton(healthPanel, "HealthOk", "UI/IconResume", health.CloseHealthTutorial);
+
+        manager.panel1 = panel1.Parent!.GameObject;
+        manager.panel2 = panel2.Parent!.GameObject;
+        manager.panel3 = panel3.Parent!.GameObject;
+        manager.otherCamera = joystickCamera;
+        health.healthTutorialPanel = healthPanel.Parent!.GameObject;
+        return canvasGo;
+    }
+
+    /// <summary>An always-active holder whose child 0 is the panel shown or hidden.</summary>
+    private static Transform Holder(Transform canvas, string name)
+    {
+        var holder = Ui.Stretch(canvas, name);
+        var panel = Ui.Backdrop(holder.Transform, name + " Panel", Dim);
+        panel.GameObject.SetActive(false);
+        return panel.Transform;
+    }
+
+    private static Transform Card(Transform panel, string picture, string title, string line)
+    {
+        var card = Ui.Image(panel, "Card", "UI/Panel", Ui.Center, Vector2.Zero, new Vector2(620, 500), catchesTouches: true);
+        card.PreserveAspect = false;
+        card.Sliced = true;
+        Ui.Image(card.Transform, "Picture", picture, Ui.Top, new Vector2(0, -140), new Vector2(200, 200));
+        Ui.Label(card.Transform, "Title", title, 46, Ui.Center, new Vector2(0, 10), new Vector2(580, 60), Ui.Ink);
+        Ui.Label(card.Transform, "Line", line, 28, Ui.Center, new Vector2(0, -45), new Vector2(580, 40), Ui.Ink);
+        return card.Transform;
+    }
+
+    private static void RowOfButtons(Transform card, params (string Name, string Icon, Action Click, Color Tint)[] buttons)
+    {
+        float gap = 170, x0 = -(buttons.Length - 1) * gap / 2;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, icon, click, tint) = buttons[i];
+            var b = Ui.IconButton(card, name + "Button", icon, Ui.Bottom, new Vector2(x0 + i * gap, 95), 130, click);
+            b.GameObject.GetComponent<Image>()!.Color = tint;
+        }
+    }
+
+    /// <summary>A full-screen overlay (hidden) holding a card; returns the card.</summary>
+    private static Transform Overlay(Transform canvas, string name, string title)
+    {
+        var backdrop = Ui.Backdrop(canvas, name, new Color(0.1f, 0.07f, 0.16f, 0.72f));
+        var card = Ui.Image(backdrop.Transform, "Card", "UI/Panel", Ui.Center, Vector2.Zero, new Vector2(1120, 600), catchesTouches: true);
+        card.PreserveAspect = false;
+        card.Sliced = true;
+        Ui.Label(card.Transform, "Title", title, 54, Ui.Top, new Vector2(0, -62), new Vector2(1000, 70), Ui.Ink, outline: 0);
+        backdrop.GameObject.SetActive(false);
+        return card.Transform;
+    }
+
+    private static void Pictures(Transform card, params (string Sprite, string Line)[] items)
+    {
+        float w = 340, x0 = -(items.Length - 1) * w / 2;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var pic = Ui.Image(card, $"Picture{i}", items[i].Sprite, Ui.Center, new Vector2(x0 + i * w, 40), new Vector2(320, 214));
+            Ui.Label(card, $"Line{i}", items[i].Line, 26, Ui.Center, new Vector2(x0 + i * w, -110), new Vector2(330, 70), Ui.Ink);
+        }
+    }
+
+    private static void BigButton(Transform card, string name, string icon, Action click)
+    {
+        var b = Ui.IconButton(card, name, icon, Ui.Bottom, new Vector2(0, 80), 130, click, Key.Enter);
+        b.GameObject.GetComponent<Image>()!.Color = new Color(0.45f, 0.85f, 0.35f, 1);
+    }
+}
