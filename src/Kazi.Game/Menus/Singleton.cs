@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kazi.Engine;
 
 namespace Kazi.Game;
@@ -8,32 +9,42 @@ namespace Kazi.Game;
 /// </summary>
 public abstract class Singleton<Instance> : Component where Instance : Singleton<Instance>
 {
-    // Per thread as well as per type: tests run many runtimes side by side, each on its own thread,
-    // and a runtime never leaves the thread it runs on.
-    [ThreadStatic] public static Instance? instance;
+    // Kept per runtime: tests run many runtimes in one process, some side by side on other threads,
+    // and one runtime's sound object must never make another's copy vanish (or survive).
+    private static readonly ConditionalWeakTable<GameRuntime, Instance> Instances = new();
 
     public bool isPersistant;
+
+    /// <summary>The surviving instance of the current runtime, or null when none is alive.</summary>
+    public static Instance? instance
+    {
+        get
+        {
+            var rt = GameRuntime.CurrentOrNull;
+            return rt == null ? null : LiveIn(rt);
+        }
+    }
 
     public override void OnCreate()
     {
         if (!isPersistant)
         {
-            instance = (Instance)this;
+            Instances.AddOrUpdate(Runtime, (Instance)this);
             return;
         }
-        if (IsLive(instance))
+        var alive = LiveIn(Runtime);
+        if (alive != null && !ReferenceEquals(alive, this))
         {
             // At once rather than at the end of the frame, so the copy's children never start:
             // a second digging loop or music voice must not even begin.
             Runtime.DestroyImmediate(GameObject);
             return;
         }
-        instance = (Instance)this;
+        Instances.AddOrUpdate(Runtime, (Instance)this);
         Runtime.KeepAcrossScenes(GameObject);
     }
 
-    /// <summary>An instance left by an ended runtime (or one of another runtime) does not count.</summary>
-    private bool IsLive(Instance? other) =>
-        other != null && !ReferenceEquals(other, this) && !other.IsDestroyed && !other.GameObject.IsDestroyed
-        && ReferenceEquals(other.GameObject.Runtime, Runtime);
+    private static Instance? LiveIn(GameRuntime rt) =>
+        Instances.TryGetValue(rt, out var i) && !i.IsDestroyed && !i.GameObject.IsDestroyed
+        && ReferenceEquals(i.GameObject.Runtime, rt) ? i : null;
 }
