@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kazi.Engine;
 
 namespace Kazi.Game;
@@ -7,8 +8,129 @@ public static class MenuScene
 {
     public const string Name = "Menu";
 
+    /// <summary>Real seconds the loading bar runs before the next scene.</summary>
+    public const float LoadingSeconds = 1.2f;
+
+    public static readonly Color Outline = new(0.18f, 0.09f, 0.03f, 1);
+
     public static void Build(GameRuntime rt)
     {
-        new GameObject("Main Camera").AddComponent<Camera>();
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.Background = new Color(0.45f, 0.78f, 0.98f, 1);
+
+        // Removes itself when the splash's is alive; started on its own, the menu still has sound.
+        SoundObject.Create(rt);
+
+        var menu = new GameObject("MenuController").AddComponent<MenuController>();
+        HowToPlay howTo = null!;
+
+        var canvas = Ui.Canvas("Canvas");
+        var root = canvas.Transform;
+        Ui.Background(root, "Background", "UI/MenuBackground");
+
+        var logo = Ui.Image(root, "Logo", "UI/Logo", Ui.Top, new Vector2(0, -150), new Vector2(600, 250));
+        logo.GameObject.AddComponent(new Animator { Motion = Motions.Bob(8, 2.6f) });
+
+        // The play button breathes on a holder so the press squash on the button itself stays its own.
+        var playHolder = Ui.Element(root, "Play", Ui.Center, new Vector2(0, -95), new Vector2(250));
+        playHolder.AddComponent(new Animator { Motion = Motions.Pulse(0.04f, 1.4f) });
+        var play = Ui.Button(playHolder.Transform, "PlayButton", "UI/ButtonPlay", Ui.Center, Vector2.Zero, new Vector2(250),
+            () => menu.OpenScene(GameScene.Name), Key.Enter);
+        Ui.Squash(play);
+        Ui.Label(root, "PlayLabel", "Oyna", 48, Ui.Center, new Vector2(0, -250), new Vector2(300, 60), Ui.Cream, outline: 5);
+
+        var sound = Ui.Switch(root, "SoundButton", "UI/IconSound", Ui.TopRight, new Vector2(-210, -80), 108, menu.ChangeSound);
+        var music = Ui.Switch(root, "MusicButton", "UI/IconMusic", Ui.TopRight, new Vector2(-82, -80), 108, menu.ChangeMusic);
+        Ui.Label(root, "SoundLabel", "Ses", 28, Ui.TopRight, new Vector2(-210, -152), new Vector2(140, 36), Ui.Cream, outline: 4);
+        Ui.Label(root, "MusicLabel", "Müzik", 28, Ui.TopRight, new Vector2(-82, -152), new Vector2(140, 36), Ui.Cream, outline: 4);
+        menu.soundButton = sound.GameObject;
+        menu.musicButton = music.GameObject;
+
+        var help = Ui.IconButton(root, "HelpButton", "UI/IconHelp", Ui.BottomLeft, new Vector2(100, 118), 108, () =>
+        {
+            menu.SetTutorialEvents();
+            howTo.Open();
+        });
+        Ui.Squash(help);
+        Ui.Label(root, "HelpLabel", "Nasıl Oynanır?", 28, Ui.BottomLeft, new Vector2(100, 40), new Vector2(240, 36), Ui.Cream, outline: 4);
+
+        // Top left is kept for the parents' corner and bottom right for the store button.
+
+        howTo = BuildHowToPlay(root);
+        BuildLoadingCanvas();
+    }
+
+    /// <summary>The picture panel behind the help button: pictures first, a short sentence under each.</summary>
+    private static HowToPlay BuildHowToPlay(Transform root)
+    {
+        var holder = Ui.Stretch(root, HowToPlay.ObjectName);
+        var howTo = holder.AddComponent<HowToPlay>();
+
+        var panel = Ui.Stretch(holder.Transform, "HelpPanel");
+        Ui.Backdrop(panel.Transform, "HelpShade", new Color(0.08f, 0.05f, 0.12f, 0.6f));
+        var card = Ui.Panel(panel.Transform, "HelpCard", "UI/Panel", Ui.Center, new Vector2(0, -14), new Vector2(1160, 620));
+        card.GameObject.AddComponent(new Animator { Motion = Motions.PopIn(0.3f), UnscaledTime = true });
+        var c = card.Transform;
+
+        var ribbon = Ui.Image(c, "HelpRibbon", "UI/Ribbon", Ui.Top, new Vector2(0, 10), new Vector2(560, 120));
+        ribbon.PreserveAspect = false;
+        Ui.Label(ribbon.Transform, "HelpTitle", "Nasıl Oynanır?", 48, Ui.Center, new Vector2(0, 8), new Vector2(520, 64),
+            Color.White, outline: 5);
+
+        var close = Ui.IconButton(c, "CloseHelp", "UI/IconClose", Ui.TopRight, new Vector2(-22, -22), 96, howTo.Close, Key.Escape);
+        Ui.Squash(close);
+
+        (string Picture, string Words)[] controls =
+        {
+            ("UI/TutJoystick", "Ok tuşlarıyla ya da\njoystick ile yön ver."),
+            ("UI/TutButtons", "Düğmelerle dön\nve kaz."),
+            ("UI/TutKeyboard", "Yukarı ok ile ilerle\nve kaz."),
+        };
+        (string Picture, string Words)[] goals =
+        {
+            ("UI/TutTreasure", "Altın ve elmas\ntopla."),
+            ("UI/TutMap", "4 harita parçası bul,\nhazineyi kazan!"),
+            ("UI/TutEnergy", "Kazmak enerji ister.\nKöklere dikkat!"),
+            ("UI/TutHome", "Evine dön,\nenerjin dolsun."),
+        };
+        Row(c, controls, y: 105, spacing: 350, picture: new Vector2(230, 150));
+        Row(c, goals, y: -165, spacing: 270, picture: new Vector2(190, 130));
+
+        panel.SetActive(false);
+        return howTo;
+    }
+
+    private static void Row(Transform card, (string Picture, string Words)[] items, float y, float spacing, Vector2 picture)
+    {
+        float x0 = -spacing * (items.Length - 1) / 2;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var (sprite, words) = items[i];
+            float x = x0 + i * spacing;
+            string name = sprite["UI/".Length..];
+            Ui.Image(card, name, sprite, Ui.Center, new Vector2(x, y + 40), picture);
+            Ui.Label(card, name + " Text", words, 25, Ui.Center, new Vector2(x, y - 70), new Vector2(spacing - 10, 70), Ui.Ink);
+        }
+    }
+
+    /// <summary>"LoadingCanvas": over everything, its panel (child 0) hidden until a scene change starts.</summary>
+    public static LoadingScreenScript BuildLoadingCanvas()
+    {
+        var canvas = Ui.Canvas(LoadingScreenScript.ObjectName, sortingOrder: 100);
+        var panel = Ui.Stretch(canvas.Transform, "LoadingPanel");
+        Ui.Backdrop(panel.Transform, "LoadingShade", new Color(0.16f, 0.1f, 0.24f, 0.92f));
+        var box = Ui.Panel(panel.Transform, "LoadingBox", "UI/PanelDark", Ui.Center, Vector2.Zero, new Vector2(560, 300));
+        Ui.Label(box.Transform, "LoadingText", "Yükleniyor...", 52, Ui.Center, new Vector2(0, 56), new Vector2(500, 70),
+            Color.White, outline: 5);
+        var (fill, cursor) = Ui.Bar(box.Transform, "LoadingBar", Ui.Center, new Vector2(0, -52), new Vector2(340, 48),
+            LoadingScreenScript.HalfTravel, 60);
+        var loader = canvas.GameObject.AddComponent(new LoadingScreenScript
+        {
+            filledImage = fill,
+            loadingCursor = cursor,
+            lerpingTime = LoadingSeconds,
+        });
+        panel.SetActive(false);
+        return loader;
     }
 }

@@ -94,4 +94,69 @@ public static class Ui
         Image(b.Transform, name + " Icon", icon, Center, Vector2.Zero, new Vector2(size * 0.6f));
         return b;
     }
+
+    /// <summary>A picture stretched over its whole parent (backgrounds), catching no touches.</summary>
+    public static Image Background(Transform parent, string name, string sprite)
+    {
+        var img = Stretch(parent, name).AddComponent<Image>();
+        img.Sprite = Sprite(sprite);
+        img.CatchesTouches = false;
+        return img;
+    }
+
+    /// <summary>A nine-sliced panel picture.</summary>
+    public static Image Panel(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        bool catchesTouches = true)
+    {
+        var img = Image(parent, name, sprite, anchor, position, size, catchesTouches);
+        img.PreserveAspect = false;
+        img.Sliced = true;
+        return img;
+    }
+
+    /// <summary>Squashes a button (or the given part of it) while it is held, so a press is felt.</summary>
+    public static Button Squash(Button button, Transform? target = null, float pressedScale = 0.9f)
+    {
+        var t = target ?? button.Transform;
+        button.Pressed += () => t.LocalScale = new Vector3(pressedScale, pressedScale, 1);
+        button.Released += () => t.LocalScale = Vector3.One;
+        return button;
+    }
+
+    /// <summary>
+    /// An on/off switch: a round button with an icon and an off mark drawn over both. The returned
+    /// button covers the whole switch, and its child 0 is the off mark, shown while the setting is off.
+    /// </summary>
+    public static Button Switch(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size,
+        Action onClick, string offMark = "UI/OffMark", string baseSprite = "UI/ButtonRound")
+    {
+        // The icon sits below the button in the hierarchy so the off mark, a child of the button, draws on top.
+        var holder = Image(parent, name + " Switch", baseSprite, anchor, position, new Vector2(size));
+        Image(holder.Transform, name + " Icon", icon, Center, Vector2.Zero, new Vector2(size * 0.6f));
+        var hit = Stretch(holder.Transform, name);
+        var catcher = hit.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+        catcher.CatchesTouches = true;
+        Image(hit.Transform, name + " Off", offMark, Center, Vector2.Zero, new Vector2(size * 0.8f));
+        var button = hit.AddComponent<Button>();
+        button.AddClick(onClick);
+        return Squash(button, holder.Transform);
+    }
+
+    /// <summary>A progress bar: background, a horizontally filled image starting empty, and a cursor riding on it.</summary>
+    public static (Image Fill, GameObject Cursor) Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        float cursorTravel, float cursorSize, string background = "UI/LoadingBarBg", string fill = "UI/LoadingBarFill",
+        string cursor = "UI/LoadingCursor")
+    {
+        var bg = Panel(parent, name, background, anchor, position, size, catchesTouches: false);
+        var inner = GameObject.CreateUi(name + " Fill", bg.Transform);
+        inner.RectTransform.Stretch(size.Y * 0.18f);
+        var f = inner.AddComponent<Image>();
+        f.Sprite = Sprite(fill);
+        f.Fill = FillMethod.Horizontal;
+        f.FillAmount = 0;
+        f.CatchesTouches = false;
+        var c = Image(bg.Transform, name + " Cursor", cursor, Center, new Vector2(-cursorTravel, 0), new Vector2(cursorSize));
+        return (f, c.GameObject);
+    }
 }
