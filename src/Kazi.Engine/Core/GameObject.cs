@@ -57,6 +57,20 @@ public sealed class GameObject
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Destroyed at the end of this frame; overlap queries already pass it by.</summary>
+    public bool DestroyPending { get; internal set; }
+
+    /// <summary>This object or one above it is to be destroyed at the end of the frame.</summary>
+    public bool Leaving
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.DestroyPending) return true;
+            return false;
+        }
+    }
+
     /// <summary>Survives scene loads.</summary>
     public bool Persistent { get; internal set; }
 

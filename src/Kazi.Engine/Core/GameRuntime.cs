@@ -380,7 +380,9 @@ public sealed class GameRuntime
     /// <summary>Destroys the object (with its children) at the end of the frame.</summary>
     public void Destroy(GameObject go)
     {
-        if (!go.IsDestroyed && !_pendingDestroy.Contains(go)) _pendingDestroy.Add(go);
+        if (go.IsDestroyed || go.DestroyPending) return;
+        go.DestroyPending = true;
+        _pendingDestroy.Add(go);
     }
 
     /// <summary>Removes a component at once: it gets no further steps.</summary>

@@ -70,7 +70,8 @@ public sealed class Physics2D
     {
         if (c.QueryStamp == stamp) return;
         c.QueryStamp = stamp;
-        if (!c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        // An object already on its way out is not touched twice by a second physics step of the frame.
+        if (!c.Enabled || c.IsDestroyed || c.GameObject.Leaving || !c.GameObject.ActiveInHierarchy) return;
         if (c.OverlapsCircle(center, radius)) results.Add(c);
     }
 
