@@ -18,6 +18,7 @@ public static class KaziGame
         Collectibles.Register(runtime.Resources);
         RegisterScenes(runtime);
         SandboxScene.Register(runtime);
+        GalleryScene.Register(runtime);
     }
 
     /// <summary>The build order: splash first, the menu at index 1, then the dig.</summary>
