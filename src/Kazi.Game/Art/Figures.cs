@@ -15,10 +15,11 @@ public static class Figures
     public static readonly string[] Units = { "Pamo", "Tilki", "Ayıcık", "Robo" };
 
     /// <summary>
-    /// A figure's own scale as built: once "Char" takes it in under the rebuild scale its local scale
-    /// is the surface figure's 1.337168, so both figures come out the same size.
+    /// A figure's own scale as built: "Char" takes it in while its chain of scales is
+    /// RebuildScale / FinalScale, and then its local scale is the surface figure's 1.337168, so both
+    /// figures come out the same size.
     /// </summary>
-    public const float TemplateScale = PlayerController.SurfaceScale * CharacterInit.RebuildScale;
+    public const float TemplateScale = PlayerController.SurfaceScale * CharacterInit.RebuildScale / CharacterInit.FinalScale;
 
     /// <summary>World height of a figure once built, in world units.</summary>
     public const float WorldHeight = 1.35f;
