@@ -1,0 +1,144 @@
+using Kazi.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using Texture = Kazi.Engine.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kazi.Desktop.Graphics;
+
+/// <summary>
+/// A render target on the GPU that keeps its pixels between frames (the ground mask accumulates
+/// every stamp). Quads follow the engine's rules exactly as <see cref="CpuRenderTarget"/> does.
+/// Reads go back to the GPU only when something was drawn since the last one; a second read of the
+/// same picture fetches it whole, so sampling many points costs one transfer.
+/// </summary>
+internal sealed class GpuRenderTarget : IRenderTarget
+{
+    private readonly GpuContext _ctx;
+    private RenderTarget2D _rt;
+    private GpuTexture _asTexture;
+    private long _version, _cachedVersion = -1, _readVersion = -1;
+    private byte[]? _cache;
+    private byte[]? _backup;
+
+    public GpuRenderTarget(GpuContext ctx, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A render target needs a positive size.");
+        _ctx = ctx;
+        _rt = NewTarget(ctx.Device, width, height);
+        _asTexture = new GpuTexture(_rt, 0, 0, 1, 1, wraps: false);
+        Clear(Color.Clear);
+    }
+
+    internal static RenderTarget2D NewTarget(GraphicsDevice gd, int width, int height) =>
+        new(gd, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    public int Width => _rt.Width;
+    public int Height => _rt.Height;
+    public RenderTarget2D Rt => _rt;
+    public GpuTexture AsTexture => _asTexture;
+
+    /// <summary>Points the wrapper at another GPU target (the screen's, when the window's size changes).</summary>
+    internal void Replace(RenderTarget2D rt)
+    {
+        _ctx.Batcher.Flush();
+        _rt = rt;
+        _asTexture = new GpuTexture(_rt, 0, 0, 1, 1, wraps: false);
+        Touched();
+    }
+
+    /// <summary>Marks the pixels as changed (also by drawing a camera into the target).</summary>
+    internal void Touched() => _version++;
+
+    public void Clear(Color color)
+    {
+        _ctx.Batcher.Clear(_rt, Straight(color, 1));
+        Touched();
+    }
+
+    public void DrawQuad(Texture texture, QuadVertex a, QuadVertex b, QuadVertex c, QuadVertex d, Color tint, BlendMode blend)
+    {
+        var tex = _ctx.Textures.GetStraight(texture);
+        var color = Straight(tint, 1);
+        var batcher = _ctx.Batcher;
+        batcher.SetTarget(_rt);
+        batcher.Quad(tex, Blends.ForStamp(blend), SamplerState.LinearClamp,
+            Corner(a, color), Corner(b, color), Corner(c, color), Corner(d, color));
+        Touched();
+    }
+
+    // Positions come in 0..1 of the target with y up, as clip space is; engine texcoords have v up
+    // while uploaded pictures keep row 0 at the top.
+    private static VertexPositionColorTexture Corner(QuadVertex q, XColor color) =>
+        Batcher.Vertex(new Vector2(q.Position.X * 2 - 1, q.Position.Y * 2 - 1), color, q.Uv.X, 1 - q.Uv.Y);
+
+    public void CopyFrom(Texture? texture)
+    {
+        if (texture == null) return;
+        var tex = _ctx.Textures.GetStraight(texture);
+        var batcher = _ctx.Batcher;
+        batcher.SetTarget(_rt);
+        var white = XColor.White;
+        batcher.Quad(tex, Blends.Replace, SamplerState.LinearClamp,
+            Batcher.Vertex(new Vector2(-1, 1), white, 0, 0), Batcher.Vertex(new Vector2(1, 1), white, 1, 0),
+            Batcher.Vertex(new Vector2(1, -1), white, 1, 1), Batcher.Vertex(new Vector2(-1, -1), white, 0, 1));
+        Touched();
+    }
+
+    public Color ReadPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        int row = Height - 1 - y; // the GPU picture keeps row 0 at the top
+        if (_cachedVersion != _version)
+        {
+            _ctx.Batcher.Flush();
+            if (_readVersion == _version)
+            {
+                _cache ??= new byte[Width * Height * 4];
+                if (_cache.Length != Width * Height * 4) _cache = new byte[Width * Height * 4];
+                _rt.GetData(_cache);
+                _cachedVersion = _version;
+            }
+            else
+            {
+                _readVersion = _version;
+                var one = new byte[4];
+                _rt.GetData(0, new XRectangle(x, row, 1, 1), one, 0, 4);
+                return FromBytes(one, 0);
+            }
+        }
+        return FromBytes(_cache!, (row * Width + x) * 4);
+    }
+
+    public Color Sample(float u, float v) =>
+        ReadPixel((int)(Math.Clamp(u, 0, 0.99999f) * Width), (int)(Math.Clamp(v, 0, 0.99999f) * Height));
+
+    /// <summary>The whole picture, row 0 at the top (for screenshots and tests).</summary>
+    public byte[] ReadAll()
+    {
+        _ctx.Batcher.Flush();
+        var data = new byte[Width * Height * 4];
+        _rt.GetData(data);
+        return data;
+    }
+
+    /// <summary>Copies the pixels to main memory before something that may lose them (a mode change).</summary>
+    internal void Backup() => _backup = ReadAll();
+
+    /// <summary>Puts the copied pixels back (MonoGame cannot tell whether the GPU kept them).</summary>
+    internal void Restore()
+    {
+        if (_backup == null || _backup.Length != Width * Height * 4) return;
+        _ctx.Batcher.ForgetBinding();
+        _rt.SetData(_backup);
+        Touched();
+        _backup = null;
+    }
+
+    internal static XColor Straight(Color c, float alphaScale) =>
+        new(TextureStore.ToByte(c.R), TextureStore.ToByte(c.G), TextureStore.ToByte(c.B), TextureStore.ToByte(c.A * alphaScale));
+
+    private static Color FromBytes(byte[] b, int i) => new(b[i] / 255f, b[i + 1] / 255f, b[i + 2] / 255f, b[i + 3] / 255f);
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Kazi.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using Texture = Kazi.Engine.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Kazi.Desktop.Graphics;
+
+/// <summary>
+/// Draws <see cref="Text"/> with the shipped TTF through FontStashSharp. Glyphs are rasterised at
+/// the size they cover in the target, so text stays sharp at any window size, and their quads go
+/// through the shared batcher with the element's full transform. Lines wrap at word boundaries to
+/// the element's width, and the block is centred vertically.
+/// </summary>
+internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
+{
+    public const int MinPixels = 4, MaxPixels = 256;
+
+    private readonly FontSystem _fonts;
+    private readonly Batcher _batcher;
+    private readonly ConditionalWeakTable<Text, Layout> _layouts = new();
+    private Matrix3x2 _toClip;
+    private XColor _color;
+
+    public TextDrawer(GraphicsDevice device, Batcher batcher, byte[] fontData)
+    {
+        GraphicsDevice = device;
+        _batcher = batcher;
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        _fonts.AddFont(fontData);
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    private sealed class Layout
+    {
+        public string Value = "";
+        public int Pixels;
+        public float MaxWidth;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    /// <summary>Draws a text element; <paramref name="unitPixels"/> is how many target pixels one of its units covers.</summary>
+    public void Draw(Text text, Rect rect, Matrix3x2 localToClip, float unitPixels, float alpha)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0 || unitPixels <= 0) return;
+        int px = Math.Clamp((int)MathF.Round(text.FontSize * unitPixels), MinPixels, MaxPixels);
+        var font = _fonts.GetFont(px);
+        float k = text.FontSize / px; // element units per glyph pixel
+        var layout = LayoutOf(text, font, px, rect.Width / k);
+
+        float lineHeight = font.LineHeight * k;
+        float top = rect.Center.Y + layout.Lines.Count * lineHeight / 2;
+
+        if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
+        {
+            _color = Premultiplied(text.OutlineColor, alpha * text.Color.A);
+            // More directions once the outline is thick on screen, so its rim stays round.
+            int steps = text.OutlineWidth * unitPixels > 2.5f ? 16 : 8;
+            for (int s = 0; s < steps; s++)
+            {
+                float ang = s * MathF.Tau / steps;
+                var offset = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * text.OutlineWidth;
+                DrawLines(font, layout, text.Alignment, rect, top, lineHeight, k, offset, localToClip);
+            }
+        }
+        _color = Premultiplied(text.Color, alpha);
+        DrawLines(font, layout, text.Alignment, rect, top, lineHeight, k, Vector2.Zero, localToClip);
+    }
+
+    private void DrawLines(SpriteFontBase font, Layout layout, TextAlign align, Rect rect, float top, float lineHeight, float k,
+        Vector2 offset, Matrix3x2 localToClip)
+    {
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float w = layout.Widths[i] * k;
+            float x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.XMax - w,
+                _ => rect.Center.X - w / 2,
+            };
+            float y = top - i * lineHeight;
+            // Glyph pixels run right and down from the line's top-left corner.
+            _toClip = new Matrix3x2(k, 0, 0, -k, x + offset.X, y + offset.Y) * localToClip;
+            font.DrawText(this, layout.Lines[i], Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
+        }
+    }
+
+    private Layout LayoutOf(Text text, SpriteFontBase font, int px, float maxWidth)
+    {
+        var layout = _layouts.GetOrCreateValue(text);
+        if (layout.Value == text.Value && layout.Pixels == px && MathF.Abs(layout.MaxWidth - maxWidth) < 0.5f) return layout;
+        layout.Value = text.Value; layout.Pixels = px; layout.MaxWidth = maxWidth;
+        layout.Lines.Clear(); layout.Widths.Clear();
+        foreach (var paragraph in text.Value.Replace("\r", "").Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.MeasureString(candidate).X > maxWidth)
+                {
+                    Add(layout, font, line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            Add(layout, font, line);
+        }
+        return layout;
+    }
+
+    private static void Add(Layout layout, SpriteFontBase font, string line)
+    {
+        layout.Lines.Add(line);
+        layout.Widths.Add(line.Length == 0 ? 0 : font.MeasureString(line).X);
+    }
+
+    /// <summary>Width of a text in its element's units (for tests and layout checks).</summary>
+    public float MeasureWidth(string value, float fontSize)
+    {
+        int px = Math.Clamp((int)MathF.Round(fontSize), MinPixels, MaxPixels);
+        return _fonts.GetFont(px).MeasureString(value).X * fontSize / px;
+    }
+
+    internal static XColor Premultiplied(Color c, float alphaScale)
+    {
+        float a = Math.Clamp(c.A * alphaScale, 0, 1);
+        return new XColor(TextureStore.ToByte(c.R * a), TextureStore.ToByte(c.G * a), TextureStore.ToByte(c.B * a), TextureStore.ToByte(a));
+    }
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        _batcher.Quad(texture, Blends.PremultipliedAlpha, SamplerState.LinearClamp,
+            Map(topLeft), Map(topRight), Map(bottomRight), Map(bottomLeft));
+    }
+
+    private VertexPositionColorTexture Map(in VertexPositionColorTexture v)
+    {
+        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), _toClip);
+        return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), _color, v.TextureCoordinate);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

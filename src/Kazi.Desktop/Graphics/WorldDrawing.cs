@@ -1,0 +1,208 @@
+using System.Numerics;
+using Kazi.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using Texture = Kazi.Engine.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Kazi.Desktop.Graphics;
+
+public sealed partial class MonoGameGraphicsDevice
+{
+    private const int MaxTilesPerArea = 20000;
+
+    private void DrawWorld(GameRuntime runtime, Camera camera, Matrix3x2 toClip)
+    {
+        _queue.Clear();
+        int seq = 0;
+        foreach (var r in runtime.FindComponents<Renderer>())
+            if (r.IsActiveAndEnabled && camera.DrawsLayer(r.GameObject.Layer))
+                _queue.Add((r.SortingOrder, seq++, r));
+        // World-space canvases sort among the renderers; at an equal order they draw on top.
+        foreach (var c in runtime.FindComponents<Canvas>())
+            if (c.Mode == CanvasMode.WorldSpace && c.IsActiveAndEnabled && camera.DrawsLayer(c.GameObject.Layer) && IsOutermost(c))
+                _queue.Add((c.SortingOrder, seq++, c));
+        _queue.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+
+        foreach (var (_, _, item) in _queue)
+        {
+            if (item is Canvas canvas) { DrawElementTree(canvas.Transform, toClip); continue; }
+            var r = (Renderer)item;
+            var blend = r.Material?.PassCount > 0 ? r.Material.Passes[0].Blend : BlendMode.Alpha;
+            if (r.Material?.GetTexture(MaskSlot) is Texture mask) DrawMasked(r, mask, toClip, blend);
+            else DrawRenderer(r, toClip, Blends.ForScene(blend));
+        }
+        _queue.Clear();
+    }
+
+    private static bool IsOutermost(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+
+    private void DrawRenderer(Renderer r, Matrix3x2 toClip, BlendState blend)
+    {
+        var color = Premultiplied(r.Color);
+        if (color.A == 0 && blend == Blends.PremultipliedAlpha) return;
+        switch (r)
+        {
+            case SpriteRenderer s: DrawSprite(s, toClip, blend, color); break;
+            case LayeredTileRenderer l: DrawBands(l, toClip, blend, color); break;
+            default:
+                // A renderer this front end has no special drawing for shows its main texture over its bounds.
+                if (r.Material?.MainTexture is Texture tex)
+                {
+                    var g = Gpu.Textures.Get(tex);
+                    QuadUv(g, new Rect(0, 0, tex.Width, tex.Height), tex, r.Bounds, toClip, blend, color, flipX: false, SamplerState.LinearClamp);
+                }
+                break;
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer r, Matrix3x2 toClip, BlendState blend, XColor color)
+    {
+        var sprite = r.Sprite;
+        if (sprite == null) return;
+        var m = r.Transform.WorldMatrix * toClip;
+        var g = Gpu.Textures.Get(sprite.Texture);
+        var lr = r.LocalRect;
+        if (r.DrawMode == SpriteDrawMode.Tiled)
+        {
+            var tile = sprite.WorldSize;
+            if (tile.X <= 0 || tile.Y <= 0) return;
+            if (r.FlipX) lr = new Rect(-lr.XMax, lr.Y, lr.Width, lr.Height);
+            DrawTiles(g, sprite.Region, sprite.Texture, lr, tile, lr.Min, m, blend, color, r.FlipX);
+            return;
+        }
+        // Flipping mirrors the picture about the pivot.
+        if (r.FlipX) lr = new Rect(-lr.XMax, lr.Y, lr.Width, lr.Height);
+        QuadUv(g, sprite.Region, sprite.Texture, lr, m, blend, color, r.FlipX, SamplerState.LinearClamp);
+    }
+
+    private void DrawBands(LayeredTileRenderer l, Matrix3x2 toClip, BlendState blend, XColor color)
+    {
+        if (l.TileSize <= 0) return;
+        var m = l.Transform.WorldMatrix * toClip;
+        float left = MathF.Min(l.Left, l.Right), right = MathF.Max(l.Left, l.Right);
+        foreach (var band in l.Bands)
+        {
+            float top = MathF.Max(band.Top, band.Bottom), bottom = MathF.Min(band.Top, band.Bottom);
+            if (top <= bottom || right <= left) continue;
+            var g = Gpu.Textures.Get(band.Tile.Texture);
+            var area = new Rect(left, bottom, right - left, top - bottom);
+            // Rows start at each band's top edge, so every band shows its tile's upper rim.
+            DrawTiles(g, band.Tile.Region, band.Tile.Texture, area, new Vector2(l.TileSize), new Vector2(left, top), m, blend, color, flipX: false);
+        }
+    }
+
+    /// <summary>One textured quad over a local rectangle, if any of it is in view.</summary>
+    private void QuadUv(GpuTexture g, Rect regionPx, Texture tex, Rect local, Matrix3x2 m, BlendState blend, XColor color, bool flipX, SamplerState sampler)
+    {
+        var (ul, vt, ur, vb) = g.Region(regionPx, tex.Width, tex.Height);
+        if (flipX) (ul, ur) = (ur, ul);
+        var p0 = Vector2.Transform(local.Min, m);
+        var p1 = Vector2.Transform(new Vector2(local.XMax, local.Y), m);
+        var p2 = Vector2.Transform(local.Max, m);
+        var p3 = Vector2.Transform(new Vector2(local.X, local.YMax), m);
+        if (!InView(p0, p1, p2, p3)) return;
+        Gpu.Batcher.Quad(g.Texture, blend, sampler,
+            Batcher.Vertex(p0, color, ul, vb), Batcher.Vertex(p1, color, ur, vb),
+            Batcher.Vertex(p2, color, ur, vt), Batcher.Vertex(p3, color, ul, vt));
+    }
+
+    private static bool InView(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX >= -1 && minX <= 1 && maxY >= -1 && minY <= 1;
+    }
+
+    /// <summary>
+    /// Covers a local area with tiles of a given size, the grid anchored at a local point. A texture of
+    /// its own repeats in one quad through the wrap sampler; a packed one is drawn tile by tile.
+    /// </summary>
+    private void DrawTiles(GpuTexture g, Rect regionPx, Texture tex, Rect area, Vector2 tile, Vector2 anchor, Matrix3x2 m,
+        BlendState blend, XColor color, bool flipX)
+    {
+        var batcher = Gpu.Batcher;
+        bool whole = regionPx.X == 0 && regionPx.Y == 0 && regionPx.Width == tex.Width && regionPx.Height == tex.Height;
+        if (g.Wraps && whole)
+        {
+            float u0 = (area.X - anchor.X) / tile.X, u1 = (area.XMax - anchor.X) / tile.X;
+            if (flipX) (u0, u1) = (-u0, -u1);
+            // Texcoords run down the picture; y runs up the world.
+            float vBottom = -(area.Y - anchor.Y) / tile.Y, vTop = -(area.YMax - anchor.Y) / tile.Y;
+            var p0 = Vector2.Transform(area.Min, m);
+            var p1 = Vector2.Transform(new Vector2(area.XMax, area.Y), m);
+            var p2 = Vector2.Transform(area.Max, m);
+            var p3 = Vector2.Transform(new Vector2(area.X, area.YMax), m);
+            if (!InView(p0, p1, p2, p3)) return;
+            batcher.Quad(g.Texture, blend, SamplerState.LinearWrap,
+                Batcher.Vertex(p0, color, u0, vBottom), Batcher.Vertex(p1, color, u1, vBottom),
+                Batcher.Vertex(p2, color, u1, vTop), Batcher.Vertex(p3, color, u0, vTop));
+            return;
+        }
+
+        var (ul, vt, ur, vb) = g.Region(regionPx, tex.Width, tex.Height);
+        int ix0 = (int)MathF.Floor((area.X - anchor.X) / tile.X), ix1 = (int)MathF.Ceiling((area.XMax - anchor.X) / tile.X);
+        int iy0 = (int)MathF.Floor((area.Y - anchor.Y) / tile.Y), iy1 = (int)MathF.Ceiling((area.YMax - anchor.Y) / tile.Y);
+        if ((long)(ix1 - ix0) * (iy1 - iy0) > MaxTilesPerArea) return;
+        for (int iy = iy0; iy < iy1; iy++)
+            for (int ix = ix0; ix < ix1; ix++)
+            {
+                float tx = anchor.X + ix * tile.X, ty = anchor.Y + iy * tile.Y;
+                float x0 = MathF.Max(tx, area.X), x1 = MathF.Min(tx + tile.X, area.XMax);
+                float y0 = MathF.Max(ty, area.Y), y1 = MathF.Min(ty + tile.Y, area.YMax);
+                if (x1 <= x0 || y1 <= y0) continue;
+                float fx0 = (x0 - tx) / tile.X, fx1 = (x1 - tx) / tile.X;
+                if (flipX) (fx0, fx1) = (1 - fx0, 1 - fx1);
+                float fy0 = (y0 - ty) / tile.Y, fy1 = (y1 - ty) / tile.Y;
+                float u0 = ul + (ur - ul) * fx0, u1 = ul + (ur - ul) * fx1;
+                float v0 = vb + (vt - vb) * fy0, v1 = vb + (vt - vb) * fy1;
+                var p0 = Vector2.Transform(new Vector2(x0, y0), m);
+                var p1 = Vector2.Transform(new Vector2(x1, y0), m);
+                var p2 = Vector2.Transform(new Vector2(x1, y1), m);
+                var p3 = Vector2.Transform(new Vector2(x0, y1), m);
+                if (!InView(p0, p1, p2, p3)) continue;
+                batcher.Quad(g.Texture, blend, SamplerState.LinearClamp,
+                    Batcher.Vertex(p0, color, u0, v0), Batcher.Vertex(p1, color, u1, v0),
+                    Batcher.Vertex(p2, color, u1, v1), Batcher.Vertex(p3, color, u0, v1));
+            }
+    }
+
+    /// <summary>
+    /// The ground mask: the renderer is drawn alone into a scratch target (premultiplied), then every
+    /// pixel is scaled by one minus the mask's alpha, the mask laid over the material's mask
+    /// rectangle (else the renderer's bounds); what remains is laid over the scene. Where the mask's
+    /// alpha is 1 the renderer is gone and what was drawn before it shows through.
+    /// </summary>
+    private void DrawMasked(Renderer r, Texture mask, Matrix3x2 toClip, BlendMode blend)
+    {
+        var batcher = Gpu.Batcher;
+        var target = _drawTarget!;
+        var scratch = Scratch(_drawWidth, _drawHeight);
+        batcher.Clear(scratch, XColor.Transparent);
+        DrawRenderer(r, toClip, Blends.PremultipliedAlpha);
+
+        var maskRect = r.Material!.MaskRect ?? r.Bounds;
+        var g = Gpu.Textures.Get(mask);
+        var white = XColor.White;
+        var q0 = Vector2.Transform(maskRect.Min, toClip);
+        var q1 = Vector2.Transform(new Vector2(maskRect.XMax, maskRect.Y), toClip);
+        var q2 = Vector2.Transform(maskRect.Max, toClip);
+        var q3 = Vector2.Transform(new Vector2(maskRect.X, maskRect.YMax), toClip);
+        batcher.Quad(g.Texture, Blends.ScaleByInverseSourceAlpha, SamplerState.LinearClamp,
+            Batcher.Vertex(q0, white, g.U0, g.V1), Batcher.Vertex(q1, white, g.U1, g.V1),
+            Batcher.Vertex(q2, white, g.U1, g.V0), Batcher.Vertex(q3, white, g.U0, g.V0));
+
+        // Lay back only the part of the view the renderer covers.
+        var b = r.Bounds;
+        var c0 = Vector2.Transform(b.Min, toClip);
+        var c1 = Vector2.Transform(b.Max, toClip);
+        float x0 = Math.Clamp(MathF.Min(c0.X, c1.X), -1, 1), x1 = Math.Clamp(MathF.Max(c0.X, c1.X), -1, 1);
+        float y0 = Math.Clamp(MathF.Min(c0.Y, c1.Y), -1, 1), y1 = Math.Clamp(MathF.Max(c0.Y, c1.Y), -1, 1);
+        batcher.SetTarget(target);
+        if (x1 <= x0 || y1 <= y0) return;
+        static float U(float x) => (x + 1) / 2;
+        static float V(float y) => (1 - y) / 2;
+        batcher.Quad(scratch, Blends.ForScene(blend), SamplerState.PointClamp,
+            Batcher.Vertex(new Vector2(x0, y0), white, U(x0), V(y0)), Batcher.Vertex(new Vector2(x1, y0), white, U(x1), V(y0)),
+            Batcher.Vertex(new Vector2(x1, y1), white, U(x1), V(y1)), Batcher.Vertex(new Vector2(x0, y1), white, U(x0), V(y1)));
+    }
+}

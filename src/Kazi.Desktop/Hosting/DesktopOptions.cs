@@ -1,0 +1,173 @@
+using System.Globalization;
+using Kazi.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace Kazi.Desktop;
+
+/// <summary>A command line the game cannot run with; the message names the problem in one line.</summary>
+public sealed class OptionsException(string message) : Exception(message);
+
+/// <summary>The desktop front end's command line, parsed without touching a window.</summary>
+public sealed record DesktopOptions
+{
+    public const string SaveDirVariable = "KAZI_SAVE_DIR";
+
+    public string SaveDir { get; init; } = "";
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Seconds every frame advances game and real time by (a manual clock).</summary>
+    public double? FixedDt { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? InputScript { get; init; }
+    public string? Report { get; init; }
+    public bool Fullscreen { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+    public bool Help { get; init; }
+
+    public static string HelpText => """
+        Kazı — a digging game for young children.
+
+        Usage: Kazi.Desktop [options]
+
+          --save-dir DIR        where the saved store lives (also the KAZI_SAVE_DIR
+                                environment variable; default $XDG_DATA_HOME/kazi,
+                                else ~/.local/share/kazi)
+          --scene NAME          start in this scene instead of the first one
+          --seed N              seed the game's random source (an integer)
+          --fixed-dt S          every frame advances game and real time by exactly
+                                S seconds (0 < S <= 1), for reproducible runs
+          --frames N            exit after N frames
+          --screenshot FILE     on exit, write the last frame as a 1280x720 PNG
+          --input-script FILE   replay timed input: lines of "<seconds> <command>",
+                                commands key-down NAME, key-up NAME,
+                                touch-down X Y [FINGERS], touch-move X Y, touch-up,
+                                screenshot FILE, quit (X Y in 1280x720 canvas
+                                units, origin bottom-left)
+          --report FILE         on exit, write a JSON summary: scene, frame, time
+                                scale, the saved store and the scene's objects
+          --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
+          --log-level LEVEL     Trace, Debug, Information (default), Warning,
+                                Error, Critical or None
+          --help                show this text
+
+        Mouse: left button is one finger; right button drags two fingers, middle
+        button or Shift+left drags three. Exit status 2 means a bad option or file.
+        """;
+
+    private static readonly string[] WithValue =
+        ["--save-dir", "--scene", "--seed", "--fixed-dt", "--frames", "--screenshot", "--input-script", "--report", "--log-level"];
+
+    private static readonly string[] Flags = ["--fullscreen", "--help"];
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string? saveDir = null;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; value = arg[(eq + 1)..]; }
+            if (name == "-h") name = "--help";
+
+            if (Array.IndexOf(Flags, name) >= 0)
+            {
+                if (value != null) throw new OptionsException($"{name} takes no value");
+                if (!seen.Add(name)) throw new OptionsException($"{name} is given twice");
+                o = name == "--help" ? o with { Help = true } : o with { Fullscreen = true };
+                continue;
+            }
+            if (Array.IndexOf(WithValue, name) < 0)
+                throw new OptionsException(arg.StartsWith('-') ? $"unknown option {name} (see --help)" : $"unexpected argument \"{arg}\" (see --help)");
+            if (!seen.Add(name)) throw new OptionsException($"{name} is given twice");
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) throw new OptionsException($"{name} needs a value");
+
+            o = name switch
+            {
+                "--save-dir" => Assign(ref saveDir, value, o),
+                "--scene" => o with { Scene = value },
+                "--seed" => o with { Seed = Int(name, value, int.MinValue) },
+                "--fixed-dt" => o with { FixedDt = Seconds(name, value) },
+                "--frames" => o with { Frames = Int(name, value, 1) },
+                "--screenshot" => o with { Screenshot = value },
+                "--input-script" => o with { InputScript = value },
+                "--report" => o with { Report = value },
+                "--log-level" => o with { LogLevel = Level(value) },
+                _ => throw new OptionsException($"unknown option {name}"),
+            };
+        }
+
+        if (saveDir == null)
+        {
+            var fromEnv = env(SaveDirVariable);
+            saveDir = !string.IsNullOrWhiteSpace(fromEnv) ? fromEnv : SaveLocation.DefaultFolder(env);
+        }
+        return o with { SaveDir = saveDir };
+    }
+
+    private static DesktopOptions Assign(ref string? slot, string value, DesktopOptions o)
+    {
+        slot = value;
+        return o;
+    }
+
+    private static int Int(string name, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new OptionsException($"{name} needs a whole number, not \"{value}\"");
+        if (n < min) throw new OptionsException($"{name} must be at least {min.ToString(CultureInfo.InvariantCulture)}, not {value}");
+        return n;
+    }
+
+    private static double Seconds(string name, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+            throw new OptionsException($"{name} needs a number of seconds, not \"{value}\"");
+        if (s <= 0 || s > 1) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {value}");
+        return s;
+    }
+
+    private static LogLevel Level(string value)
+    {
+        // Names only: "2" would parse as an enum value and hide a typo.
+        foreach (var level in Enum.GetValues<LogLevel>())
+            if (string.Equals(level.ToString(), value, StringComparison.OrdinalIgnoreCase)) return level;
+        throw new OptionsException($"--log-level must be one of Trace, Debug, Information, Warning, Error, Critical, None, not \"{value}\"");
+    }
+
+    /// <summary>
+    /// Checks the files the options name before a window opens: the input script must read and parse,
+    /// and the folders of the output files must exist. Returns the parsed script, if any.
+    /// </summary>
+    public InputScript? CheckFiles()
+    {
+        foreach (var (name, path) in new[] { ("--screenshot", Screenshot), ("--report", Report) })
+        {
+            if (path == null) continue;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null && !Directory.Exists(dir)) throw new OptionsException($"{name}: the folder {dir} does not exist");
+            if (Directory.Exists(path)) throw new OptionsException($"{name}: {path} is a folder, not a file");
+        }
+        if (InputScript == null) return null;
+        string text;
+        try { text = File.ReadAllText(InputScript); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionsException($"--input-script: cannot read {InputScript} ({e.Message})");
+        }
+        try { return Engine.InputScript.Parse(text); }
+        catch (InputScriptException e) { throw new OptionsException($"--input-script {InputScript}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Kazi.Desktop;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not expose: the mouse position under a grab, touch fingers and
+/// the window icon. They must reach the very SDL library MonoGame loaded (its state lives there),
+/// so the name resolves to the copy shipped beside the binaries before any system one.
+/// </summary>
+internal static unsafe partial class Sdl
+{
+    internal const string Lib = "SDL2";
+
+#pragma warning disable CA2255 // the application's own resolver must be in place before its first native call
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterResolver() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        // "libc.so" is a linker script on most distributions; the library itself is libc.so.6.
+        if (name == "libc" && OperatingSystem.IsLinux())
+            return NativeLibrary.TryLoad("libc.so.6", out var libc) ? libc : IntPtr.Zero;
+        if (name != Lib) return IntPtr.Zero;
+        string file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        string rid = RuntimeInformation.RuntimeIdentifier;
+        string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        foreach (var candidate in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native", file),
+                     Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file),
+                     Path.Combine(AppContext.BaseDirectory, file),
+                 })
+            if (File.Exists(candidate) && NativeLibrary.TryLoad(candidate, out var handle)) return handle;
+        return NativeLibrary.TryLoad(file, out var h) ? h : IntPtr.Zero;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Finger
+    {
+        public long Id;
+        public float X, Y, Pressure;
+    }
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetMouseState")]
+    public static partial uint GetMouseState(out int x, out int y);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetNumTouchDevices")]
+    public static partial int GetNumTouchDevices();
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetTouchDevice")]
+    public static partial long GetTouchDevice(int index);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetNumTouchFingers")]
+    public static partial int GetNumTouchFingers(long touchId);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetTouchFinger")]
+    public static partial Finger* GetTouchFinger(long touchId, int index);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    public static partial IntPtr CreateRGBSurfaceWithFormatFrom(void* pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_SetWindowIcon")]
+    public static partial void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_FreeSurface")]
+    public static partial void FreeSurface(IntPtr surface);
+
+    /// <summary>SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on little-endian machines.</summary>
+    public const uint PixelFormatRgba32 = 0x16762004;
+}
+
+/// <summary>The process environment as native libraries see it (.NET keeps its own copy otherwise).</summary>
+internal static partial class NativeEnvironment
+{
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    public static void Set(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsWindows()) SetEnv(name, value, 1);
+    }
+
+    /// <summary>
+    /// With no display to open a window on, SDL draws offscreen through EGL (Mesa), so the game
+    /// still runs its frames, takes screenshots and passes its tests on a headless machine.
+    /// Returns whether the offscreen driver was chosen.
+    /// </summary>
+    public static bool PreferOffscreenWithoutDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
+        Set("SDL_VIDEODRIVER", "offscreen");
+        return true;
+    }
+}

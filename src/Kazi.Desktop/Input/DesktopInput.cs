@@ -1,0 +1,161 @@
+using System.Numerics;
+using Kazi.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kazi.Desktop.Input;
+
+/// <summary>
+/// Feeds the window's keyboard, mouse, touch screen and gamepad (and a replayed input script) into
+/// the engine's raw input state before each frame. Only changes are passed on, so a script's keys
+/// and the real keyboard never undo each other.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly (Keys From, Key To)[] KeyMap =
+    [
+        (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
+        (Keys.S, Key.S), (Keys.W, Key.W), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter),
+        (Keys.Space, Key.Space), (Keys.F11, Key.F11), (Keys.Tab, Key.Tab), (Keys.Back, Key.Backspace),
+    ];
+
+    private readonly HashSet<Key> _heldByDevices = new();
+    private readonly Dictionary<long, int> _touchFingers = new();
+    private int _mouseFingers;
+    private bool _gamepadConnected;
+    private bool _altEnter;
+
+    public InputScript? Script { get; set; }
+
+    /// <summary>The script's commands the front end carries out itself (screenshot, quit), in order.</summary>
+    public List<InputCommand> Pending { get; } = new();
+
+    /// <summary>Alt+Enter was pressed since the window last looked.</summary>
+    public bool FullscreenToggleRequested { get; set; }
+
+    /// <summary>Window pixels per back-buffer pixel differ on scaled displays; the mouse reports window pixels.</summary>
+    public float WindowToPixels { get; set; } = 1;
+
+    public void Feed(GameRuntime runtime, Letterbox box, bool windowActive)
+    {
+        var input = runtime.Input;
+        var keyboard = windowActive ? Keyboard.GetState() : default;
+        FeedKeys(input, keyboard);
+        bool touching = FeedTouches(input, box);
+        FeedMouse(input, box, keyboard, windowActive && !touching);
+        FeedGamepad(input);
+
+        if (Script != null)
+            Pending.AddRange(Script.Apply(input, runtime.Time.RealTimeSinceStartup, box.Scale));
+    }
+
+    private void FeedKeys(InputState input, KeyboardState keyboard)
+    {
+        bool alt = keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt);
+        bool enter = keyboard.IsKeyDown(Keys.Enter);
+        if (alt && enter && !_altEnter) FullscreenToggleRequested = true;
+        _altEnter = alt && enter;
+
+        foreach (var (from, to) in KeyMap)
+        {
+            // Enter with Alt belongs to the fullscreen toggle, not to the game.
+            bool down = keyboard.IsKeyDown(from) && !(to == Key.Enter && alt);
+            Pass(input, to, down);
+        }
+    }
+
+    private void Pass(InputState input, Key key, bool down)
+    {
+        if (down == _heldByDevices.Contains(key)) return;
+        if (down) _heldByDevices.Add(key); else _heldByDevices.Remove(key);
+        input.SetKey(key, down);
+    }
+
+    /// <summary>
+    /// The mouse is one finger; right-button drags are two fingers and middle-button or Shift+left
+    /// drags three, moving together a finger-width apart, so the parents' swipe gate opens on a desktop.
+    /// </summary>
+    private void FeedMouse(InputState input, Letterbox box, KeyboardState keyboard, bool enabled)
+    {
+        int fingers = 0;
+        if (enabled)
+        {
+            var mouse = Mouse.GetState();
+            bool shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
+            bool left = mouse.LeftButton == ButtonState.Pressed, right = mouse.RightButton == ButtonState.Pressed;
+            bool middle = mouse.MiddleButton == ButtonState.Pressed;
+            fingers = middle || (left && shift) ? 3 : right ? 2 : left ? 1 : 0;
+        }
+        if (fingers > 0)
+        {
+            // MonoGame's own position stops following while SDL holds the mouse; SDL's does not.
+            Sdl.GetMouseState(out int wx, out int wy);
+            var p = box.WindowToScreen(wx * WindowToPixels, wy * WindowToPixels);
+            float spacing = InputScript.FingerSpacing * box.Scale;
+            for (int i = 0; i < fingers; i++) input.SetPointer(i, p + new Vector2(i * spacing, 0));
+        }
+        for (int i = fingers; i < _mouseFingers; i++) input.ReleasePointer(i);
+        _mouseFingers = fingers;
+    }
+
+    /// <summary>Real touch screens through SDL; returns whether any finger is down (the mouse then rests).</summary>
+    private unsafe bool FeedTouches(InputState input, Letterbox box)
+    {
+        int devices;
+        try { devices = Sdl.GetNumTouchDevices(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        if (devices <= 0 && _touchFingers.Count == 0) return false;
+
+        var seen = new HashSet<long>();
+        for (int d = 0; d < devices; d++)
+        {
+            long device = Sdl.GetTouchDevice(d);
+            int count = Sdl.GetNumTouchFingers(device);
+            for (int f = 0; f < count; f++)
+            {
+                var finger = Sdl.GetTouchFinger(device, f);
+                if (finger == null) continue;
+                long key = device * 1_000_003 + finger->Id;
+                seen.Add(key);
+                if (!_touchFingers.TryGetValue(key, out int id))
+                {
+                    if (_mouseFingers > 0)
+                    {
+                        for (int i = 0; i < _mouseFingers; i++) input.ReleasePointer(i);
+                        _mouseFingers = 0;
+                    }
+                    id = 0;
+                    while (_touchFingers.ContainsValue(id)) id++;
+                    _touchFingers[key] = id;
+                }
+                var p = box.WindowToScreen(finger->X * box.WindowWidth, finger->Y * box.WindowHeight);
+                input.SetPointer(id, p);
+            }
+        }
+        foreach (var (key, id) in _touchFingers.ToArray())
+            if (!seen.Contains(key)) { input.ReleasePointer(id); _touchFingers.Remove(key); }
+        return _touchFingers.Count > 0;
+    }
+
+    private void FeedGamepad(InputState input)
+    {
+        var pad = GamePad.GetState(PlayerIndex.One);
+        if (!pad.IsConnected)
+        {
+            if (_gamepadConnected)
+            {
+                input.GamepadStick = Vector2.Zero;
+                Pass(input, Key.GamepadA, false);
+                Pass(input, Key.GamepadStart, false);
+            }
+            _gamepadConnected = false;
+            return;
+        }
+        _gamepadConnected = true;
+        var stick = pad.ThumbSticks.Left; // MonoGame's y already points up
+        input.GamepadStick = new Vector2(stick.X, stick.Y);
+        Pass(input, Key.GamepadA, pad.Buttons.A == ButtonState.Pressed);
+        Pass(input, Key.GamepadStart, pad.Buttons.Start == ButtonState.Pressed);
+    }
+}
