@@ -23,19 +23,30 @@ public class OverlapBench
         _rt = new GameRuntime(new RuntimeOptions { Seed = 3 });
         var rnd = new Random(3);
         _all = new List<Collider2D>();
-        // Markers lie along the tunnel a dig leaves: a wandering path inside the level (52 wide,
-        // 76 deep), one marker every 0.3 units; the probe looks at the digger's tip on that path.
+        // Markers lie along the tunnels a dig leaves: wandering paths over the ground (70 wide, 81
+        // deep), one marker each 0.35 units of fresh ground. As in the game, none is laid where a
+        // marker already reaches (0.6: that ground is dug, the digger moves freely there), so a
+        // long dig spreads over the level instead of piling up; a walk that finds no fresh ground
+        // starts elsewhere. The probe looks at points on the paths.
         var pos = new Vector2(0, 0);
         float heading = -MathF.PI / 2;
         var path = new List<Vector2>();
-        for (int i = 0; i < Colliders; i++)
+        var near = new List<Collider2D>();
+        int stuck = 0;
+        while (_all.Count < Colliders)
         {
             heading += (rnd.NextSingle() - 0.5f) * 0.6f;
-            var next = pos + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.3f;
-            if (next.X < -26 || next.X > 26 || next.Y < -72 || next.Y > 3) { heading += MathF.PI; next = pos; }
+            var next = pos + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.35f;
+            if (next.X < -35 || next.X > 35 || next.Y < -78 || next.Y > 3.25f) { heading += MathF.PI; continue; }
             pos = next;
+            if (_rt.Physics.OverlapCircleAll(pos, 0.3f, near).Count > 0)
+            {
+                if (++stuck > 50) { pos = new Vector2(rnd.NextSingle() * 70 - 35, -rnd.NextSingle() * 81 + 3.25f); stuck = 0; }
+                continue;
+            }
+            stuck = 0;
             path.Add(pos);
-            var go = new GameObject($"m{i}");
+            var go = new GameObject($"m{_all.Count}");
             go.Transform.Position = new Vector3(pos, 0);
             var c = go.AddComponent<CircleCollider2D>();
             c.Radius = 0.3f;

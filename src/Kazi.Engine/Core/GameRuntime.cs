@@ -17,7 +17,8 @@ public sealed class RuntimeOptions
     public IHttpService? Http { get; init; }
     public IUrlOpener? Urls { get; init; }
     public int? Seed { get; init; }
-    public float PhysicsCellSize { get; init; } = 2f;
+    /// <summary>About the size of the things queried most (tunnel markers, pickups).</summary>
+    public float PhysicsCellSize { get; init; } = 1f;
 }
 
 /// <summary>

@@ -25,6 +25,11 @@ public abstract class Collider2D : Component
 
     public abstract bool OverlapsCircle(Vector2 center, float radius);
 
+    /// <summary>Takes a snapshot of the world shape when binned; queries test against it until the transform moves.</summary>
+    internal virtual void CacheShape() { }
+
+    internal virtual bool OverlapsCircleCached(Vector2 center, float radius) => OverlapsCircle(center, radius);
+
     protected Vector2 WorldCenter
     {
         get
@@ -56,6 +61,21 @@ public sealed class CircleCollider2D : Collider2D
     }
 
     public Vector2 Center => WorldCenter;
+
+    private Vector2 _cachedCenter;
+    private float _cachedRadius;
+
+    internal override void CacheShape()
+    {
+        _cachedCenter = WorldCenter;
+        _cachedRadius = WorldRadius;
+    }
+
+    internal override bool OverlapsCircleCached(Vector2 center, float radius)
+    {
+        float r = _cachedRadius + radius;
+        return Vector2.DistanceSquared(_cachedCenter, center) <= r * r;
+    }
 
     public override Rect Bounds
     {

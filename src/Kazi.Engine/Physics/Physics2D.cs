@@ -10,13 +10,22 @@ public sealed class Physics2D
 {
     private const int LargeCellLimit = 64;
     private readonly float _cell;
-    private readonly Dictionary<long, List<Collider2D>> _cells = new();
+    // A cell keeps each circle's world centre and radius beside the collider, so the geometric test
+    // of a query reads one contiguous list and touches a collider only when the shapes meet.
+    private struct Entry
+    {
+        public Vector2 Center;
+        public float Radius; // negative: not a circle, ask the collider itself
+        public Collider2D Collider;
+    }
+
+    private readonly Dictionary<long, List<Entry>> _cells = new();
     private readonly List<Collider2D> _large = new();
     private readonly List<Collider2D> _dirty = new();
     private readonly List<Collider2D> _scratch = new();
     private int _nextId, _stamp;
 
-    public Physics2D(float cellSize = 2f)
+    public Physics2D(float cellSize = 1f)
     {
         if (cellSize <= 0) throw new ArgumentOutOfRangeException(nameof(cellSize));
         _cell = cellSize;
@@ -59,8 +68,20 @@ public sealed class Physics2D
         int y0 = CellOf(center.Y - radius), y1 = CellOf(center.Y + radius);
         for (int cx = x0; cx <= x1; cx++)
             for (int cy = y0; cy <= y1; cy++)
-                if (_cells.TryGetValue(Key(cx, cy), out var list))
-                    foreach (var c in list) Consider(c, center, radius, stamp, results);
+            {
+                if (!_cells.TryGetValue(Key(cx, cy), out var list)) continue;
+                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                for (int i = 0; i < span.Length; i++)
+                {
+                    ref var e = ref span[i];
+                    if (e.Radius >= 0)
+                    {
+                        float r = e.Radius + radius;
+                        if (Vector2.DistanceSquared(e.Center, center) > r * r) continue;
+                    }
+                    Consider(e.Collider, center, radius, stamp, results);
+                }
+            }
 
         if (results.Count > 1) results.Sort(static (a, b) => a.PhysicsId.CompareTo(b.PhysicsId));
         return results;
@@ -72,7 +93,7 @@ public sealed class Physics2D
         c.QueryStamp = stamp;
         // An object already on its way out is not touched twice by a second physics step of the frame.
         if (!c.Enabled || c.IsDestroyed || c.GameObject.Leaving || !c.GameObject.ActiveInHierarchy) return;
-        if (c.OverlapsCircle(center, radius)) results.Add(c);
+        if (c.OverlapsCircleCached(center, radius)) results.Add(c);
     }
 
     private void Flush()
@@ -93,6 +114,7 @@ public sealed class Physics2D
 
     private void Bin(Collider2D c)
     {
+        c.CacheShape();
         var b = c.Bounds;
         int x0 = CellOf(b.X), x1 = CellOf(b.XMax), y0 = CellOf(b.Y), y1 = CellOf(b.YMax);
         c.Binned = true;
@@ -104,12 +126,14 @@ public sealed class Physics2D
         }
         c.Large = false;
         c.CellMinX = x0; c.CellMaxX = x1; c.CellMinY = y0; c.CellMaxY = y1;
+        var entry = new Entry { Collider = c, Radius = -1 };
+        if (c is CircleCollider2D circle) { entry.Center = circle.Center; entry.Radius = circle.WorldRadius; }
         for (int cx = x0; cx <= x1; cx++)
             for (int cy = y0; cy <= y1; cy++)
             {
                 long k = Key(cx, cy);
-                if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = new List<Collider2D>(4);
-                list.Add(c);
+                if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = new List<Entry>(4);
+                list.Add(entry);
             }
     }
 
@@ -122,7 +146,8 @@ public sealed class Physics2D
             for (int cy = c.CellMinY; cy <= c.CellMaxY; cy++)
                 if (_cells.TryGetValue(Key(cx, cy), out var list))
                 {
-                    list.Remove(c);
+                    int at = list.FindIndex(e => e.Collider == c);
+                    if (at >= 0) list.RemoveAt(at);
                     if (list.Count == 0) _cells.Remove(Key(cx, cy));
                 }
     }

@@ -12,7 +12,7 @@ namespace Kazi.Game;
 public static class Figures
 {
     /// <summary>The units of the store; "Pamo" is every player's first.</summary>
-    public static readonly string[] Units = { "Pamo", "Tilki", "Ayıcık", "Robo" };
+    public static readonly string[] Units = { "Pamo", "Tilki", "Pofi", "Robo" };
 
     /// <summary>
     /// A figure's own scale as built: "Char" takes it in while its chain of scales is

@@ -31,12 +31,14 @@ public static class DigInterface
         pc.healthImage = hearts;
 
         // Energy bar under the hearts; its background warns when the bar is empty.
-        var energyBg = Ui.Image(main, "EnergyBg", "UI/EnergyBarBg", Ui.TopLeft, new Vector2(30 + 190, -120), new Vector2(380, 52));
+        // The bar's track is the fill's own size (400 × 40) in the middle of its 420 × 56 frame.
+        const float k = 0.93f;
+        var energyBg = Ui.Image(main, "EnergyBg", "UI/EnergyBarBg", Ui.TopLeft, new Vector2(30 + 210 * k, -120), new Vector2(420 * k, 56 * k));
         energyBg.PreserveAspect = false;
-        var warn = Ui.Image(energyBg.Transform, "Warning", "UI/EnergyWarn", Ui.Center, Vector2.Zero, new Vector2(380, 52));
+        var warn = Ui.Image(energyBg.Transform, "Warning", "UI/EnergyWarn", Ui.Center, Vector2.Zero, new Vector2(420 * k, 56 * k));
         warn.PreserveAspect = false;
         warn.Color = new Color(1, 1, 1, 0);
-        var fill = Ui.Image(energyBg.Transform, "Fill", "UI/EnergyBarFill", Ui.Center, new Vector2(22, 0), new Vector2(316, 32));
+        var fill = Ui.Image(energyBg.Transform, "Fill", "UI/EnergyBarFill", Ui.Center, Vector2.Zero, new Vector2(400 * k, 40 * k));
         fill.PreserveAspect = false;
         fill.Fill = FillMethod.Horizontal;
         pc.energyBar = fill;
@@ -48,7 +50,7 @@ public static class DigInterface
             float pulse = on ? 0.55f + 0.45f * MathF.Sin(a.PlaybackTime * 10) : 0;
             warn.Color = new Color(1, 1, 1, pulse);
         };
-        var countdown = Ui.Image(main, "HealthCountDown", "UI/CountdownRing", Ui.TopLeft, new Vector2(30 + 410, -120), new Vector2(60, 60));
+        var countdown = Ui.Image(main, "HealthCountDown", "UI/CountdownRing", Ui.TopLeft, new Vector2(30 + 420 * k + 38, -120), new Vector2(60, 60));
         countdown.Fill = FillMethod.Radial360;
         countdown.FillOrigin = 2;
         pc.healthCountDown = countdown;
