@@ -32,27 +32,31 @@ public static class MenuScene
         logo.GameObject.AddComponent(new Animator { Motion = Motions.Bob(8, 2.6f) });
 
         // The play button breathes on a holder so the press squash on the button itself stays its own.
-        var playHolder = Ui.Element(root, "Play", Ui.Center, new Vector2(0, -95), new Vector2(250));
+        var playHolder = Ui.Element(root, "Play", Ui.Center, new Vector2(0, -40), new Vector2(380, 190));
         playHolder.AddComponent(new Animator { Motion = Motions.Pulse(0.04f, 1.4f) });
-        var play = Ui.Button(playHolder.Transform, "PlayButton", "UI/ButtonPlay", Ui.Center, Vector2.Zero, new Vector2(250),
+        var play = Ui.Button(playHolder.Transform, "PlayButton", "UI/ButtonPlay", Ui.Center, Vector2.Zero, new Vector2(380, 190),
             () => menu.OpenScene(GameScene.Name), Key.Enter);
         Ui.Squash(play);
-        Ui.Label(root, "PlayLabel", "Oyna", 48, Ui.Center, new Vector2(0, -250), new Vector2(300, 60), Ui.Cream, outline: 5);
+        Ui.Label(root, "PlayLabel", "Oyna", 54, Ui.Center, new Vector2(0, -162), new Vector2(300, 66), Ui.Cream, outline: 5);
 
+        // A soft tray keeps the two switches and their names readable over the busy sky.
+        var tray = Ui.Panel(root, "SettingsTray", "UI/PanelDark", Ui.TopRight, new Vector2(-146, -96), new Vector2(268, 172),
+            catchesTouches: false);
+        tray.Color = new Color(1, 1, 1, 0.45f);
         var sound = Ui.Switch(root, "SoundButton", "UI/IconSound", Ui.TopRight, new Vector2(-210, -80), 108, menu.ChangeSound);
         var music = Ui.Switch(root, "MusicButton", "UI/IconMusic", Ui.TopRight, new Vector2(-82, -80), 108, menu.ChangeMusic);
-        Ui.Label(root, "SoundLabel", "Ses", 28, Ui.TopRight, new Vector2(-210, -152), new Vector2(140, 36), Ui.Cream, outline: 4);
-        Ui.Label(root, "MusicLabel", "Müzik", 28, Ui.TopRight, new Vector2(-82, -152), new Vector2(140, 36), Ui.Cream, outline: 4);
+        Ui.Label(root, "SoundLabel", "Ses", 30, Ui.TopRight, new Vector2(-210, -152), new Vector2(140, 36), Ui.Cream, outline: 4);
+        Ui.Label(root, "MusicLabel", "Müzik", 30, Ui.TopRight, new Vector2(-82, -152), new Vector2(140, 36), Ui.Cream, outline: 4);
         menu.soundButton = sound.GameObject;
         menu.musicButton = music.GameObject;
 
-        var help = Ui.IconButton(root, "HelpButton", "UI/IconHelp", Ui.BottomLeft, new Vector2(100, 118), 108, () =>
+        var help = Ui.IconButton(root, "HelpButton", "UI/IconHelp", Ui.BottomLeft, new Vector2(116, 122), 112, () =>
         {
             menu.SetTutorialEvents();
             howTo.Open();
         });
         Ui.Squash(help);
-        Ui.Label(root, "HelpLabel", "Nasıl Oynanır?", 28, Ui.BottomLeft, new Vector2(100, 40), new Vector2(240, 36), Ui.Cream, outline: 4);
+        Ui.Label(root, "HelpLabel", "Nasıl Oynanır?", 30, Ui.BottomLeft, new Vector2(116, 40), new Vector2(240, 36), Ui.Cream, outline: 4);
 
         // Top left is kept for the parents' corner and bottom right for the store button.
 
@@ -84,13 +88,13 @@ public static class MenuScene
         {
             ("UI/TutJoystick", "Ok tuşlarıyla ya da\njoystick ile yön ver."),
             ("UI/TutButtons", "Düğmelerle dön\nve kaz."),
-            ("UI/TutKeyboard", "Yukarı ok ile ilerle\nve kaz."),
+            ("UI/TutKeyboard", "Yukarı ok ile\nileri kaz."),
         };
         (string Picture, string Words)[] goals =
         {
             ("UI/TutTreasure", "Altın ve elmas\ntopla."),
-            ("UI/TutMap", "4 harita parçası bul,\nhazineyi kazan!"),
-            ("UI/TutEnergy", "Kazmak enerji ister.\nKöklere dikkat!"),
+            ("UI/TutMap", "4 harita parçası bul,\nkupayı kazan!"),
+            ("UI/TutEnergy", "Enerji biterse\ncanın azalır."),
             ("UI/TutHome", "Evine dön,\nenerjin dolsun."),
         };
         Row(c, controls, y: 105, spacing: 350, picture: new Vector2(230, 150));
@@ -109,7 +113,7 @@ public static class MenuScene
             float x = x0 + i * spacing;
             string name = sprite["UI/".Length..];
             Ui.Image(card, name, sprite, Ui.Center, new Vector2(x, y + 40), picture);
-            Ui.Label(card, name + " Text", words, 25, Ui.Center, new Vector2(x, y - 70), new Vector2(spacing - 10, 70), Ui.Ink);
+            Ui.Label(card, name + " Text", words, 27, Ui.Center, new Vector2(x, y - 70), new Vector2(spacing - 10, 70), Ui.Ink);
         }
     }
 
