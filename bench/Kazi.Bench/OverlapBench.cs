@@ -52,7 +52,10 @@ public class OverlapBench
             c.Radius = 0.3f;
             _all.Add(c);
         }
-        _probes = Enumerable.Range(0, 1024).Select(_ => path[rnd.Next(path.Count)] + new Vector2(0.1f, 0.1f)).ToArray();
+        // The digger's tip moves along its tunnel from frame to frame: consecutive queries look at
+        // neighbouring points, as they do in a dig.
+        int from = rnd.Next(path.Count);
+        _probes = Enumerable.Range(0, 1024).Select(i => path[(from + i / 4) % path.Count] + new Vector2(0.1f, 0.1f)).ToArray();
         _rt.Physics.OverlapCircleAll(Vector2.Zero, 0.05f, _results); // bins everything once
     }
 

@@ -4,6 +4,7 @@ using Kazi.Engine;
 namespace Kazi.Bench;
 
 /// <summary>Latency of one committed write to the saved store, as a pickup makes it.</summary>
+[MedianColumn]
 public class StoreBench
 {
     private ISavedStore _store = null!;

@@ -54,6 +54,8 @@ public static class DigInterface
         countdown.Fill = FillMethod.Radial360;
         countdown.FillOrigin = 2;
         pc.healthCountDown = countdown;
+        // The ring runs down around a heart: the time left before the next half heart goes.
+        Ui.Image(countdown.Transform, "CountdownHeart", "UI/HeartFull", Ui.Center, Vector2.Zero, new Vector2(30, 30));
 
         // Counters, top right.
         pc.playerGoldText = Counter(main, "Gold", "UI/IconGold", new Vector2(-330, -48));

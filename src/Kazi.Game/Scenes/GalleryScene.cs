@@ -13,7 +13,7 @@ public static class GalleryScene
     public const string Name = "Gallery";
 
     private const int Columns = 10, Rows = 7;
-    private static readonly Vector2 Tile = new(124, 92);
+    private static readonly Vector2 Tile = new(124, 86);
 
     public static void Register(GameRuntime runtime)
     {
@@ -74,7 +74,7 @@ public static class GalleryScene
             Ui.Label(figurePage.Transform, "Level", level == 0 ? "Yok" : $"{level}. seviye", 20, Ui.TopLeft,
                 new Vector2(250 + level * 230, -52), new Vector2(200, 30), Ui.Ink);
 
-        Ui.Label(canvas, "Title", "Kazı — resim galerisi (← →)", 26, Ui.Top, new Vector2(0, -28), new Vector2(900, 40), Ui.Ink);
+        Ui.Label(canvas, "Title", "Kazı — resim galerisi (sayfalar: sol ve sağ ok tuşları)", 26, Ui.Top, new Vector2(0, -28), new Vector2(900, 40), Ui.Ink);
         pager.Show(0);
     }
 
