@@ -189,16 +189,25 @@ public static class GameScene
     {
         float width = GroundRight - GroundLeft, height = GroundTop - GroundBottom;
 
-        Tiled("Sky", "Level/Sky", new Vector2(0, GroundTop + 6), new Vector2(width + 30, 12), 0, 12);
+        // The sky's picture is a top-to-bottom gradient that repeats only sideways: one tile spans
+        // its whole height.
+        var sky = Tiled("Sky", "Level/Sky", new Vector2(0, GroundTop + 6), Vector2.Zero, 0);
+        float skyScale = 12 / sky.Sprite!.WorldSize.Y;
+        sky.Transform.LocalScale = new Vector3(skyScale, skyScale, 1);
+        sky.Size = new Vector2((width + 40) / skyScale, sky.Sprite.WorldSize.Y);
         Decor("Sun", "Level/Sun", new Vector3(9, 8.6f, 0), 1.1f, 1);
         Decor("Cloud", "Level/Cloud", new Vector3(-12, 8.2f, 0), 1.3f, 2);
         Decor("Cloud", "Level/Cloud", new Vector3(4, 9.3f, 0), 1f, 2);
         Decor("Cloud", "Level/Cloud", new Vector3(20, 7.9f, 0), 1.2f, 2);
-        Decor("Tree", "Level/Tree", new Vector3(6, GroundTop + 1.45f, 0), 1f, 3);
-        Decor("Tree", "Level/Tree", new Vector3(-18, GroundTop + 1.45f, 0), 1.1f, 3);
+        // Trees and the house stand on their own feet: their pictures pivot at the bottom.
+        Decor("Tree", "Level/Tree", new Vector3(6, GroundTop - 0.05f, 0), 1f, 3);
+        Decor("Tree", "Level/Tree", new Vector3(-18, GroundTop - 0.05f, 0), 1.1f, 3);
+        Decor("Flower", "Level/Flower", new Vector3(-4.5f, GroundTop - 0.02f, 0), 1f, 21);
+        Decor("Flower", "Level/Flower", new Vector3(2.2f, GroundTop - 0.02f, 0), 0.9f, 21);
+        Decor("Flower", "Level/Flower", new Vector3(-12.5f, GroundTop - 0.02f, 0), 1f, 21);
 
         // What shows where the ground has been dug away.
-        Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5, 4);
+        Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5);
 
         var dust = new GameObject("Dust");
         var layers = dust.AddComponent<LayeredTileRenderer>();
@@ -212,7 +221,7 @@ public static class GameScene
         layers.SortingOrder = 10;
         layers.Material = new Material("Ground") { MaskRect = new Rect(GroundLeft, GroundBottom, width, height) };
 
-        Tiled("Grass", "Level/Grass", new Vector2(0, GroundTop + 0.1f), new Vector2(width + 30, 0.5f), 20, 2);
+        Tiled("Grass", "Level/Grass", new Vector2(0, GroundTop + 0.1f), new Vector2(width + 30, 0.5f), 20);
 
         // The colliders the dig point probes, one per layer, named by their number.
         top = GroundTop;
@@ -227,12 +236,15 @@ public static class GameScene
 
         var home = new GameObject("Home");
         home.Tag = "Home";
-        home.Transform.Position = new Vector3(-8, GroundTop + 1.2f, 0);
+        home.Transform.Position = new Vector3(-8, GroundTop - 0.05f, 0);
         var hr = home.AddComponent<SpriteRenderer>();
         hr.Sprite = Ui.Sprite("Level/Home");
         hr.SortingOrder = 25;
+        home.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1);
+        // The rest area: the house's width, from just under the grass to its roof.
         var hb = home.AddComponent<BoxCollider2D>();
-        hb.Size = new Vector2(3, 2.6f);
+        hb.Size = new Vector2(3, 2.6f) / 1.25f;
+        hb.Offset = new Vector2(0, 1f) / 1.25f;
         return dust;
     }
 
@@ -244,7 +256,7 @@ public static class GameScene
         go.AddComponent<BoxCollider2D>().Size = new Vector2(right - left, top - bottom);
     }
 
-    private static SpriteRenderer Tiled(string name, string sprite, Vector2 centre, Vector2 size, int order, float tile)
+    private static SpriteRenderer Tiled(string name, string sprite, Vector2 centre, Vector2 size, int order)
     {
         var go = new GameObject(name);
         go.Transform.Position = new Vector3(centre, 0);
