@@ -123,18 +123,7 @@ public sealed partial class PlayerController
 
     private void ShowPanel(string holder, bool show) => Find(holder)!.Transform.GetChild(0).GameObject.SetActive(show);
 
-    private void SilenceDigging()
-    {
-        var sm = Find("S&M");
-        if (sm == null || sm.Transform.ChildCount < 3) return;
-        var loop = sm.Transform.GetChild(2).GameObject.GetComponent<AudioSource>();
-        if (loop != null) loop.Volume = 0;
-    }
+    private void SilenceDigging() => SoundObject.SilenceDigging(Runtime);
 
-    private void Click()
-    {
-        var sm = Find("S&M");
-        if (sm == null || sm.Transform.ChildCount < 4) return;
-        sm.Transform.GetChild(3).GameObject.GetComponent<OtherSounds>()?.PlaySound(0);
-    }
+    private void Click() => SoundObject.PlayInterface(Runtime, SoundObject.Click);
 }

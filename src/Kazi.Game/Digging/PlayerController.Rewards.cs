@@ -96,12 +96,7 @@ public sealed partial class PlayerController
         }
     }
 
-    private void PlayPickup(int n)
-    {
-        var sm = Find("S&M");
-        if (sm == null || sm.Transform.ChildCount < 2) return;
-        sm.Transform.GetChild(1).GameObject.GetComponent<SoundManager>()?.PlaySound(n);
-    }
+    private void PlayPickup(int n) => SoundObject.PlayPickup(Runtime, n);
 
     private void Counters()
     {

@@ -235,12 +235,8 @@ public sealed partial class PlayerController : Component
         float dt = Time.StepTime;
         // 1, 2. The digging loop follows the push.
         digVolume += (targetDigVolume - digVolume) * Mathx.Clamp01(1.5f * dt);
-        var sm = Find("S&M");
-        if (sm != null && sm.Transform.ChildCount > 2)
-        {
-            var loop = sm.Transform.GetChild(2).GameObject.GetComponent<AudioSource>();
-            if (loop != null) loop.Volume = digVolume;
-        }
+        var loop = SoundObject.Source(Runtime, SoundObject.DigChild);
+        if (loop != null) loop.Volume = digVolume;
 
         MapCountStep();
 

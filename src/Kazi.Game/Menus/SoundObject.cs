@@ -56,6 +56,13 @@ public static class SoundObject
     public static void PlayPickup(GameRuntime rt, int n) =>
         Find(rt)?.Transform.GetChild(PickupChild).GameObject.GetComponent<SoundManager>()?.PlaySound(n);
 
+    /// <summary>Quiets the digging loop (pause, the end of a dig, tutorials); the digger's next physics step raises it again.</summary>
+    public static void SilenceDigging(GameRuntime rt)
+    {
+        var loop = Source(rt, DigChild);
+        if (loop != null) loop.Volume = 0;
+    }
+
     /// <summary>The audio source of a child (the music or the digging loop), or null without "S&amp;M".</summary>
     public static AudioSource? Source(GameRuntime rt, int child) =>
         Find(rt)?.Transform.GetChild(child).GameObject.GetComponent<AudioSource>();

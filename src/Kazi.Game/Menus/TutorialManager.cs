@@ -13,7 +13,7 @@ public sealed class TutorialManager : Component
 
     public void SetTutorialEvents()
     {
-        TutorialSound.SilenceDigging(Runtime);
+        SoundObject.SilenceDigging(Runtime);
         if (tutorialIndex != 0) return;
         Time.TimeScale = 0;
         otherCamera?.SetActive(false);
@@ -48,7 +48,7 @@ public sealed class TutorialManagerHealth : Component
 
     public void ShowHealthTutorial()
     {
-        TutorialSound.SilenceDigging(Runtime);
+        SoundObject.SilenceDigging(Runtime);
         if (Store.GetInt(SaveKeys.HealthTutorial) != 0) return;
         Time.TimeScale = 0;
         healthTutorialPanel?.SetActive(true);
@@ -60,17 +60,5 @@ public sealed class TutorialManagerHealth : Component
         Time.TimeScale = 1;
         healthTutorialPanel?.SetActive(false);
         Store.SetInt(SaveKeys.HealthTutorial, 1);
-    }
-}
-
-internal static class TutorialSound
-{
-    /// <summary>The digging loop (child 2 of "S&amp;M") goes quiet; the next physics step of a dig raises it again.</summary>
-    public static void SilenceDigging(GameRuntime runtime)
-    {
-        var sm = runtime.Find("S&M");
-        if (sm == null || sm.Transform.ChildCount < 3) return;
-        var loop = sm.Transform.GetChild(2).GameObject.GetComponent<AudioSource>();
-        if (loop != null) loop.Volume = 0;
     }
 }

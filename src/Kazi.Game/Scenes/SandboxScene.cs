@@ -20,6 +20,8 @@ public static class SandboxScene
     public const string ClicksKey = "Sandbox.Clicks";
     public const string MaskDugKey = "Sandbox.MaskDug";
     public const string MaskUntouchedKey = "Sandbox.MaskUntouched";
+    /// <summary>The most fingers seen down at once (the desktop's mouse drags count as two or three).</summary>
+    public const string MaxFingersKey = "Sandbox.MaxFingers";
 
     /// <summary>Where the button sits, in 1280×720 canvas units from the bottom-left.</summary>
     public static readonly Vector2 ButtonCenter = new(1130, 492);
@@ -267,6 +269,7 @@ public sealed class SandboxDigger : Component
     public float Radius = 0.6f;
 
     public RenderTexture? Mask { get; private set; }
+    private int _mostFingers;
 
     /// <summary>A figure of eight inside the ground, starting at its right end.</summary>
     public static Vector2 PathAt(double seconds)
@@ -293,6 +296,15 @@ public sealed class SandboxDigger : Component
         Transform.Position = new Vector3(p, 0);
         Transform.Rotation = MathF.Sin((float)Time.GameTimeElapsed * 3) * 12;
         Stamp(p);
+
+        int fingers = 0;
+        foreach (var touch in Input.Touches)
+            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) fingers++;
+        if (fingers > _mostFingers)
+        {
+            _mostFingers = fingers;
+            Store.SetInt(SandboxScene.MaxFingersKey, fingers);
+        }
 
         if (View != null)
             foreach (var touch in Input.Touches)
