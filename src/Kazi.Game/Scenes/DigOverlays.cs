@@ -18,18 +18,18 @@ public static class DigOverlays
         var pause = Holder(canvas, "PausePanel");
         var pp = Card(pause, "UI/Paused", "Mola", "Dinlenelim mi? Hazır olunca devam et.");
         RowOfButtons(pp, ("Resume", "UI/IconResume", pc.PauseResume, new Color(0.45f, 0.85f, 0.35f, 1)),
-            ("Restart", "UI/IconRestart", pc.Restart, new Color(1f, 0.8f, 0.3f, 1)),
-            ("Menu", "UI/IconHome", pc.Back, new Color(0.45f, 0.75f, 1f, 1)));
+            ("Restart", "UI/IconRestart", pc.Restart, Color.White),
+            ("Menu", "UI/IconHome", pc.Back, Color.White));
 
         var over = Holder(canvas, "GameOverPanel");
         var gp = Card(over, "UI/GameOver", "Ah, canın bitti!", "Hiç sorun değil. Bir daha deneyelim!");
-        RowOfButtons(gp, ("Restart", "UI/IconRestart", pc.Restart, new Color(1f, 0.8f, 0.3f, 1)),
-            ("Menu", "UI/IconHome", pc.Back, new Color(0.45f, 0.75f, 1f, 1)));
+        RowOfButtons(gp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
+            ("Menu", "UI/IconHome", pc.Back, Color.White));
 
         var win = Holder(canvas, "WinPanel");
         var wp = Card(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.");
-        RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, new Color(1f, 0.8f, 0.3f, 1)),
-            ("Menu", "UI/IconHome", pc.Back, new Color(0.45f, 0.75f, 1f, 1)));
+        RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
+            ("Menu", "UI/IconHome", pc.Back, Color.White));
     }
 
     /// <summary>The intro overlay (child 0 of "TutorialCanvas") and the two tutorial panels.</summary>
