@@ -154,3 +154,32 @@ public class PickupTests
         Assert.True(heart.IsDestroyed);
     }
 }
+
+public class ScriptedDigTests
+{
+    [Fact]
+    public void A_seeded_dig_collects_treasure_and_the_counters_end_where_the_saved_store_is()
+    {
+        var d = new Dig(weapon: 4, armor: 4);
+        var script = InputScript.Parse("""
+            0.1 key-down Down
+            0.6 key-up Down
+            0.6 key-down Right
+            1.2 key-up Right
+            1.2 key-down Up
+            14 key-up Up
+            """);
+        double t = 0;
+        for (int i = 0; i < 16 * 60; i++)
+        {
+            t += GameWorld.Dt;
+            script.Apply(d.World.Input, t, 1f);
+            d.World.Frames(1);
+        }
+        var store = d.World.Store;
+        Assert.True(store.GetInt(SaveKeys.Gold) > 0, "the dig found no gold");
+        Assert.Equal(store.GetInt(SaveKeys.Gold).ToString(System.Globalization.CultureInfo.InvariantCulture), d.Player.playerGoldText!.Value);
+        Assert.Equal(store.GetInt(SaveKeys.Diamond).ToString(System.Globalization.CultureInfo.InvariantCulture), d.Player.playerDiamondText!.Value);
+        Assert.Equal(store.GetInt(SaveKeys.Gold), (int)d.Player.targetGold);
+    }
+}
