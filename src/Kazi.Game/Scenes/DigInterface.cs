@@ -13,11 +13,7 @@ public static class DigInterface
     public static Parts Build(GameRuntime rt, PlayerController pc, GameObject player)
     {
         // The dig interface has a camera of its own too, switched off behind a first dig's tutorial.
-        var uiCamGo = new GameObject("InterfaceCamera");
-        var uiCam = uiCamGo.AddComponent<Camera>();
-        uiCam.CullingMask = 0;
-        uiCam.Clear = CameraClear.Nothing;
-        uiCam.Depth = 4;
+        var uiCam = InterfaceCamera("InterfaceCamera", 4);
         var main = Ui.Canvas("MainCanvas", sortingOrder: 10, camera: uiCam).Transform;
 
         // Hearts, top left: each slot shows an empty heart, with the full and half heart over it.
@@ -85,11 +81,7 @@ public static class DigInterface
         HoldButton(main, "TurnRightButton", "UI/ButtonTurnRight", new Vector2(-90, 100), 130, pc.RightButton);
 
         // The joystick has a camera of its own, so tutorials can switch it off.
-        var joyCamGo = new GameObject("JoystickCamera");
-        var joyCam = joyCamGo.AddComponent<Camera>();
-        joyCam.CullingMask = 0;
-        joyCam.Clear = CameraClear.Nothing;
-        joyCam.Depth = 5;
+        var joyCam = InterfaceCamera("JoystickCamera", 5);
         var joyCanvas = Ui.Canvas("JoystickCanvas", sortingOrder: 11, camera: joyCam).Transform;
         var joyBase = Ui.Image(joyCanvas, "Joystick", "UI/JoystickBase", Ui.BottomLeft, new Vector2(170, 170), new Vector2(230, 230), catchesTouches: true);
         var knob = Ui.Image(joyBase.Transform, "Knob", "UI/JoystickKnob", Ui.Center, Vector2.Zero, new Vector2(110, 110));
@@ -98,7 +90,17 @@ public static class DigInterface
         joy.Knob = knob.Rect;
         joy.DownArrowPushesDown = true;
         pc.movementJoy = joy;
-        return new Parts(uiCamGo, joyCamGo);
+        return new Parts(uiCam.GameObject, joyCam.GameObject);
+    }
+
+    /// <summary>A camera that only stands for a canvas: it draws nothing of the world and clears nothing.</summary>
+    private static Camera InterfaceCamera(string name, int depth)
+    {
+        var cam = new GameObject(name).AddComponent<Camera>();
+        cam.CullingMask = 0;
+        cam.Clear = CameraClear.Nothing;
+        cam.Depth = depth;
+        return cam;
     }
 
     private static Text Counter(Transform parent, string name, string icon, Vector2 at)

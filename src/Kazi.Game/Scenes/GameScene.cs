@@ -100,10 +100,12 @@ public static class GameScene
     }
 
     /// <summary>The stand-in ground shown behind the first dig's tutorial: the layers with no holes.</summary>
-    private static GameObject BuildFakeGround()
+    private static GameObject BuildFakeGround() => GroundLayers("FakeGround").GameObject;
+
+    /// <summary>The four layers' pictures, each over its own band of the ground.</summary>
+    private static LayeredTileRenderer GroundLayers(string name)
     {
-        var fake = new GameObject("FakeGround");
-        var layers = fake.AddComponent<LayeredTileRenderer>();
+        var layers = new GameObject(name).AddComponent<LayeredTileRenderer>();
         layers.Left = GroundLeft; layers.Right = GroundRight; layers.TileSize = 4;
         float top = GroundTop;
         for (int i = 0; i < 4; i++)
@@ -112,7 +114,7 @@ public static class GameScene
             top = LayerBottoms[i];
         }
         layers.SortingOrder = 10;
-        return fake;
+        return layers;
     }
 
     /// <summary>The treasure finders: a small ring that travels with the digger, and the two power indicators.</summary>
@@ -209,22 +211,14 @@ public static class GameScene
         // What shows where the ground has been dug away.
         Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5);
 
-        var dust = new GameObject("Dust");
-        var layers = dust.AddComponent<LayeredTileRenderer>();
-        layers.Left = GroundLeft; layers.Right = GroundRight; layers.TileSize = 4;
-        float top = GroundTop;
-        for (int i = 0; i < 4; i++)
-        {
-            layers.Bands.Add(new LayeredTileRenderer.Band(Ui.Sprite($"Level/Layer{i + 1}"), top, LayerBottoms[i]));
-            top = LayerBottoms[i];
-        }
-        layers.SortingOrder = 10;
+        var layers = GroundLayers("Dust");
+        var dust = layers.GameObject;
         layers.Material = new Material("Ground") { MaskRect = new Rect(GroundLeft, GroundBottom, width, height) };
 
         Tiled("Grass", "Level/Grass", new Vector2(0, GroundTop + 0.1f), new Vector2(width + 30, 0.5f), 20);
 
         // The colliders the dig point probes, one per layer, named by their number.
-        top = GroundTop;
+        float top = GroundTop;
         for (int i = 0; i < 4; i++)
         {
             GroundPiece((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), GroundLeft, GroundRight, LayerBottoms[i], top);
