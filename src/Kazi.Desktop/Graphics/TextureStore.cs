@@ -36,8 +36,11 @@ internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1
 internal sealed class TextureStore : IDisposable
 {
     public const int PageSize = 2048;
-    /// <summary>Larger pictures are not worth a place in a page.</summary>
-    public const int MaxPackedSide = 1024;
+    /// <summary>
+    /// Larger pictures (backgrounds, panels) get textures of their own: they cover much of the screen,
+    /// so a draw call each costs little, and the small ones then share a single page.
+    /// </summary>
+    public const int MaxPackedSide = 511;
     private const int MaxPages = 4;
     private const int Gap = 1; // between neighbours, besides each picture's 1-pixel extruded rim
 
@@ -61,11 +64,37 @@ internal sealed class TextureStore : IDisposable
 
     public int PageCount => _pages.Count;
 
-    /// <summary>Packs many textures at once, tallest first, which packs shelves tightly.</summary>
+    /// <summary>
+    /// Packs many textures into the pages at once: their pixels are prepared in parallel, then
+    /// placed tallest first, which fills the shelves tightly. Pictures that get textures of their
+    /// own are left for their first draw, so art a session never shows costs no memory.
+    /// </summary>
     public void PackAll(IEnumerable<Texture> textures)
     {
-        foreach (var t in textures.Distinct().Where(t => t.DeviceHandle == null).OrderByDescending(t => t.Height).ThenByDescending(t => t.Width))
-            Get(t);
+        var todo = textures.Distinct().Where(t => t.DeviceHandle == null && t.Pixels != null && !OwnTexture(t))
+            .OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ToArray();
+        var prepared = new byte[todo.Length][];
+        Parallel.For(0, todo.Length, i => prepared[i] = Prepare(todo[i]));
+        for (int i = 0; i < todo.Length; i++) Upload(todo[i], prepared[i]);
+    }
+
+    private static bool OwnTexture(Texture t) => t.Tiled || t.Width > MaxPackedSide || t.Height > MaxPackedSide;
+
+    /// <summary>The bytes a texture is uploaded as: premultiplied, and extruded when it goes into a page.</summary>
+    private static byte[] Prepare(Texture t) => OwnTexture(t) ? Premultiplied(t.Pixels!) : Extruded(t);
+
+    private GpuTexture Upload(Texture texture, byte[] prepared)
+    {
+        GpuTexture g;
+        if (OwnTexture(texture))
+        {
+            var own = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
+            own.SetData(prepared);
+            g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled);
+        }
+        else g = Pack(texture, prepared);
+        texture.DeviceHandle = g;
+        return g;
     }
 
     /// <summary>The scene's (premultiplied) copy of a texture.</summary>
@@ -78,16 +107,7 @@ internal sealed class TextureStore : IDisposable
         }
         if (texture.DeviceHandle is GpuTexture g) return g;
         if (texture.Pixels == null) return White;
-
-        if (texture.Tiled || texture.Width > MaxPackedSide || texture.Height > MaxPackedSide)
-        {
-            var own = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
-            own.SetData(Premultiplied(texture.Pixels));
-            g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled);
-        }
-        else g = Pack(texture);
-        texture.DeviceHandle = g;
-        return g;
+        return Upload(texture, Prepare(texture));
     }
 
     /// <summary>The straight copy of a texture, for stamping into render targets.</summary>
@@ -103,7 +123,7 @@ internal sealed class TextureStore : IDisposable
         return t;
     }
 
-    private GpuTexture Pack(Texture texture)
+    private GpuTexture Pack(Texture texture, byte[] extruded)
     {
         int w = texture.Width + 2 + Gap, h = texture.Height + 2 + Gap;
         XRectangle? slot = null;
@@ -118,7 +138,7 @@ internal sealed class TextureStore : IDisposable
             slot = page.Allocate(w, h) ?? throw new InvalidOperationException($"{texture} does not fit an atlas page.");
         }
         var s = slot.Value;
-        page!.Texture.SetData(0, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), Extruded(texture), 0, (texture.Width + 2) * (texture.Height + 2) * 4);
+        page!.Texture.SetData(0, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), extruded, 0, extruded.Length);
         _packed.Add(new WeakReference<Texture>(texture));
         const float size = PageSize;
         return new GpuTexture(page.Texture, (s.X + 1) / size, (s.Y + 1) / size,
@@ -137,7 +157,7 @@ internal sealed class TextureStore : IDisposable
         _packed.Clear();
         foreach (var p in _pages) p.Texture.Dispose();
         _pages.Clear();
-        White = Pack(_whiteSource);
+        White = Pack(_whiteSource, Extruded(_whiteSource));
         _whiteSource.DeviceHandle = White;
     }
 

@@ -4,6 +4,7 @@ using Kazi.Engine;
 using Kazi.Game;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
+using System.Runtime.InteropServices;
 
 namespace Kazi.Desktop;
 
@@ -36,6 +37,7 @@ public static class DesktopApp
             return 2;
         }
 
+        WarmGameCaches();
         bool offscreen = NativeEnvironment.PreferOffscreenWithoutDisplay();
         using var logs = LoggerFactory.Create(b => b
             .SetMinimumLevel(options.LogLevel)
@@ -53,8 +55,11 @@ public static class DesktopApp
         }
 
         GameRuntime? runtime = null;
+        Startup.Mark(log, "options and log");
         var audio = MonoGameAudioBackend.Open(log, () => runtime?.Time.RealTimeSinceStartup ?? 0);
+        Startup.Mark(log, "sound");
         var store = SqliteSavedStore.Open(options.SaveDir, log);
+        Startup.Mark(log, "saved store");
         var device = new MonoGameGraphicsDevice();
         var clock = options.FixedDt != null ? new ManualClock() : null;
         using var http = new HttpClientService();
@@ -73,26 +78,6 @@ public static class DesktopApp
                 Http = http,
                 Urls = new DesktopUrlOpener(log),
             });
-            KaziGame.Setup(runtime);
-            extraSetup?.Invoke(runtime);
-
-            int start = 0;
-            if (options.Scene != null)
-            {
-                start = runtime.Scenes.IndexOf(options.Scene);
-                if (start < 0)
-                {
-                    var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf));
-                    Console.Error.WriteLine($"Kazi.Desktop: --scene: no scene is called \"{options.Scene}\" (there are: {known})");
-                    return 2;
-                }
-            }
-            else if (runtime.Scenes.Count == 0)
-            {
-                Console.Error.WriteLine("Kazi.Desktop: the game registered no scene");
-                return 1;
-            }
-
             opened = true;
             using var window = new KaziWindow(new WindowSetup
             {
@@ -100,15 +85,28 @@ public static class DesktopApp
                 Runtime = runtime,
                 Device = device,
                 Log = log,
-                StartScene = start,
+                Register = rt =>
+                {
+                    KaziGame.Setup(rt);
+                    extraSetup?.Invoke(rt);
+                },
+                SceneName = options.Scene,
                 FontData = font,
                 Clock = clock,
                 Script = script,
                 Unthrottled = unthrottled,
                 AfterFrame = afterFrame,
             });
+            // A terminal's Ctrl+C or the session's SIGTERM ends the game as its window's close button does.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; window.RequestStop(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestStop(); });
             window.Run();
             exit = window.ExitCode;
+            if (window.StartError != null)
+            {
+                Console.Error.WriteLine($"Kazi.Desktop: {window.StartError}");
+                opened = false; // nothing ran: no report
+            }
         }
         catch (Exception e)
         {
@@ -128,5 +126,28 @@ public static class DesktopApp
             (store as IDisposable)?.Dispose();
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Decodes the pictures and synthesises the sounds on worker threads while the window opens;
+    /// both are process-wide caches the game's registration then finds ready.
+    /// </summary>
+    private static void WarmGameCaches()
+    {
+        _ = Task.Run(() => SpriteLibrary.All);
+        _ = Task.Run(() => Kazi.Game.Audio.SoundLibrary.All);
+    }
+}
+
+/// <summary>Debug-level timings of the start-up steps, measured from the process start.</summary>
+internal static class Startup
+{
+    private static readonly DateTime ProcessStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+
+    public static double Milliseconds => (DateTime.Now - ProcessStart).TotalMilliseconds;
+
+    public static void Mark(ILogger log, string step)
+    {
+        if (log.IsEnabled(LogLevel.Debug)) log.LogDebug("Start-up: {Step} done at {Milliseconds} ms", step, (int)Milliseconds);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Kazi.Desktop.Graphics;
 using Kazi.Desktop.Input;
@@ -18,7 +17,10 @@ public sealed class WindowSetup
     public required GameRuntime Runtime { get; init; }
     public required MonoGameGraphicsDevice Device { get; init; }
     public required ILogger Log { get; init; }
-    public required int StartScene { get; init; }
+    /// <summary>Registers the game's art, sounds, templates and scenes (run once the window exists).</summary>
+    public required Action<GameRuntime> Register { get; init; }
+    /// <summary>The scene to start in; null: build index 0.</summary>
+    public string? SceneName { get; init; }
     public required byte[] FontData { get; init; }
     public ManualClock? Clock { get; init; }
     public InputScript? Script { get; init; }
@@ -45,6 +47,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     private Letterbox _box = Letterbox.For(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     private Point _windowedSize = new(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     private bool _resizePending, _finished;
+    private volatile bool _stopRequested;
 
     public KaziWindow(WindowSetup setup)
     {
@@ -72,19 +75,52 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
     public bool IsFullscreen => _graphics.IsFullScreen;
     public Letterbox Box => _box;
+    /// <summary>Why the run could not start (an unknown scene), if it could not.</summary>
+    public string? StartError { get; private set; }
 
     protected override void Initialize()
     {
         base.Initialize();
+        Startup.Mark(_setup.Log, "window");
+        // The game registers itself while the window opens its GPU; the slow part (decoding the
+        // pictures) was started on worker threads at launch.
+        _setup.Register(Runtime);
+        Startup.Mark(_setup.Log, "game registrations");
+        if (!ResolveScene(out int start))
+        {
+            ExitCode = 2;
+            _finished = true;
+            Exit();
+            return;
+        }
         if (_setup.Options.Fullscreen) ToggleFullscreen();
         Device.Attach(GraphicsDevice, _setup.FontData);
         _present = new SpriteBatch(GraphicsDevice);
         UpdateLetterbox();
         Device.PackSprites(Runtime.Resources);
+        Startup.Mark(_setup.Log, $"sprite upload ({Device.AtlasPages} atlas pages)");
         SetIcon();
-        Runtime.BeforeInput += rt => _input.Feed(rt, _box, IsActive);
-        Runtime.Scenes.LoadNow(_setup.StartScene);
+        Runtime.BeforeInput += rt => _input.Feed(rt, _box);
+        Runtime.Scenes.LoadNow(start);
+        Startup.Mark(_setup.Log, "first scene built");
         _setup.Log.LogInformation("Started in scene {Scene} at {Width}x{Height}", Runtime.Scenes.ActiveName, _box.Width, _box.Height);
+    }
+
+    private bool ResolveScene(out int index)
+    {
+        var scenes = Runtime.Scenes;
+        index = 0;
+        if (_setup.SceneName != null)
+        {
+            index = scenes.IndexOf(_setup.SceneName);
+            if (index >= 0) return true;
+            var known = string.Join(", ", Enumerable.Range(0, scenes.Count).Select(scenes.NameOf));
+            StartError = $"--scene: no scene is called \"{_setup.SceneName}\" (there are: {known})";
+            return false;
+        }
+        if (scenes.Count > 0) return true;
+        StartError = "the game registered no scene";
+        return false;
     }
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
@@ -98,8 +134,16 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         FramesDrawn++;
         if (FramesDrawn == 1)
         {
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            _setup.Log.LogInformation("First frame drawn {Milliseconds} ms after the process started", (int)since.TotalMilliseconds);
+            _setup.Log.LogInformation("First frame drawn {Milliseconds} ms after the process started", (int)Startup.Milliseconds);
+            // Start-up leaves the decoded and prepared copies of every picture behind: give that memory back.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        if (FramesDrawn == 120 && _setup.Log.IsEnabled(LogLevel.Debug))
+        {
+            var gc = GC.GetGCMemoryInfo();
+            _setup.Log.LogDebug("Memory at frame 120: managed heap {Heap} MB, committed {Committed} MB, resident {Resident} MB",
+                gc.HeapSizeBytes >> 20, gc.TotalCommittedBytes >> 20, Environment.WorkingSet >> 20);
         }
         _setup.AfterFrame?.Invoke(this);
         AfterFrame();
@@ -120,6 +164,15 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         }
         _input.Pending.Clear();
         if (_setup.Options.Frames is int limit && FramesDrawn >= limit) Finish();
+    }
+
+    /// <summary>Asks the window to end the run cleanly at its next step (from any thread: a signal handler).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+    {
+        if (_stopRequested && FramesDrawn > 0) Finish();
+        base.Update(gameTime);
     }
 
     /// <summary>Ends the run after the current frame: the screenshot is taken while the GPU is still there.</summary>
@@ -153,15 +206,22 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     public void SaveScreenshot(string path)
     {
         var pixels = Device.CaptureScreen(Runtime, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+        UnbindTargets();
         Png.Write(path, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, pixels);
         _setup.Log.LogInformation("Screenshot written to {Path}", path);
+    }
+
+    /// <summary>The window presents its back buffer: no render target may stay bound at the end of a frame.</summary>
+    private void UnbindTargets()
+    {
+        Device.Gpu.Batcher.ForgetBinding();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     /// <summary>Shows the engine's screen in the middle of the window, black bars around it.</summary>
     private void Present()
     {
-        Device.Gpu.Batcher.ForgetBinding();
-        GraphicsDevice.SetRenderTarget(null);
+        UnbindTargets();
         GraphicsDevice.Clear(XColor.Black);
         var screen = Device.ScreenTexture;
         bool exact = screen.Width == _box.Width && screen.Height == _box.Height;
@@ -231,6 +291,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             Device.Gpu.Batcher.ForgetBinding();
             Device.RestoreTargets();
             UpdateLetterbox();
+            UnbindTargets();
         }
     }
 

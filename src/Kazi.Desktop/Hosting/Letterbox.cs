@@ -17,8 +17,8 @@ public readonly record struct Letterbox(int WindowWidth, int WindowHeight, int X
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
         double scale = Math.Min(windowWidth / (double)ReferenceWidth, windowHeight / (double)ReferenceHeight);
-        int w = Math.Clamp((int)Math.Round(ReferenceWidth * scale), 1, windowWidth);
-        int h = Math.Clamp((int)Math.Round(ReferenceHeight * scale), 1, windowHeight);
+        int w = Math.Clamp((int)Math.Round(ReferenceWidth * scale, MidpointRounding.AwayFromZero), 1, windowWidth);
+        int h = Math.Clamp((int)Math.Round(ReferenceHeight * scale, MidpointRounding.AwayFromZero), 1, windowHeight);
         return new Letterbox(windowWidth, windowHeight, (windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 

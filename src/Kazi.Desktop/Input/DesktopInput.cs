@@ -37,13 +37,14 @@ internal sealed class DesktopInput
     /// <summary>Window pixels per back-buffer pixel differ on scaled displays; the mouse reports window pixels.</summary>
     public float WindowToPixels { get; set; } = 1;
 
-    public void Feed(GameRuntime runtime, Letterbox box, bool windowActive)
+    public void Feed(GameRuntime runtime, Letterbox box)
     {
         var input = runtime.Input;
-        var keyboard = windowActive ? Keyboard.GetState() : default;
+        // SDL only reports keys to the focused window and lets them go when focus leaves.
+        var keyboard = Keyboard.GetState();
         FeedKeys(input, keyboard);
         bool touching = FeedTouches(input, box);
-        FeedMouse(input, box, keyboard, windowActive && !touching);
+        FeedMouse(input, box, keyboard, !touching);
         FeedGamepad(input);
 
         if (Script != null)
