@@ -1,0 +1,241 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+using Kazi.Desktop.Graphics;
+using Kazi.Engine;
+using Kazi.Game;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Kazi.Desktop.Tests;
+
+/// <summary>One GL context at a time: every test of the front end runs in this one collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class DesktopCollection : ICollectionFixture<DesktopFixture>
+{
+    public const string Name = "Desktop";
+}
+
+/// <summary>
+/// The display the tests draw on: the X display in DISPLAY if there is one, else an Xvfb the
+/// fixture starts (when installed), else SDL's offscreen driver on Mesa's EGL. Also owns the GL
+/// context of the in-process GPU tests, on a thread of its own (GL calls belong to one thread).
+/// </summary>
+public sealed class DesktopFixture : IDisposable
+{
+    private readonly Process? _xvfb;
+    private readonly Lazy<GpuThread> _gpu;
+
+    public DesktopFixture()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            Display = display;
+            Kind = $"the X display {display}";
+        }
+        else if (MayStartXvfb && StartXvfb(out _xvfb) is string started)
+        {
+            Display = started;
+            Kind = $"Xvfb {started}, started by the tests";
+        }
+        else Kind = "SDL's offscreen driver (no X server)";
+        _gpu = new Lazy<GpuThread>(() => new GpuThread(this));
+    }
+
+    /// <summary>KAZI_TESTS_OFFSCREEN=1 keeps the tests on the offscreen driver even where Xvfb is installed.</summary>
+    public static bool MayStartXvfb => Tools.Has("Xvfb") && Environment.GetEnvironmentVariable("KAZI_TESTS_OFFSCREEN") != "1";
+
+    /// <summary>Whether the tests will have an X display (known before any test runs, for skipping).</summary>
+    public static bool WillHaveXDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || MayStartXvfb;
+
+    /// <summary>The X display children and the GPU thread use; null: the offscreen driver.</summary>
+    public string? Display { get; }
+    public string Kind { get; }
+    public bool HasXDisplay => Display != null;
+
+    /// <summary>Environment for a child process of the game: the chosen display, no stray driver choice.</summary>
+    public Dictionary<string, string?> ChildEnvironment()
+    {
+        var env = new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = null, ["KAZI_SAVE_DIR"] = null };
+        env["DISPLAY"] = Display;
+        return env;
+    }
+
+    private static string? StartXvfb(out Process? process)
+    {
+        process = null;
+        try
+        {
+            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            process = Process.Start(psi);
+            if (process == null) return null;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            var line = process.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
+            {
+                process.Kill();
+                process = null;
+                return null;
+            }
+            return ":" + line.Result.Trim();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Runs a body on the GL thread with the shared graphics device (attached to a small hidden game).</summary>
+    public void OnGpu(Action<MonoGameGraphicsDevice> body) => _gpu.Value.Run(body);
+
+    public void Dispose()
+    {
+        if (_gpu.IsValueCreated) _gpu.Value.Dispose();
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        _xvfb?.Dispose();
+    }
+
+    private sealed class HostGame : Microsoft.Xna.Framework.Game
+    {
+        public HostGame()
+        {
+            _ = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 160,
+                PreferredBackBufferHeight = 90,
+                GraphicsProfile = GraphicsProfile.HiDef,
+                SynchronizeWithVerticalRetrace = false,
+            };
+        }
+    }
+
+    private sealed class GpuThread : IDisposable
+    {
+        private readonly BlockingCollection<Action> _work = new();
+        private readonly Thread _thread;
+        private MonoGameGraphicsDevice? _device;
+        private Exception? _startError;
+
+        public GpuThread(DesktopFixture owner)
+        {
+            if (owner.Display != null) NativeEnvironment.Set("DISPLAY", owner.Display);
+            else NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+            using var ready = new ManualResetEventSlim();
+            _thread = new Thread(() =>
+            {
+                HostGame? game = null;
+                try
+                {
+                    game = new HostGame();
+                    game.RunOneFrame(); // creates the graphics device
+                    _device = new MonoGameGraphicsDevice(160, 90);
+                    _device.Attach(game.GraphicsDevice, File.ReadAllBytes(Path.Combine(KaziGame.AssetsFolder, "fonts", DesktopApp.FontFile)));
+                }
+                catch (Exception e) { _startError = e; }
+                ready.Set();
+                if (_startError != null) { game?.Dispose(); return; }
+                foreach (var work in _work.GetConsumingEnumerable()) work();
+                _device!.Dispose();
+                game!.Dispose();
+            }) { IsBackground = true, Name = "GL" };
+            _thread.Start();
+            ready.Wait();
+        }
+
+        public void Run(Action<MonoGameGraphicsDevice> body)
+        {
+            if (_startError != null) throw new InvalidOperationException("The GL context could not be created.", _startError);
+            Exception? failure = null;
+            using var done = new ManualResetEventSlim();
+            _work.Add(() =>
+            {
+                try { body(_device!); }
+                catch (Exception e) { failure = e; }
+                finally { done.Set(); }
+            });
+            done.Wait();
+            if (failure != null) ExceptionDispatchInfo.Capture(failure).Throw();
+        }
+
+        public void Dispose()
+        {
+            _work.CompleteAdding();
+            _thread.Join(TimeSpan.FromSeconds(10));
+        }
+    }
+}
+
+/// <summary>Programs on the PATH.</summary>
+public static class Tools
+{
+    public static bool Has(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+        .Any(dir => File.Exists(Path.Combine(dir, program)));
+}
+
+/// <summary>The built game run as a child process, as a player (or CI) would start it.</summary>
+public sealed record DesktopRun(int ExitCode, string Stdout, string Stderr)
+{
+    public static string Binary => Path.Combine(AppContext.BaseDirectory, "Kazi.Desktop.dll");
+
+    public static DesktopRun Start(DesktopFixture fixture, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Binary);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in fixture.ChildEnvironment()) Set(psi, k, v);
+        if (env != null) foreach (var (k, v) in env) Set(psi, k, v);
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Kazi.Desktop did not finish within {timeoutSeconds} s: {string.Join(' ', args)}\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new DesktopRun(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static void Set(ProcessStartInfo psi, string key, string? value)
+    {
+        if (value == null) psi.Environment.Remove(key);
+        else psi.Environment[key] = value;
+    }
+
+    public string Output => Stdout + Stderr;
+}
+
+/// <summary>A folder of its own for each test's files (save store, screenshots, reports).</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kazi-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Text.Json;
+using Kazi.Engine;
+using Kazi.Game;
+using Xunit.Abstractions;
+
+namespace Kazi.Desktop.Tests;
+
+/// <summary>The built game in a real window (Xvfb, or SDL's offscreen driver without an X server), run as a child process.</summary>
+[Collection(DesktopCollection.Name)]
+public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
+{
+    private static string[] Sandbox(TempFolder dir, params string[] more) =>
+        ["--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--save-dir", dir.File("save"), .. more];
+
+    private DesktopRun Run(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
+        var run = DesktopRun.Start(fixture, args, env);
+        output.WriteLine($"[{fixture.Kind}] exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        return run;
+    }
+
+    private static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+
+    private static void AssertFullPicture(string png)
+    {
+        var shot = Texture.FromPngFile("shot", png);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        var px = shot.Pixels!;
+        var colours = new HashSet<int>();
+        for (int i = 0; i < px.Length; i += 4 * 97) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
+        Assert.True(colours.Count > 500, $"the picture has only {colours.Count} colours: blank or nearly so");
+        // Sky above (much bluer than red), ground below: a picture upside down fails here.
+        double Blueness(int y0, int y1)
+        {
+            double sum = 0;
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = 0; x < 1280; x += 7, n++) sum += px[(y * 1280 + x) * 4 + 2] - px[(y * 1280 + x) * 4];
+            return sum / n;
+        }
+        double sky = Blueness(2, 12), ground = Blueness(700, 716);
+        Assert.True(sky > 60 && sky > ground + 40, $"blueness {sky:0} at the top, {ground:0} at the bottom");
+    }
+
+    [Fact]
+    public void The_sandbox_renders_full_frames_and_reports_its_objects_at_fixed_time()
+    {
+        using var dir = new TempFolder();
+        var run = Run(Sandbox(dir, "--frames", "60", "--screenshot", dir.File("s.png"), "--report", dir.File("r.json")));
+
+        Assert.Equal(0, run.ExitCode);
+        AssertFullPicture(dir.File("s.png"));
+        var report = Report(dir.File("r.json"));
+        Assert.Equal(SandboxScene.Name, report.GetProperty("scene").GetString());
+        Assert.Equal(60, report.GetProperty("frame").GetInt32());
+        Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
+        // 60 frames of exactly 0.016 s: the digger is where its path puts it at 0.96 s.
+        var digger = report.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Digger");
+        var expected = SandboxDigger.PathAt(60 * 0.016);
+        Assert.Equal(expected.X, digger.GetProperty("x").GetDouble(), 3);
+        Assert.Equal(expected.Y, digger.GetProperty("y").GetDouble(), 3);
+        Assert.Contains("First frame drawn", run.Stdout);
+    }
+
+    [Fact]
+    public void A_script_clicks_the_button_and_reads_the_mask_back_across_a_fullscreen_round_trip()
+    {
+        using var dir = new TempFolder();
+        string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+        var b = SandboxScene.ButtonCenter;
+        File.WriteAllText(dir.File("script.txt"), $"""
+            # two clicks on the button, one press dragged off it (no click)
+            0.10 touch-down {F(b.X)} {F(b.Y)}
+            0.20 touch-up
+            0.30 touch-down {F(b.X + 20)} {F(b.Y - 10)}
+            0.35 touch-up
+            0.40 touch-down {F(b.X)} {F(b.Y)}
+            0.45 touch-move 200 100
+            0.50 touch-up
+            # the window goes fullscreen and back; the mask must keep every stamp
+            0.60 key-down F11
+            0.65 key-up F11
+            0.75 key-down F11
+            0.80 key-up F11
+            0.90 key-down S
+            0.95 key-up S
+            1.00 screenshot {dir.File("mid.png")}
+            1.10 touch-down 640 100 3
+            1.20 touch-up
+            1.30 quit
+            """);
+        var run = Run(Sandbox(dir, "--input-script", dir.File("script.txt"), "--report", dir.File("r.json")));
+
+        Assert.Equal(0, run.ExitCode);
+        var report = Report(dir.File("r.json"));
+        var saved = report.GetProperty("saved");
+        Assert.Equal(2, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
+        Assert.Equal(255, saved.GetProperty(SandboxScene.MaskDugKey).GetInt32());
+        Assert.Equal(0, saved.GetProperty(SandboxScene.MaskUntouchedKey).GetInt32());
+        Assert.Equal(3, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
+        Assert.Contains("Fullscreen on", run.Stdout);
+        Assert.Contains("Fullscreen off", run.Stdout);
+        AssertFullPicture(dir.File("mid.png"));
+        // quit at 1.3 s of 0.016-second frames
+        Assert.InRange(report.GetProperty("frame").GetInt32(), 80, 83);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_draws_offscreen()
+    {
+        using var dir = new TempFolder();
+        var run = Run(Sandbox(dir, "--frames", "20", "--screenshot", dir.File("s.png")), new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("No display: drawing offscreen", run.Stdout);
+        AssertFullPicture(dir.File("s.png"));
+    }
+
+    [Theory]
+    [InlineData("null", "Sound: playing through")]      // OpenAL's silent device
+    [InlineData("no-such-driver", "Sound: no sound device")]
+    public void The_game_runs_with_or_without_a_sound_device_and_says_which(string driver, string logLine)
+    {
+        using var dir = new TempFolder();
+        var run = Run(Sandbox(dir, "--frames", "10"), new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = driver });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Stdout.Split('\n'), l => l.Contains("Sound:"));
+        Assert.Contains(logLine, run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--input-script /no/such/script.txt", "--input-script: cannot read")]
+    [InlineData("--scene Nowhere", "no scene is called \"Nowhere\"")]
+    public void Bad_options_and_files_end_the_run_with_status_2(string line, string message)
+    {
+        using var dir = new TempFolder();
+        var run = Run([.. line.Split(' '), "--save-dir", dir.File("save"), "--report", dir.File("r.json")]);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("Kazi.Desktop:")).ToArray();
+        Assert.Contains(message, Assert.Single(lines));
+        Assert.False(File.Exists(dir.File("r.json")), "a run that never started wrote a report");
+    }
+}
