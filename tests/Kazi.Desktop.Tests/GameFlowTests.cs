@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Kazi.Engine;
+using Kazi.Game;
+using Xunit.Abstractions;
+
+namespace Kazi.Desktop.Tests;
+
+/// <summary>The game as a player meets it, in the real window: menus, a first dig, a dig down, a win and a loss.</summary>
+[Collection(DesktopCollection.Name)]
+public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
+{
+    /// <summary>The joystick's middle and reach on the 1280 × 720 canvas.</summary>
+    private static readonly Vector2 Joystick = new(170, 170);
+    private const float JoystickReach = 85;
+
+    private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private JsonElement Play(TempFolder dir, string script, int frames, double dt = 0.016, params string[] more)
+    {
+        File.WriteAllText(dir.File("script.txt"), script);
+        string[] args = ["--fixed-dt", F(dt), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", dir.File("save"),
+            "--input-script", dir.File("script.txt"), "--report", dir.File("r.json"), .. more];
+        var run = DesktopRun.Start(fixture, args, timeoutSeconds: 300);
+        output.WriteLine($"[{fixture.Kind}] exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        Assert.Equal(0, run.ExitCode);
+        KeepScreenshots(dir);
+        return JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement;
+    }
+
+    /// <summary>With KAZI_SHOTS set, the screenshots of these runs are kept there (how docs/ gets its pictures).</summary>
+    private static void KeepScreenshots(TempFolder dir)
+    {
+        var keep = Environment.GetEnvironmentVariable("KAZI_SHOTS");
+        if (string.IsNullOrEmpty(keep)) return;
+        Directory.CreateDirectory(keep);
+        foreach (var png in Directory.GetFiles(dir.Path, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+    }
+
+    /// <summary>A store as a player who has launched the game and seen every tutorial has it.</summary>
+    private static void Prepare(TempFolder dir, int weapon, int armor, int mapCount = 0)
+    {
+        var store = SqliteSavedStore.Open(dir.File("save"));
+        foreach (var (k, v) in new[] { ("First", 1), ("Music", 1), ("Sound", 1), ("Pamo", 1), ("Tutorial", 1), ("BaseTutorial", 1),
+                     ("HealthTutorial", 1), ("Weapon", weapon), ("Armor", armor), ("MapCount", mapCount) })
+            store.SetInt(k, v);
+        store.SetString("Unit", "Pamo");
+        (store as IDisposable)?.Dispose();
+    }
+
+    private static Vector2 Position(JsonElement report, string name)
+    {
+        var o = report.GetProperty("objects").EnumerateArray().First(x => x.GetProperty("name").GetString() == name);
+        return new Vector2((float)o.GetProperty("x").GetDouble(), (float)o.GetProperty("y").GetDouble());
+    }
+
+    [Fact]
+    public void A_new_player_goes_from_the_splash_through_the_menu_and_both_tutorials_into_the_dig()
+    {
+        using var dir = new TempFolder();
+        // Splash 2.3 s, Enter in the menu, the loading bar (1.2 s of real time), then the intro
+        // overlay and the controls tutorial, each closed with its big button.
+        var report = Play(dir, $"""
+            1.0 screenshot {dir.File("splash.png")}
+            2.8 screenshot {dir.File("menu.png")}
+            3.0 key-down Enter
+            3.1 key-up Enter
+            3.6 screenshot {dir.File("loading.png")}
+            5.4 screenshot {dir.File("tutorial-intro.png")}
+            5.6 touch-down 640 140
+            5.7 touch-up
+            6.0 screenshot {dir.File("tutorial-controls.png")}
+            6.2 touch-down 640 140
+            6.3 touch-up
+            6.8 screenshot {dir.File("play.png")}
+            """, frames: 450);
+
+        Assert.Equal("Game", report.GetProperty("scene").GetString());
+        Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
+        var saved = report.GetProperty("saved");
+        Assert.Equal("Pamo", saved.GetProperty("Unit").GetString());
+        Assert.Equal(1, saved.GetProperty("Tutorial").GetInt32());
+        Assert.Equal(1, saved.GetProperty("BaseTutorial").GetInt32());
+        Assert.True(File.Exists(dir.File("play.png")));
+    }
+
+    [Fact]
+    public void The_sound_and_music_switches_stay_off_across_a_restart()
+    {
+        using var dir = new TempFolder();
+        // The two switches in the menu's top-right tray, turned off in the first run.
+        var first = Play(dir, $"""
+            0.4 touch-down 1070 640
+            0.5 touch-up
+            0.7 touch-down 1198 640
+            0.8 touch-up
+            1.0 screenshot {dir.File("menu-switches-off.png")}
+            """, frames: 70, more: ["--scene", "Menu"]);
+        Assert.Equal(0, first.GetProperty("saved").GetProperty("Sound").GetInt32());
+        Assert.Equal(0, first.GetProperty("saved").GetProperty("Music").GetInt32());
+
+        var second = Play(dir, "0.1 key-down Left\n0.2 key-up Left\n", frames: 30, more: ["--scene", "Menu"]);
+        Assert.Equal(0, second.GetProperty("saved").GetProperty("Sound").GetInt32());
+        Assert.Equal(0, second.GetProperty("saved").GetProperty("Music").GetInt32());
+    }
+
+    /// <summary>Steps into the ground with Down, turns to face down with Right, then digs with Up.</summary>
+    private const string DigDown = """
+        0.1 key-down Down
+        0.6 key-up Down
+        0.6 key-down Right
+        1.2 key-up Right
+        1.2 key-down Up
+        """;
+
+    /// <summary>How full the energy bar is in a screenshot, 0 to 1, read along the bar's track.</summary>
+    private static double EnergyShown(string png)
+    {
+        var shot = Texture.FromPngFile("shot", png);
+        var px = shot.Pixels!;
+        int row = 120, lit = 0, n = 0;
+        for (int x = 70; x < 400; x += 3, n++)
+        {
+            int i = (row * shot.Width + x) * 4;
+            if (px[i + 1] > 120 && px[i + 1] > px[i + 2] + 40) lit++; // the fill is green to yellow
+        }
+        return lit / (double)n;
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, false)]
+    public void Digging_down_for_twenty_seconds_goes_deep_and_only_armour_keeps_the_energy(int armor, bool drains)
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 1, armor: armor);
+        var report = Play(dir, DigDown + $"\n8.0 screenshot {dir.File($"dig-armour{armor}.png")}\n", frames: 1300, more: ["--scene", "Game"]);
+
+        Assert.True(Position(report, "Player").Y < 0, $"the digger is at {Position(report, "Player")}");
+        double energy = EnergyShown(dir.File($"dig-armour{armor}.png"));
+        if (drains) Assert.InRange(energy, 0.0, 0.85);
+        else Assert.InRange(energy, 0.95, 1.0);
+    }
+
+    [Fact]
+    public void The_fourth_map_piece_wins_the_dig()
+    {
+        const int seed = 7;
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 4, armor: 4, mapCount: 3);
+
+        // The same seed lays the same map: find the next piece headless, then steer to it.
+        var rt = new GameRuntime(new RuntimeOptions { Seed = seed, Store = Store(("Tutorial", 1), ("MapCount", 3), ("HealthTutorial", 1)) });
+        KaziGame.Setup(rt);
+        rt.Scenes.LoadNow(GameScene.Name);
+        rt.RunFrame();
+        var piece = rt.Find("All Maps")!.Transform.Children.Select(c => c.Position2).OrderByDescending(p => p.Y).First();
+        var from = new Vector2(GameScene.PlayerStart.X, GameScene.PlayerStart.Y - 0.5f);
+        var d = piece - from;
+        var push = d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        Assert.True(MathF.Abs(push.X) > 0.1f && MathF.Abs(push.Y) > 0.1f, "the piece lies along an axis; pick another seed");
+        var aim = Joystick + push * JoystickReach * 0.45f; // turns without moving (|x| + |y| ≤ 1)
+        var go = Joystick + push * JoystickReach;          // and now it moves, straight at the piece
+        double arrive = 1.6 + d.Length() / 3.0 + 2;       // no slower than 3 units a second, then the 2-second wait
+
+        var report = Play(dir, $"""
+            0.1 key-down Down
+            0.6 key-up Down
+            0.8 touch-down {F(Joystick.X)} {F(Joystick.Y)}
+            0.9 touch-move {F(aim.X)} {F(aim.Y)}
+            1.6 touch-move {F(go.X)} {F(go.Y)}
+            {F(arrive)} screenshot {dir.File("win.png")}
+            """, frames: (int)((arrive + 0.5) / 0.016), more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+
+        Assert.Equal(0, report.GetProperty("saved").GetProperty("MapCount").GetInt32());
+        Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
+    }
+
+    [Fact]
+    public void An_empty_energy_bar_runs_the_health_out_and_ends_the_dig()
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 4, armor: 0);
+        // Without armour the bar is empty after about 12 s down; then a half heart goes every 5 s.
+        var report = Play(dir, DigDown + $"\n73.0 screenshot {dir.File("game-over.png")}\n", frames: 3700, dt: 0.02, more: ["--scene", "Game", "--seed", "3"]);
+
+        Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
+        Assert.Equal("Game", report.GetProperty("scene").GetString());
+    }
+
+    private static MemorySavedStore Store(params (string Key, int Value)[] values)
+    {
+        var s = new MemorySavedStore();
+        foreach (var (k, v) in values) s.SetInt(k, v);
+        s.SetString("Unit", "Pamo");
+        return s;
+    }
+}
