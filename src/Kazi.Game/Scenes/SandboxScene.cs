@@ -270,6 +270,7 @@ public sealed class SandboxDigger : Component
 
     public RenderTexture? Mask { get; private set; }
     private int _mostFingers;
+    private readonly Dictionary<int, Vector2> _lastDig = new();
 
     /// <summary>A figure of eight inside the ground, starting at its right end.</summary>
     public static Vector2 PathAt(double seconds)
@@ -309,10 +310,18 @@ public sealed class SandboxDigger : Component
         if (View != null)
             foreach (var touch in Input.Touches)
             {
-                if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
-                if (Runtime.Events.HitTest(touch.Position) != null) continue; // on the interface
+                if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled || Runtime.Events.HitTest(touch.Position) != null)
+                {
+                    _lastDig.Remove(touch.FingerId); // lifted, or on the interface
+                    continue;
+                }
                 var world = View.ScreenToWorld(Runtime, touch.Position);
-                if (SandboxScene.GroundRect.Contains(world)) Stamp(world);
+                if (!SandboxScene.GroundRect.Contains(world)) { _lastDig.Remove(touch.FingerId); continue; }
+                // A quick drag leaves a stroke, not a row of holes.
+                var from = _lastDig.TryGetValue(touch.FingerId, out var last) ? last : world;
+                int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, world) / (Radius * 0.4f)));
+                for (int i = 1; i <= steps; i++) Stamp(Vector2.Lerp(from, world, i / (float)steps));
+                _lastDig[touch.FingerId] = world;
             }
 
         if (Input.GetKeyDown(Key.S)) ReadBack();
