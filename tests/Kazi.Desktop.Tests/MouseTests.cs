@@ -20,7 +20,7 @@ public sealed class RealPointerFactAttribute : FactAttribute
 public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
 {
     [RealPointerFact]
-    public void The_real_mouse_clicks_the_button_and_a_right_drag_is_two_fingers()
+    public void The_real_mouse_clicks_the_button_before_and_after_a_resize_and_a_right_drag_is_two_fingers()
     {
         using var dir = new TempFolder();
         // Real time here: the pointer moves at the pace of the test, not of frames.
@@ -63,6 +63,15 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
             Xdo("mousemove", "--window", window, "420", "620"); Thread.Sleep(300);
             Xdo("mouseup", "3"); Thread.Sleep(300);
 
+            // A narrower window letterboxes the picture (bars above and below); the button moves with it.
+            Xdo("windowsize", window, "1000", "720");
+            Thread.Sleep(800);
+            var box = Letterbox.For(1000, 720);
+            int bx = (int)MathF.Round(box.X + b.X * box.Scale), by = (int)MathF.Round(box.Y + (720 - b.Y) * box.Scale);
+            Xdo("mousemove", "--window", window, bx.ToString(), by.ToString());
+            Thread.Sleep(300);
+            Xdo("mousedown", "1"); Thread.Sleep(300); Xdo("mouseup", "1"); Thread.Sleep(300);
+
             // The session asking the game to stop ends it cleanly, as the close button does: the report is still written.
             using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end when asked to");
@@ -76,7 +85,7 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
 
         Assert.Equal(0, game.ExitCode);
         var saved = JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement.GetProperty("saved");
-        Assert.Equal(1, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
+        Assert.Equal(2, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
         Assert.Equal(2, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
     }
 
