@@ -169,6 +169,16 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     /// <summary>Asks the window to end the run cleanly at its next step (from any thread: a signal handler).</summary>
     public void RequestStop() => _stopRequested = true;
 
+    /// <summary>
+    /// A child who wanders off finds the dig waiting: losing the window pauses a running dig. A
+    /// replayed script drives the game without anyone at the window, so its focus changes mean nothing.
+    /// </summary>
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        if (FramesDrawn > 0 && _setup.Options.InputScript == null) Runtime.NotifyFocusLost();
+    }
+
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         if (_stopRequested && FramesDrawn > 0) Finish();
