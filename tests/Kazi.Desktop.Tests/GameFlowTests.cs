@@ -135,7 +135,8 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
     {
         using var dir = new TempFolder();
         Prepare(dir, weapon: 1, armor: armor);
-        var report = Play(dir, DigDown + $"\n8.0 screenshot {dir.File($"dig-armour{armor}.png")}\n", frames: 1300, more: ["--scene", "Game"]);
+        // A fixed layout, so no snake on the way takes energy of its own.
+        var report = Play(dir, DigDown + $"\n8.0 screenshot {dir.File($"dig-armour{armor}.png")}\n", frames: 1300, more: ["--scene", "Game", "--seed", "5"]);
 
         Assert.True(Position(report, "Player").Y < 0, $"the digger is at {Position(report, "Player")}");
         double energy = EnergyShown(dir.File($"dig-armour{armor}.png"));
