@@ -91,8 +91,6 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(GameRuntime runtime) { _runtime = runtime; }
 
-    public int RunningCount => _sequences.Count(s => !s.IsFinished);
-
     /// <summary>Starts a sequence; it runs at once up to its first wait.</summary>
     public Sequence Start(Component owner, IEnumerator<object?> routine)
     {

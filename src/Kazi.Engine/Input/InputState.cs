@@ -57,7 +57,6 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
-    public bool AnyKeyHeld => _held.Count > 0;
 
     public void BeginFrame()
     {

@@ -4,7 +4,6 @@ namespace Kazi.Engine;
 public static class Easing
 {
     public static float Linear(float t) => t;
-    public static float InOutQuad(float t) => t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2;
     public static float OutBack(float t)
     {
         const float c1 = 1.70158f, c3 = c1 + 1;

@@ -38,7 +38,6 @@ public sealed class Material
 
     public void SetTexture(string slot, Texture? texture) => _textures[slot] = texture;
     public Texture? GetTexture(string slot) => _textures.TryGetValue(slot, out var t) ? t : null;
-    public bool HasSlot(string slot) => _textures.ContainsKey(slot);
 }
 
 /// <summary>Something drawn in the world, ordered by sorting order then creation.</summary>
