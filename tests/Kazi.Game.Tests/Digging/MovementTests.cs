@@ -121,3 +121,45 @@ public class MovementTests
         Assert.True(d.PlayerT.Position.Y <= PlayerController.SurfaceY);
     }
 }
+
+public class DigControlsTests
+{
+    [Theory]
+    [InlineData("DigButton")]
+    [InlineData("TurnLeftButton")]
+    [InlineData("TurnRightButton")]
+    public void The_hold_buttons_are_true_while_a_finger_is_on_them(string button)
+    {
+        var d = new Dig();
+        var rt = d.World.Runtime;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        d.World.Find(button).RectTransform.WorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2;
+        bool Held() => button switch
+        {
+            "DigButton" => d.Player.digActive,
+            "TurnLeftButton" => d.Player.turnLeftActive,
+            _ => d.Player.turnRightActive,
+        };
+
+        rt.Input.SetPointer(0, middle);
+        d.World.Frames(2);
+        Assert.True(Held());
+        rt.Input.ReleasePointer(0);
+        d.World.Frames(1);
+        Assert.False(Held());
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_the_dig()
+    {
+        var d = new Dig();
+        var input = d.World.Input;
+        void Press() { input.SetKey(Key.Escape, true); d.World.Frames(1); input.SetKey(Key.Escape, false); d.World.Frames(1); }
+        Press();
+        Assert.Equal(0f, d.World.Runtime.Time.TimeScale);
+        Assert.True(d.World.Find("PausePanel").Transform.GetChild(0).GameObject.ActiveSelf);
+        Press();
+        Assert.Equal(1f, d.World.Runtime.Time.TimeScale);
+    }
+}
