@@ -165,3 +165,34 @@ public class InterfaceTests
         Assert.True(Vector2.Distance(new Vector2(1920 - 75, 1080 - 75), c[2]) < 0.01f, c[2].ToString());
     }
 }
+
+public class HotkeyTests
+{
+    [Fact]
+    public void A_hotkey_cannot_press_a_button_that_a_finger_could_not_reach()
+    {
+        Button? button = null;
+        GameObject? cover = null;
+        var w = new TestWorld(_ =>
+        {
+            var canvas = GameObject.CreateUi("Canvas");
+            canvas.AddComponent<Canvas>();
+            var b = GameObject.CreateUi("Pause", canvas.Transform);
+            b.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+            button.Hotkey = Key.Escape;
+            cover = GameObject.CreateUi("Overlay", canvas.Transform);
+            cover.RectTransform.Stretch();
+            cover.AddComponent<Image>();
+        });
+        int clicks = 0;
+        button!.AddClick(() => clicks++);
+        void Press() { w.Runtime.Input.SetKey(Key.Escape, true); w.Frames(1); w.Runtime.Input.SetKey(Key.Escape, false); w.Frames(1); }
+        Press();
+        Assert.Equal(0, clicks);
+        cover!.SetActive(false);
+        Press();
+        Assert.Equal(1, clicks);
+    }
+}

@@ -43,6 +43,16 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>Whether a finger on the middle of this element would reach this handler (nothing covers it).</summary>
+    internal bool Reachable(Component handler)
+    {
+        if (handler.Transform is not RectTransform rt) return false;
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.WorldCorners(c);
+        var g = HitTest((c[0] + c[2]) / 2);
+        return g != null && HandlerFor(g) == handler as ITouchHandler;
+    }
+
     private static ITouchHandler? HandlerFor(Graphic g)
     {
         for (var t = g.Transform; t != null; t = t.Parent)

@@ -68,7 +68,7 @@ public sealed class Button : Component, ITouchHandler
     /// <summary>Pressable: a button that is not ignores touches and keys.</summary>
     public bool Interactable { get; set; } = true;
 
-    /// <summary>A key that presses the button as a touch would (held: press; released: release and click).</summary>
+    /// <summary>A key that presses the button as a touch would (held: press; released: release and click), when a touch could reach it.</summary>
     public Key Hotkey { get; set; } = Key.None;
 
     public bool IsPressed => _finger.HasValue || _keyHeld;
@@ -108,7 +108,8 @@ public sealed class Button : Component, ITouchHandler
     internal void HotkeyStep(InputState input)
     {
         if (Hotkey == Key.None) return;
-        if (input.GetKeyDown(Hotkey) && Interactable && !_keyHeld)
+        // A key presses the button as a finger would: not while something covers it or its canvas is hidden.
+        if (input.GetKeyDown(Hotkey) && Interactable && !_keyHeld && Runtime.Events.Reachable(this))
         {
             _keyHeld = true;
             Runtime.Events.Selected = GameObject;

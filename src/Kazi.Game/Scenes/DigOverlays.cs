@@ -96,7 +96,9 @@ public static class DigOverlays
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, icon, click, tint) = buttons[i];
-            var b = Ui.IconButton(card, name + "Button", icon, Ui.Bottom, new Vector2(x0 + i * gap, 95), 130, click);
+            // Escape resumes as it paused: the pause button lies under the panel, this one on top.
+            var b = Ui.IconButton(card, name + "Button", icon, Ui.Bottom, new Vector2(x0 + i * gap, 95), 130, click,
+                name == "Resume" ? Key.Escape : Key.None);
             b.GameObject.GetComponent<Image>()!.Color = tint;
         }
     }

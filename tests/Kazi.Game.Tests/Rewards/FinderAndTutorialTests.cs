@@ -92,6 +92,18 @@ public class TutorialTests
     }
 
     [Fact]
+    public void Escape_does_not_run_the_game_beneath_a_tutorial()
+    {
+        var w = Start(0, 0);
+        w.Input.SetKey(Key.Escape, true);
+        w.Frames(1);
+        w.Input.SetKey(Key.Escape, false);
+        w.Frames(2);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        Assert.True(Shown(w, "IntroOverlay"));
+    }
+
+    [Fact]
     public void A_first_dig_runs_intro_then_controls_then_play_and_each_shows_once()
     {
         var w = Start(0, 0);
