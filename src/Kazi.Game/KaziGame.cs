@@ -21,7 +21,7 @@ public static class KaziGame
         GalleryScene.Register(runtime);
     }
 
-    /// <summary>The build order: splash first, the menu at index 1, then the dig.</summary>
+    /// <summary>The build order: splash first, the menu at index 1, then the dig and the store.</summary>
     public static void RegisterScenes(GameRuntime runtime)
     {
         var scenes = runtime.Scenes;
@@ -29,5 +29,6 @@ public static class KaziGame
         scenes.Register(SplashScene.Name, SplashScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(StoreScene.Name, StoreScene.Build);
     }
 }

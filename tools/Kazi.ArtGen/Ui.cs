@@ -81,6 +81,7 @@ static partial class Ui
         cat.Ui("UI/MoreGamesEntry", 520, 120, MoreGamesEntry);
         cat.Ui("UI/GamePlaceholder", 128, 128, GamePlaceholder);
 
+        RegisterStore(cat);
         RegisterScreens(cat);
     }
 

@@ -20,6 +20,13 @@ internal sealed class DesktopInput
         (Keys.Space, Key.Space), (Keys.F11, Key.F11), (Keys.Tab, Key.Tab), (Keys.Back, Key.Backspace),
     ];
 
+    // A number works from the top row and from the keypad alike.
+    private static readonly (Keys Row, Keys Pad, Key To)[] DigitMap =
+    [
+        (Keys.D1, Keys.NumPad1, Key.Digit1), (Keys.D2, Keys.NumPad2, Key.Digit2),
+        (Keys.D3, Keys.NumPad3, Key.Digit3), (Keys.D4, Keys.NumPad4, Key.Digit4),
+    ];
+
     private readonly HashSet<Key> _heldByDevices = new();
     private readonly Dictionary<long, int> _touchFingers = new();
     private int _mouseFingers;
@@ -64,6 +71,8 @@ internal sealed class DesktopInput
             bool down = keyboard.IsKeyDown(from) && !(to == Key.Enter && alt);
             Pass(input, to, down);
         }
+        foreach (var (row, pad, to) in DigitMap)
+            Pass(input, to, keyboard.IsKeyDown(row) || keyboard.IsKeyDown(pad));
     }
 
     private void Pass(InputState input, Key key, bool down)

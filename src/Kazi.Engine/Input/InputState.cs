@@ -10,6 +10,8 @@ public enum Key
     GamepadA,
     /// <summary>The gamepad's Start button.</summary>
     GamepadStart,
+    /// <summary>The number keys 1 to 4 (top row or keypad): the power items in a dig.</summary>
+    Digit1, Digit2, Digit3, Digit4,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -59,6 +59,9 @@ public sealed partial class PlayerController : Component
 
     private readonly List<Collider2D> _hits = new();
 
+    /// <summary>This frame the player pushed into ground the glove worn cannot dig, so the digger held still.</summary>
+    public bool GroundTooHard { get; private set; }
+
     internal int WeaponIndex => weaponIndex;
     internal int ArmorIndex => armorIndex;
     internal float XAxis => xAxis;
@@ -189,6 +192,7 @@ public sealed partial class PlayerController : Component
 
         // 9. Dig decision.
         bool wantsToMove = Input.GetKey(Key.Up) || digActive || MathF.Abs(xAxis) + MathF.Abs(yAxis) > 1;
+        GroundTooHard = false;
         if (!wantsToMove) targetDigVolume = 0;
         else if (!isActive)
         {
@@ -220,6 +224,7 @@ public sealed partial class PlayerController : Component
             energyPower -= 4 * dt * energyIndex * armorIndex;
             targetDigVolume = 1;
         }
+        GroundTooHard = weaponIndex == 0 && extraSpeed == 0;
         Forward(movementSpeed * (extraSpeed + weaponIndex) * 1.2f * dt);
     }
 

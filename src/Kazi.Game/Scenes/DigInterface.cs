@@ -8,7 +8,10 @@ public static class DigInterface
 {
     public const int HeartSlots = 5;
 
-    public sealed record Parts(GameObject InterfaceCamera, GameObject JoystickCamera);
+    public sealed record Parts(GameObject InterfaceCamera, GameObject JoystickCamera, Transform MainCanvas, Transform PauseButton, Button StoreButton);
+
+    /// <summary>The power buttons' keys, in the order carrot, cake, helmet, radar.</summary>
+    public static readonly Key[] PowerKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
 
     public static Parts Build(GameRuntime rt, PlayerController pc, GameObject player)
     {
@@ -54,9 +57,9 @@ public static class DigInterface
         Ui.Image(countdown.Transform, "CountdownHeart", "UI/HeartFull", Ui.Center, Vector2.Zero, new Vector2(30, 30));
 
         // Counters, top right.
-        pc.playerGoldText = Counter(main, "Gold", "UI/IconGold", new Vector2(-330, -48));
-        pc.playerDiamondText = Counter(main, "Diamond", "UI/IconDiamond", new Vector2(-330, -112));
-        pc.mapCountText = Counter(main, "Map", "UI/IconMap", new Vector2(-330, -176));
+        pc.playerGoldText = Ui.Counter(main, "Gold", "UI/IconGold", Ui.TopRight, new Vector2(-230, -48));
+        pc.playerDiamondText = Ui.Counter(main, "Diamond", "UI/IconDiamond", Ui.TopRight, new Vector2(-230, -112));
+        pc.mapCountText = Ui.Counter(main, "Map", "UI/IconMap", Ui.TopRight, new Vector2(-230, -176));
         pc.mapCountText.Value = "0/4";
 
         // Bonus modes show while they are on.
@@ -64,7 +67,7 @@ public static class DigInterface
         pc.rubyImage = Bonus(main, "RubyBonus", "UI/BonusRuby", new Vector2(-240, -236));
         pc.meteorImage = Bonus(main, "MeteorBonus", "UI/BonusMeteor", new Vector2(-170, -236));
 
-        Ui.Button(main, "PauseButton", "UI/ButtonPause", Ui.TopRight, new Vector2(-62, -62), new Vector2(96), pc.PauseResume, Key.Escape);
+        var pause = Ui.Button(main, "PauseButton", "UI/ButtonPause", Ui.TopRight, new Vector2(-62, -62), new Vector2(96), pc.PauseResume, Key.Escape);
 
         // Depth gauge on the right edge: its cursor sits at 220 at the top of the world and runs down
         // 5.5 units per metre, so the gauge is drawn 450 tall around its middle.
@@ -90,7 +93,79 @@ public static class DigInterface
         joy.Knob = knob.Rect;
         joy.DownArrowPushesDown = true;
         pc.movementJoy = joy;
-        return new Parts(uiCam.GameObject, joyCam.GameObject);
+
+        PowerButtons(main, player.RequireComponent<PowerController>());
+        var store = StoreButton(main, uiCam.GameObject, pc);
+        return new Parts(uiCam.GameObject, joyCam.GameObject, main, pause.Transform, store);
+    }
+
+    /// <summary>
+    /// The four power buttons in a row at the bottom, between the joystick and the turn buttons where
+    /// a thumb reaches them. Each is the item's picture over a dark disc: its fill drains from the
+    /// top while the power runs; child 1 is the count badge, child 0 the key that uses it.
+    /// </summary>
+    private static void PowerButtons(Transform main, PowerController powers)
+    {
+        Action[] use = { powers.UseCarrot, powers.UseCake, powers.UseHelmet, powers.UseRadar };
+        var images = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            string item = StoreManager.Items[i];
+            var slot = Ui.Image(main, item + "Slot", "UI/ButtonRound", Ui.Bottom, new Vector2(-250 + i * 120, 78), new Vector2(108));
+            slot.Color = new Color(0.25f, 0.18f, 0.3f, 0.55f);
+            var button = Ui.Button(slot.Transform, item + "Button", StoreScreen.PowerPicture(item), Ui.Center, Vector2.Zero, new Vector2(92),
+                use[i], PowerKeys[i]);
+            Ui.Squash(button);
+            var image = button.GameObject.GetComponent<Image>()!;
+            image.Fill = FillMethod.Vertical;
+            image.FillOrigin = 0;
+            Ui.Label(button.Transform, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Ui.BottomLeft,
+                new Vector2(6, 8), new Vector2(30, 30), Color.White, outline: 3);
+            var badge = Ui.Image(button.Transform, "Count", "UI/Badge", Ui.TopRight, new Vector2(-4, -4), new Vector2(44, 44));
+            Ui.Label(badge.Transform, "CountText", "0", 26, Ui.Center, new Vector2(0, 2), new Vector2(40, 32), Color.White, outline: 2);
+            badge.GameObject.SetActive(false);
+            images[i] = image;
+        }
+        powers.carrotImage = images[0];
+        powers.cakeImage = images[1];
+        powers.helmetImage = images[2];
+        powers.radarImage = images[3];
+    }
+
+    /// <summary>The store button under the energy bar, and the hint that points to it when the ground is too hard.</summary>
+    private static Button StoreButton(Transform main, GameObject camera, PlayerController pc)
+    {
+        var holder = Ui.Element(main, "StoreButtonHolder", Ui.TopLeft, new Vector2(86, -222), new Vector2(112, 112));
+        var pulse = holder.AddComponent(new Animator
+        {
+            Motion = a =>
+            {
+                float s = a.GetBool("Pulse") ? 1 + 0.12f * MathF.Abs(MathF.Sin(a.PlaybackTime * 4f)) : 1;
+                a.Transform.LocalScale = new Vector3(s, s, 1);
+            },
+            UnscaledTime = true,
+        });
+        var button = Ui.Button(holder.Transform, "StoreButton", "UI/ButtonStore", Ui.Center, Vector2.Zero, new Vector2(112));
+        Ui.Squash(button);
+        Ui.Label(main, "StoreLabel", "Mağaza", 26, Ui.TopLeft, new Vector2(86, -294), new Vector2(150, 34), Ui.Cream, outline: 3);
+
+        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopLeft, new Vector2(420, -250), new Vector2(420, 200), catchesTouches: false);
+        var toStore = Ui.Image(card.Transform, "HintArrow", "UI/Arrow", new Vector2(0, 0.5f), new Vector2(-50, 28), new Vector2(96, 68));
+        toStore.Rect.LocalRotation = 180;
+        var ground = Ui.Image(card.Transform, "HintGround", null, Ui.Center, new Vector2(-110, 22), new Vector2(96, 96));
+        ground.PreserveAspect = false;
+        Ui.Image(card.Transform, "HintNo", "UI/OffMark", Ui.Center, new Vector2(-110, 22), new Vector2(70, 70));
+        Ui.Image(card.Transform, "HintPlus", "UI/Arrow", Ui.Center, new Vector2(0, 22), new Vector2(70, 50));
+        var glove = Ui.Image(card.Transform, "HintGlove", null, Ui.Center, new Vector2(110, 22), new Vector2(104, 104));
+        var line = Ui.Label(card.Transform, "HintLine", "", 24, Ui.Bottom, new Vector2(0, 34), new Vector2(400, 36), Ui.Ink);
+        card.GameObject.SetActive(false);
+
+        // On the interface camera, which stays on while the store covers the dig: it sees the store open.
+        camera.AddComponent(new HardGroundHint
+        {
+            player = pc, panel = card.GameObject, groundImage = ground, gloveImage = glove, line = line, storePulse = pulse,
+        });
+        return button;
     }
 
     /// <summary>A camera that only stands for a canvas: it draws nothing of the world and clears nothing.</summary>
@@ -101,16 +176,6 @@ public static class DigInterface
         cam.Clear = CameraClear.Nothing;
         cam.Depth = depth;
         return cam;
-    }
-
-    private static Text Counter(Transform parent, string name, string icon, Vector2 at)
-    {
-        var box = Ui.Image(parent, name + "Counter", "UI/Panel", Ui.TopRight, at + new Vector2(100, 0), new Vector2(230, 58));
-        box.PreserveAspect = false;
-        box.Sliced = true;
-        box.Color = new Color(1, 1, 1, 0.85f);
-        Ui.Image(box.Transform, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52));
-        return Ui.Label(box.Transform, name + "Text", "0", 38, Ui.Center, new Vector2(22, 0), new Vector2(150, 50), Ui.Ink, align: TextAlign.Right);
     }
 
     private static Image Bonus(Transform parent, string name, string sprite, Vector2 at)

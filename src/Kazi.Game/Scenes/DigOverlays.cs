@@ -11,7 +11,8 @@ public static class DigOverlays
 {
     private static readonly Color Dim = new(0.08f, 0.05f, 0.12f, 0.6f);
 
-    public static void BuildPanels(PlayerController pc)
+    /// <summary>The pause, game-over and win panels; returns the pause panel (child 0 of its holder).</summary>
+    public static Transform BuildPanels(PlayerController pc)
     {
         var canvas = Ui.Canvas("PanelCanvas", sortingOrder: 40).Transform;
 
@@ -30,6 +31,7 @@ public static class DigOverlays
         var wp = Card(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.");
         RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
+        return pause;
     }
 
     /// <summary>The intro overlay (child 0 of "TutorialCanvas") and the two tutorial panels.</summary>

@@ -59,7 +59,8 @@ public static class GameScene
         canvasWorld.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
 
         var ui = DigInterface.Build(rt, pc, player);
-        DigOverlays.BuildPanels(pc);
+        var pausePanel = DigOverlays.BuildPanels(pc);
+        BuildStoreOverlay(ui, pausePanel);
         DigOverlays.BuildTutorials(ui.JoystickCamera);
 
         var map = camGo.AddComponent<MapGenerator>();
@@ -117,6 +118,24 @@ public static class GameScene
         return layers;
     }
 
+    /// <summary>
+    /// The store over the dig: "StoreCanvas", hidden until the dig's store button opens it, above the
+    /// dig's panels and below its tutorials. The dig behind it is dimmed, and its touches are kept off.
+    /// </summary>
+    private static void BuildStoreOverlay(DigInterface.Parts ui, Transform pausePanel)
+    {
+        var canvas = Ui.Canvas(StoreManager.CanvasName, sortingOrder: 45);
+        Ui.Backdrop(canvas.Transform, "StoreShade", new Color(0.1f, 0.06f, 0.14f, 0.78f));
+        var store = StoreScreen.Build(canvas.Transform, "UI/IconClose", s => s.CloseStoreCanvas());
+        store.storeCanvas = canvas.Transform;
+        store.pausePanel = pausePanel;
+        store.mainCanvas = ui.MainCanvas;
+        store.joystickCamera = ui.JoystickCamera.Transform;
+        store.pauseButton = ui.PauseButton;
+        ui.StoreButton.AddClick(store.OpenStoreCanvas);
+        canvas.GameObject.SetActive(false);
+    }
+
     /// <summary>The treasure finders: a small ring that travels with the digger, and the two power indicators.</summary>
     private static void BuildFinders(GameObject player)
     {
@@ -140,6 +159,8 @@ public static class GameScene
             go.Transform.LocalScale = new Vector3(15f / MathF.Max(0.01f, r.Sprite.WorldSize.X));
             go.AddComponent<HelmetAnimator>().isRadar = radar;
             go.SetActive(false);
+            var powers = player.RequireComponent<PowerController>();
+            if (radar) powers.radarObject = go; else powers.helmetObject = go;
         }
     }
 
@@ -182,6 +203,7 @@ public static class GameScene
         pc.arrow = arrow.Transform;
         pc.allMarkers = markers.Transform;
         pc.lastPos = PlayerStart;
+        player.AddComponent<PowerController>();
         player.AddComponent<PlayerProperties>();
         character.AddComponent<CharacterInit>();
         return player;

@@ -58,7 +58,15 @@ public static class MenuScene
         Ui.Squash(help);
         Ui.Label(root, "HelpLabel", "Nasıl Oynanır?", 30, Ui.BottomLeft, new Vector2(116, 40), new Vector2(240, 36), Ui.Cream, outline: 4);
 
-        // Top left is kept for the parents' corner and bottom right for the store button.
+        // The store: a big cart a child spots at once, bottom right, through the loading bar like play.
+        var storeHolder = Ui.Element(root, "Store", Ui.BottomRight, new Vector2(-128, 136), new Vector2(160, 160));
+        storeHolder.AddComponent(new Animator { Motion = Motions.Bob(5, 2.2f) });
+        var store = Ui.Button(storeHolder.Transform, "StoreButton", "UI/ButtonStore", Ui.Center, Vector2.Zero, new Vector2(160),
+            () => menu.OpenScene(StoreScene.Name));
+        Ui.Squash(store);
+        Ui.Label(root, "StoreLabel", "Mağaza", 34, Ui.BottomRight, new Vector2(-128, 38), new Vector2(220, 40), Ui.Cream, outline: 4);
+
+        // Top left is kept for the parents' corner.
 
         howTo = BuildHowToPlay(root);
         BuildLoadingCanvas();

@@ -143,6 +143,17 @@ public static class Ui
         return Squash(button, holder.Transform);
     }
 
+    /// <summary>A number in a soft box with its picture on the left (gold, diamonds, map pieces); returns the number's text.</summary>
+    public static Text Counter(Transform parent, string name, string icon, Vector2 anchor, Vector2 at)
+    {
+        var box = Image(parent, name + "Counter", "UI/Panel", anchor, at, new Vector2(230, 58));
+        box.PreserveAspect = false;
+        box.Sliced = true;
+        box.Color = new Color(1, 1, 1, 0.85f);
+        Image(box.Transform, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52));
+        return Label(box.Transform, name + "Text", "0", 38, Center, new Vector2(22, 0), new Vector2(150, 50), Ink, align: TextAlign.Right);
+    }
+
     /// <summary>A progress bar: background, a horizontally filled image starting empty, and a cursor riding on it.</summary>
     public static (Image Fill, GameObject Cursor) Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         float cursorTravel, float cursorSize, string background = "UI/LoadingBarBg", string fill = "UI/LoadingBarFill",

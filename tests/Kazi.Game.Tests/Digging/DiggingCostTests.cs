@@ -35,15 +35,15 @@ public class DiggingCostTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(3f, 3f * 1.2f * GameScene.MovementSpeed)]
-    public void Glove_zero_on_layer_three_holds_still_unless_a_cake_runs_and_never_uses_energy(float extra, float perSecond)
+    [InlineData(false, 0f)]
+    [InlineData(true, 3f * 1.2f * GameScene.MovementSpeed)]
+    public void Glove_zero_on_layer_three_holds_still_unless_a_cake_runs_and_never_uses_energy(bool cake, float perSecond)
     {
-        var d = new Dig(weapon: 0, armor: 0);
+        var d = new Dig(weapon: 0, armor: 0, prepare: s => s.SetInt(SaveKeys.Cake, 1));
         d.Place(0, -45, 0); // layer 3
-        d.Player.extraSpeed = extra;
+        if (cake) d.World.Get<PowerController>("Player").UseCake();
         d.World.Input.SetKey(Key.Up, true);
-        d.World.Frames(1);
+        d.World.Frames(3); // a cake shows from the second physics step after its use
         float y0 = d.PlayerT.Position.Y;
         d.World.Seconds(0.5);
         Assert.Equal(3, d.Player.positionIndex);

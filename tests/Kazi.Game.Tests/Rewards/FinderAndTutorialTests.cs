@@ -38,6 +38,8 @@ public class FinderTests
     public void The_helmet_finds_only_gold_spins_and_pulses_slowly()
     {
         var d = new Dig();
+        // The indicator on its own, without the power that switches it off again after ten seconds.
+        d.World.Get<PowerController>("Player").Enabled = false;
         var helmet = d.World.Runtime.AllObjects().Single(o => o.Name == "HelmetIndicator");
         helmet.Transform.LocalScale = Vector3.One;
         helmet.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.65f);

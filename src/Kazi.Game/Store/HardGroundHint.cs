@@ -1,0 +1,76 @@
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// A way on when the ground is too hard: the digger holds still while the child pushes, so after a
+/// moment a picture hint shows the hard ground, the glove that breaks it and an arrow to the store
+/// button, and the store button keeps pulsing until the store is opened.
+/// </summary>
+public sealed class HardGroundHint : Component
+{
+    /// <summary>Pushing this long against hard ground brings the hint.</summary>
+    public const float ShowAfter = 0.4f;
+    /// <summary>Once shown the hint stays at least this long, and until the child has stopped pushing for a moment.</summary>
+    public const float StayFor = 4f, HideAfterFree = 1.5f;
+
+    public const string BuyLine = "Bu toprak çok sert! Mağazadan eldiven al.";
+    public const string SaveLine = "Bu toprak çok sert! Altın topla, eldiven al.";
+
+    public PlayerController player = null!;
+    /// <summary>The hint card, hidden until needed.</summary>
+    public GameObject panel = null!;
+    public Image groundImage = null!;
+    public Image gloveImage = null!;
+    public Text line = null!;
+    /// <summary>The animator on the store button's holder; its bool "Pulse" makes it breathe.</summary>
+    public Animator storePulse = null!;
+
+    private float _pushing, _free, _shown;
+
+    public bool Showing => panel.ActiveSelf;
+
+    public override void FrameStep()
+    {
+        float dt = Time.StepTime;
+        if (Find(StoreManager.CanvasName) != null)
+        {
+            // The child found the store: the way on is known now.
+            storePulse.SetBool("Pulse", false);
+            panel.SetActive(false);
+            _pushing = 0;
+            return;
+        }
+
+        if (player.GroundTooHard)
+        {
+            _pushing += dt;
+            _free = 0;
+        }
+        else
+        {
+            _pushing = 0;
+            _free += dt;
+        }
+
+        if (!Showing && _pushing >= ShowAfter) Show();
+        else if (Showing)
+        {
+            _shown += dt;
+            if (_shown >= StayFor && _free >= HideAfterFree) panel.SetActive(false);
+        }
+    }
+
+    private void Show()
+    {
+        // Layer p gives way to the glove of level p - 1 and better.
+        int layer = Math.Clamp(player.positionIndex, 2, 4);
+        int glove = layer - 1;
+        groundImage.Sprite = Ui.Sprite($"Level/Layer{layer}");
+        gloveImage.Sprite = Ui.Sprite($"Characters/Up/Weapons/{glove}");
+        line.Value = player.targetGold >= StoreScene.GlovePrices[glove - 1] ? BuyLine : SaveLine;
+        panel.SetActive(true);
+        storePulse.SetBool("Pulse", true);
+        _shown = 0;
+    }
+}
