@@ -95,7 +95,8 @@ public sealed partial class PlayerController
     /// <summary>The window lost focus during a running dig: stand still until the child comes back.</summary>
     public void PauseIfRunning()
     {
-        if (Time.TimeScale != 0) PauseResume();
+        // The store already holds the dig still; a pause under it would freeze its way back.
+        if (Time.TimeScale != 0 && Find(StoreManager.CanvasName) == null) PauseResume();
     }
 
     public override void OnEnable() => Runtime.FocusLost += PauseIfRunning;

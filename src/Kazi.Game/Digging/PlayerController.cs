@@ -114,7 +114,7 @@ public sealed partial class PlayerController : Component
         {
             diggingFigure?.SetActive(false);
             surfaceFigure?.SetActive(true);
-            float h = movementJoy?.Horizontal ?? 0;
+            float h = StickX;
             var walkAnim = surfaceFigure?.GetComponent<Animator>();
             if (walkAnim != null) walkAnim.Speed = h != 0 ? 1 : 0;
             if (h > 0)
@@ -133,7 +133,7 @@ public sealed partial class PlayerController : Component
                 if (r > 200) Transform.Rotation = 270;
                 else if (r < 90) Transform.Rotation = 90;
             }
-            if ((movementJoy?.Vertical ?? 0) < 0) Transform.Translate(new Vector2(0, -1 * dt));
+            if (StickY < 0) Transform.Translate(new Vector2(0, -1 * dt));
         }
         else
         {
@@ -191,7 +191,7 @@ public sealed partial class PlayerController : Component
         CheckState();
 
         // 9. Dig decision.
-        bool wantsToMove = Input.GetKey(Key.Up) || digActive || MathF.Abs(xAxis) + MathF.Abs(yAxis) > 1;
+        bool wantsToMove = Held(Key.Up) || digActive || MathF.Abs(xAxis) + MathF.Abs(yAxis) > 1;
         GroundTooHard = false;
         if (!wantsToMove) targetDigVolume = 0;
         else if (!isActive)
@@ -205,9 +205,16 @@ public sealed partial class PlayerController : Component
         energyPower = Math.Clamp(energyPower, 0, 100);
 
         // 11, 12. Both held cancel out.
-        if (Input.GetKey(Key.Left) || turnLeftActive) Transform.Rotate(speed * dt);
-        if (Input.GetKey(Key.Right) || turnRightActive) Transform.Rotate(-speed * dt);
+        if (Held(Key.Left) || turnLeftActive) Transform.Rotate(speed * dt);
+        if (Held(Key.Right) || turnRightActive) Transform.Rotate(-speed * dt);
     }
+
+    // The store over the dig takes the child's hands: keys and the stick move nothing under it (its
+    // on-screen buttons let go by themselves when the interface hides).
+    private bool ControlsCovered => Find(StoreManager.CanvasName) != null;
+    private float StickX => ControlsCovered ? 0 : movementJoy?.Horizontal ?? 0;
+    private float StickY => ControlsCovered ? 0 : movementJoy?.Vertical ?? 0;
+    private bool Held(Key key) => !ControlsCovered && Input.GetKey(key);
 
     private void Forward(float distance) => Transform.Translate(Transform.Up * distance);
 
@@ -250,8 +257,8 @@ public sealed partial class PlayerController : Component
         if (pos.Y < -500 || pos.Y > 3.4f) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, 3.4f) };
 
         // 5. Steering follows the joystick at up to 500 degrees a second.
-        xAxis = movementJoy?.Horizontal ?? 0;
-        yAxis = movementJoy?.Vertical ?? 0;
+        xAxis = StickX;
+        yAxis = StickY;
         targetAngle = MathF.Atan2(yAxis, xAxis) * Mathx.Rad2Deg;
         if (xAxis != 0 && yAxis != 0) Transform.RotateTowards(targetAngle - 90, 500 * dt);
 

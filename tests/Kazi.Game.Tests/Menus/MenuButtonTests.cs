@@ -40,3 +40,24 @@ public class MenuButtonTests
         Assert.Equal(GameScene.Name, w.Runtime.Scenes.ActiveName);
     }
 }
+
+public class MenuToStoreTests
+{
+    [Fact]
+    public void The_store_button_goes_through_the_loading_bar_and_the_store_comes_home_directly()
+    {
+        var w = MenuHarness.LaunchToMenu();
+        w.Tap("StoreButton");
+        Assert.Equal(0, w.Runtime.Time.TimeScale);
+        Assert.Equal(MenuScene.Name, w.Runtime.Scenes.ActiveName);
+        w.Seconds(MenuScene.LoadingSeconds + 0.05);
+        Assert.Equal(StoreScene.Name, w.Runtime.Scenes.ActiveName);
+        Assert.Equal(1, w.Runtime.Time.TimeScale);
+        // The menu wrote the first-launch defaults: Pamo is the friend in use.
+        Assert.Equal(StoreManager.InUse, w.Find("Pamo").Transform.GetChild(2).GetChild(0).GameObject.RequireComponent<Text>().Value);
+
+        w.Tap("StoreBack");
+        w.Frames(1);
+        Assert.Equal(MenuScene.Name, w.Runtime.Scenes.ActiveName);
+    }
+}

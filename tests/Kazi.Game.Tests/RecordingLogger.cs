@@ -1,0 +1,20 @@
+using Microsoft.Extensions.Logging;
+
+namespace Kazi.Game.Tests;
+
+/// <summary>Keeps every line the game logs at the minimum level or above, as it would read.</summary>
+public sealed class RecordingLogger : ILogger
+{
+    public List<string> Lines { get; } = new();
+
+    /// <summary>The per-frame diagnostic lines (debug) are left out unless asked for.</summary>
+    public LogLevel MinLevel { get; set; } = LogLevel.Information;
+
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+    public bool IsEnabled(LogLevel logLevel) => logLevel >= MinLevel;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (IsEnabled(logLevel)) Lines.Add(formatter(state, exception));
+    }
+}
