@@ -14,6 +14,8 @@ public sealed partial class PlayerController : Component
     /// <summary>Above this height the character walks on the surface; at or below it, it digs.</summary>
     public const float SurfaceY = 3.25f;
     public const float SurfaceScale = 1.337168f;
+    /// <summary>Where the digger's middle stands when it walks on the grass (the top of its height range).</summary>
+    public const float WalkY = 3.4f;
 
     public float digVolume;
     public float targetDigVolume;
@@ -134,6 +136,9 @@ public sealed partial class PlayerController : Component
                 else if (r < 90) Transform.Rotation = 90;
             }
             if (StickY < 0) Transform.Translate(new Vector2(0, -1 * dt));
+            // Out of the ground the digger stands on the grass: its dig point clear of the ground's
+            // top, so walking home is free and quick instead of a slow, tiring dig along the edge.
+            else if (Transform.Position.Y < WalkY) Transform.Position = Transform.Position with { Y = WalkY };
         }
         else
         {

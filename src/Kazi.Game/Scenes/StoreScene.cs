@@ -6,21 +6,51 @@ namespace Kazi.Game;
 /// The store ("Store", build index 3): the store screen over a shop wall, reached from the menu;
 /// its top-left button goes home. The same screen opens over a dig (see <see cref="GameScene"/>).
 ///
-/// The economy. What follows sets every price of the catalogue.
-/// ECONOMY
+/// The economy, and why each price is what it is.
+///
+/// What the ground holds (the map generator's bands, see GameScene.Layout): gold is worth 25 a
+/// piece (50 after a ruby), diamonds 10 (15 after a meteor). Band k holds 10 + 2k gold and 2 + 2k
+/// diamonds, so the bands from the grass down hold 250, 300, 350, 400, 450 gold and 20, 40, 60, 80,
+/// 100 diamonds. Layer 1 (the only ground bare paws dig) covers band 0 and the top sixth of band 1:
+/// about 12 gold pieces (300 gold) and 2.6 diamonds (26). Treasure hides until the digger is close,
+/// so a child finds only part of it.
+///
+/// What a child earns: bench/Kazi.Economy plays careers of 16 four-minute digs with a bot that digs
+/// the way a child does (down, wandering where its glove digs, towards treasure it sees shine, home
+/// to rest) and shops between digs (the next glove if it can, armour when it lags behind the
+/// glove, one power item, the next friend). Eight careers (seeds 1 to 8):
+///
+///     dotnet run -c Release --project bench/Kazi.Economy -- --careers 8
+///
+/// a first dig earns a median of 92 gold (25 to 120), about a third of what layer 1 holds; once a
+/// glove opens layer 2 a dig earns 150 to 300, and 300 to 600 in layers 3 and 4, where there is
+/// more gold and rubies double it. Diamonds come at about 10 a dig in layer 1, 20 to 40 in layer 2
+/// and 50 to 100 deeper.
+///
+/// So the prices:
+/// - The first glove, 100 gold: one good or two ordinary digs of layer 1 (92 a dig) pay for it,
+///   because a bare-handed digger can go no deeper. The bot's median: after dig 2.
+/// - A power item in every dig: a carrot costs 50 and the others 100 (fixed), and even a first dig
+///   earns about 90.
+/// - A new friend about every three digs: 30, 60 and 100 diamonds at 10, 20 to 40 and 50 a dig
+///   as the child goes deeper. The bot's medians: after digs 2.5, 6 and 9.
+/// - The last glove and armour after about a dozen digs: gloves 100, 300, 500, 800 and armour 100,
+///   250, 400, 700: 3,150 gold in all, against a median of 3,270 earned in the first twelve digs,
+///   some of which goes on power items. The bot's medians: the steel glove after dig 12, the steel
+///   armour after dig 13.5.
 /// </summary>
 public static class StoreScene
 {
     public const string Name = "Store";
 
     /// <summary>The friends a child can dig with, and their prices in diamonds. "Pamo" is everyone's from the start.</summary>
-    public static readonly (string Name, int Price)[] Units = { (SaveKeys.DefaultUnit, 0), ("Tilki", 30), ("Pofi", 60), ("Robo", 90) };
+    public static readonly (string Name, int Price)[] Units = { (SaveKeys.DefaultUnit, 0), ("Tilki", 30), ("Pofi", 60), ("Robo", 100) };
 
     /// <summary>Gold for the glove of level L + 1 at entry L.</summary>
-    public static readonly int[] GlovePrices = { 200, 450, 800, 1300 };
+    public static readonly int[] GlovePrices = { 100, 300, 500, 800 };
 
     /// <summary>Gold for the armour of level L + 1 at entry L.</summary>
-    public static readonly int[] ArmourPrices = { 150, 400, 700, 1200 };
+    public static readonly int[] ArmourPrices = { 100, 250, 400, 700 };
 
     public static void Build(GameRuntime rt)
     {

@@ -163,3 +163,21 @@ public class DigControlsTests
         Assert.Equal(1f, d.World.Runtime.Time.TimeScale);
     }
 }
+
+public class SurfaceWalkTests
+{
+    [Fact]
+    public void Out_of_the_ground_the_digger_walks_on_the_grass_for_free()
+    {
+        // Emerging from a tunnel leaves the digger just above the ground's top, its dig point in the
+        // edge of layer 1: without standing it up, every step home was a slow, tiring dig.
+        var d = new Dig();
+        d.Place(4, 3.28f, 90);
+        d.Player.energyPower = 20;
+        d.Stick(-1, 0.3f);
+        d.World.Seconds(2);
+        Assert.Equal(20f, d.Player.energyPower, 1);
+        Assert.True(d.PlayerT.Position.X < 4 - 5, $"walked to {d.PlayerT.Position.X}");
+        Assert.Equal(PlayerController.WalkY, d.PlayerT.Position.Y, 3);
+    }
+}
