@@ -39,11 +39,11 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
     }
 
     /// <summary>A store as a player who has launched the game and seen every tutorial has it.</summary>
-    private static void Prepare(TempFolder dir, int weapon, int armor, int mapCount = 0)
+    private static void Prepare(TempFolder dir, int weapon, int armor, int mapCount = 0, params (string Key, int Value)[] more)
     {
         var store = SqliteSavedStore.Open(dir.File("save"));
         foreach (var (k, v) in new[] { ("First", 1), ("Music", 1), ("Sound", 1), ("Pamo", 1), ("Tutorial", 1), ("BaseTutorial", 1),
-                     ("HealthTutorial", 1), ("Weapon", weapon), ("Armor", armor), ("MapCount", mapCount) })
+                     ("HealthTutorial", 1), ("Weapon", weapon), ("Armor", armor), ("MapCount", mapCount) }.Concat(more))
             store.SetInt(k, v);
         store.SetString("Unit", "Pamo");
         (store as IDisposable)?.Dispose();
@@ -188,6 +188,93 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
 
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
         Assert.Equal("Game", report.GetProperty("scene").GetString());
+    }
+
+    /// <summary>Where a child taps in the store, on the 1280 × 720 canvas (origin bottom-left).</summary>
+    private static class StoreTaps
+    {
+        public const string UnitsTab = "310 554", GlovesTab = "530 554", ArmourTab = "750 554", ItemsTab = "970 554";
+        /// <summary>The buy button of the n-th card on the friends page, and on the glove and armour pages.</summary>
+        public static string Friend(int n) => $"{F(271 + 246 * n)} 150";
+        public static string Gear(int n) => $"{F(192 + 212 * n)} 150";
+        public const string Upgrade = "1080 150";
+        public static string Item(int n) => $"{F(286 + 236 * n)} 268";
+        public const string Back = "80 654";
+    }
+
+    /// <summary>A script with every time moved later by the given seconds.</summary>
+    private static string Shift(string script, double by) => string.Concat(script.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        .Select(l => l.Trim().Split(' ', 2)).Select(p => $"{F(double.Parse(p[0], CultureInfo.InvariantCulture) + by)} {p[1]}\n"));
+
+    private static string Tap(double at, string where) => $"{F(at)} touch-down {where}\n{F(at + 0.05)} touch-up\n";
+
+    [Fact]
+    public void From_the_menu_a_child_buys_a_friend_a_glove_armour_and_every_power_item_and_digs_with_them_next_time()
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 1000), ("Diamond", 50)]);
+        string script =
+            Tap(0.3, "1152 136") +                        // the menu's store button; the loading bar runs 1.2 s
+            $"1.9 screenshot {dir.File("store-friends.png")}\n" +
+            Tap(2.0, StoreTaps.Friend(1)) +               // Tilki, 30 diamonds
+            Tap(2.3, StoreTaps.GlovesTab) + Tap(2.6, StoreTaps.Gear(0)) +
+            $"3.2 screenshot {dir.File("store-gloves.png")}\n" +
+            Tap(3.3, StoreTaps.ArmourTab) + Tap(3.6, StoreTaps.Gear(0)) +
+            $"4.2 screenshot {dir.File("store-armour.png")}\n" +
+            Tap(4.3, StoreTaps.ItemsTab) + Tap(4.6, StoreTaps.Item(0)) + Tap(4.9, StoreTaps.Item(1)) +
+            Tap(5.2, StoreTaps.Item(2)) + Tap(5.5, StoreTaps.Item(3)) +
+            $"6.2 screenshot {dir.File("store-items.png")}\n" +
+            Tap(6.3, StoreTaps.Back);                     // home to the menu, no loading bar
+        var report = Play(dir, script, frames: (int)(6.6 / 0.016), more: ["--scene", "Menu"]);
+
+        var saved = report.GetProperty("saved");
+        Assert.Equal("Menu", report.GetProperty("scene").GetString());
+        Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());
+        Assert.Equal(20, saved.GetProperty("Diamond").GetInt32());
+        Assert.Equal(1, saved.GetProperty("Tahta Eldiven").GetInt32());
+        Assert.Equal(1, saved.GetProperty("Weapon").GetInt32());
+        Assert.Equal(1, saved.GetProperty("Bez Zırh").GetInt32());
+        Assert.Equal(1, saved.GetProperty("Armor").GetInt32());
+        Assert.Equal(1000 - StoreScene.GlovePrices[0] - StoreScene.ArmourPrices[0] - 350, saved.GetProperty("Gold").GetInt32());
+        foreach (var item in new[] { "Carrot", "Cake", "Helmet", "Radar" }) Assert.Equal(1, saved.GetProperty(item).GetInt32());
+
+        // The next launch digs with what was bought: the cake first, then down with the new glove.
+        var dig = Play(dir, "0.2 key-down Digit2\n0.3 key-up Digit2\n" + Shift(DigDown, 0.3) +
+            $"4.5 screenshot {dir.File("dig-after-store.png")}\n", frames: (int)(4.6 / 0.016), more: ["--scene", "Game", "--seed", "5"]);
+        Assert.Equal(0, dig.GetProperty("saved").GetProperty("Cake").GetInt32());
+        // A glove and a cake dig fast: bare paws would be at about -1 by now.
+        Assert.True(Position(dig, "Player").Y < -6, $"the digger is at {Position(dig, "Player")}");
+    }
+
+    [Fact]
+    public void Inside_a_dig_the_store_overlay_dresses_the_digger_and_the_helmet_and_radar_show_treasure()
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 1000), ("Diamond", 50)]);
+        string script =
+            DigDown + "\n2.4 key-up Up\n" +
+            Tap(2.6, "86 498") +                          // the dig's store button
+            $"3.0 screenshot {dir.File("store-overlay.png")}\n" +
+            Tap(3.1, StoreTaps.Friend(1)) +
+            Tap(3.4, StoreTaps.GlovesTab) + Tap(3.7, StoreTaps.Upgrade) +
+            Tap(4.0, StoreTaps.ArmourTab) + Tap(4.3, StoreTaps.Upgrade) +
+            Tap(4.6, StoreTaps.ItemsTab) + Tap(4.9, StoreTaps.Item(2)) + Tap(5.2, StoreTaps.Item(3)) +
+            Tap(5.5, StoreTaps.Back) +                    // close: the digger is rebuilt, the dig comes back
+            "6.0 key-down Digit3\n6.1 key-up Digit3\n6.2 key-down Digit4\n6.3 key-up Digit4\n" +
+            "6.4 key-down Up\n" +
+            $"8.5 screenshot {dir.File("dig-helmet-radar.png")}\n";
+        var report = Play(dir, script, frames: (int)(8.8 / 0.016), more: ["--scene", "Game", "--seed", "5"]);
+
+        var saved = report.GetProperty("saved");
+        Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());
+        Assert.Equal(1, saved.GetProperty("Weapon").GetInt32());
+        Assert.Equal(1, saved.GetProperty("Armor").GetInt32());
+        Assert.Equal(0, saved.GetProperty("Helmet").GetInt32());
+        Assert.Equal(0, saved.GetProperty("Radar").GetInt32());
+        Assert.Equal(1000 - StoreScene.GlovePrices[0] - StoreScene.ArmourPrices[0] - 200, saved.GetProperty("Gold").GetInt32());
+        Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
+        var overlay = report.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "StoreCanvas");
+        Assert.False(overlay.GetProperty("active").GetBoolean());
     }
 
     private static MemorySavedStore Store(params (string Key, int Value)[] values)

@@ -113,6 +113,9 @@ public static class DigInterface
             string item = StoreManager.Items[i];
             var slot = Ui.Image(main, item + "Slot", "UI/ButtonRound", Ui.Bottom, new Vector2(-250 + i * 120, 78), new Vector2(108));
             slot.Color = new Color(0.25f, 0.18f, 0.3f, 0.55f);
+            // A dark copy under the picture: as a running power drains, its outline is what is left.
+            Ui.Image(slot.Transform, item + "Ghost", StoreScreen.PowerPicture(item), Ui.Center, Vector2.Zero, new Vector2(92)).Color =
+                new Color(0.15f, 0.1f, 0.2f, 0.55f);
             var button = Ui.Button(slot.Transform, item + "Button", StoreScreen.PowerPicture(item), Ui.Center, Vector2.Zero, new Vector2(92),
                 use[i], PowerKeys[i]);
             Ui.Squash(button);
