@@ -54,7 +54,7 @@ public sealed class GameRuntime
         Log = options.Log ?? NullLogger.Instance;
         Resources = options.Resources ?? new ResourceRegistry();
         Http = options.Http ?? new OfflineHttpService();
-        Urls = options.Urls ?? new NullUrlOpener();
+        Urls = options.Urls ?? new RecordingUrlOpener();
         Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom();
         Time = new GameTime();
         Input = new InputState();

@@ -61,6 +61,8 @@ public static class GameScene
         var ui = DigInterface.Build(rt, pc, player);
         DigOverlays.BuildPanels(pc);
         DigOverlays.BuildTutorials(ui.JoystickCamera);
+        // Keys S and W open and close it; a right swipe simply closes it again.
+        ParentsCornerUi.BuildGate(unlocks: null);
 
         var map = camGo.AddComponent<MapGenerator>();
         Layout.Apply(map);

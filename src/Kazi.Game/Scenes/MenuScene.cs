@@ -13,7 +13,9 @@ public static class MenuScene
 
     public static readonly Color Outline = new(0.18f, 0.09f, 0.03f, 1);
 
-    public static void Build(GameRuntime rt)
+    public static void Build(GameRuntime rt) => Build(rt, MoreGamesSettings.None);
+
+    public static void Build(GameRuntime rt, MoreGamesSettings moreGames)
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.Background = new Color(0.45f, 0.78f, 0.98f, 1);
@@ -59,6 +61,7 @@ public static class MenuScene
         Ui.Label(root, "HelpLabel", "Nasıl Oynanır?", 30, Ui.BottomLeft, new Vector2(116, 40), new Vector2(240, 36), Ui.Cream, outline: 4);
 
         // Top left is kept for the parents' corner and bottom right for the store button.
+        ParentsCornerUi.BuildMenuCorner(root, moreGames);
 
         howTo = BuildHowToPlay(root);
         BuildLoadingCanvas();
