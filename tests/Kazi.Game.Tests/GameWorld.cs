@@ -17,14 +17,21 @@ public sealed class GameWorld
     public CpuGraphicsDevice Graphics { get; }
     public GameRuntime Runtime { get; }
 
-    public GameWorld(MemorySavedStore? store = null, int seed = 1, int screenWidth = 320, int screenHeight = 180)
+    public GameWorld(MemorySavedStore? store = null, int seed = 1, int screenWidth = 320, int screenHeight = 180,
+        IHttpService? http = null, MoreGamesSettings? moreGames = null)
     {
         Store = store ?? new MemorySavedStore();
         Audio = new SilentAudioBackend(() => Clock.Now);
         Graphics = new CpuGraphicsDevice(screenWidth, screenHeight);
-        Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock, Store = Store, Audio = Audio, Graphics = Graphics, Seed = seed });
-        KaziGame.Setup(Runtime);
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Clock = Clock, Store = Store, Audio = Audio, Graphics = Graphics, Seed = seed, Http = http, Urls = Urls,
+        });
+        KaziGame.Setup(Runtime, moreGames);
     }
+
+    /// <summary>What the game asked the system to open.</summary>
+    public RecordingUrlOpener Urls { get; } = new();
 
     public GameWorld Load(string scene)
     {

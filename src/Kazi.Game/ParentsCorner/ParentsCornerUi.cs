@@ -62,7 +62,7 @@ public static class ParentsCornerUi
         var exit = Ui.Button(bg.Transform, "GateExit", "UI/ButtonClose", Ui.TopRight, new Vector2(-96, -96), new Vector2(136),
             hotkey: Key.Escape);
         Ui.Squash(exit);
-        gate.hint = Ui.Label(bg.Transform, "GateHint", MouseHint, 30, Ui.Center, new Vector2(0, -120), new Vector2(960, 90), Ui.Cream, outline: 3);
+        gate.hint = Ui.Label(bg.Transform, "GateHint", MouseHint, 30, Ui.Center, new Vector2(0, -70), new Vector2(960, 90), Ui.Cream, outline: 3);
 
         foreach (var g in new Graphic[] { bg, text, exit.GetComponent<Image>()!, gate.hint })
         {
@@ -166,7 +166,7 @@ public static class ParentsCornerUi
         var frame = Ui.Element(entry.Transform, "IconFrame", new Vector2(0, 0.5f), new Vector2(58, 4), new Vector2(84));
         var icon = Ui.Stretch(frame.Transform, "Icon").AddComponent<RawImage>();
         icon.CatchesTouches = false;
-        Ui.Label(entry.Transform, "Title", "", 30, Ui.Center, new Vector2(14, 4), new Vector2(330, 92), Ui.Ink, align: TextAlign.Left);
+        Ui.Label(entry.Transform, "Title", "", 32, Ui.Center, new Vector2(24, 4), new Vector2(316, 96), Ui.Ink, align: TextAlign.Left);
         return entry;
     }
 }
