@@ -56,11 +56,18 @@ public sealed class MoreGamesChecker : Component
         catalogueUrl = settings.CatalogueUrl;
     }
 
+    /// <summary>Probe, listing and icons are over (or were never started): nothing more will change.</summary>
+    public bool Settled { get; private set; }
+
     public override void OnStart()
     {
         moreButton.SetActive(false);
         // A children's game says nothing to the internet unless its maker configured it.
-        if (string.IsNullOrEmpty(catalogueUrl)) return;
+        if (string.IsNullOrEmpty(catalogueUrl))
+        {
+            Settled = true;
+            return;
+        }
         StartSequence(ProbeThenList());
     }
 
@@ -68,17 +75,24 @@ public sealed class MoreGamesChecker : Component
 
     private IEnumerator<object?> ProbeThenList()
     {
-        // Without a probe configured the button shows at once; a catalogue that fails then lists nothing.
-        if (!string.IsNullOrEmpty(probeUrl))
+        try
         {
-            var probe = GetHtmlFromUri(probeUrl);
-            while (!probe.IsCompleted) yield return null;
-            string html = probe.Result;
-            // Offline, or a page that is not the expected one (a captive login page).
-            if (html.Length == 0 || !html.Contains(probeMarker, StringComparison.Ordinal)) yield break;
+            // Without a probe configured the button shows at once; a catalogue that fails then lists nothing.
+            if (!string.IsNullOrEmpty(probeUrl))
+            {
+                var probe = GetHtmlFromUri(probeUrl);
+                while (!probe.IsCompleted) yield return null;
+                string html = probe.Result;
+                // Offline, or a page that is not the expected one (a captive login page).
+                if (html.Length == 0 || !html.Contains(probeMarker, StringComparison.Ordinal)) yield break;
+            }
+            moreButton.SetActive(true);
+            yield return CheckMoreGames();
         }
-        moreButton.SetActive(true);
-        yield return CheckMoreGames();
+        finally
+        {
+            Settled = true;
+        }
     }
 
     /// <summary>
