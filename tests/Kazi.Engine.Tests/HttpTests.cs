@@ -16,15 +16,6 @@ public sealed class HttpTests : IDisposable
         _server.Dispose();
     }
 
-    /// <summary>A picture the art tool drew, read from the repository.</summary>
-    private static byte[] Sprite(string path)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Kazi.sln")))
-                return File.ReadAllBytes(Path.Combine(d.FullName, "assets", "sprites", path));
-        throw new InvalidOperationException("not inside the repository");
-    }
-
     [Fact]
     public async Task A_get_keeps_at_most_the_bytes_asked_for_and_says_whether_the_body_was_whole()
     {
@@ -78,8 +69,8 @@ public sealed class HttpTests : IDisposable
     [Fact]
     public async Task A_picture_decodes_and_shrinks_and_anything_else_is_null()
     {
-        var small = Sprite("UI/GamePlaceholder.png");   // 128 x 128
-        var large = Sprite("UI/MenuBackground.png");    // 1280 x 720
+        var small = Repository.Sprite("UI/GamePlaceholder.png");   // 128 x 128
+        var large = Repository.Sprite("UI/MenuBackground.png");    // 1280 x 720
         // A PNG header that claims 100000 x 100000 pixels: refused before any decoding.
         byte[] huge = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52,
             0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0, 0, 0, 0, 0];

@@ -21,14 +21,6 @@ public sealed class MoreGamesTests : IDisposable
         _server.Dispose();
     }
 
-    private static byte[] Picture(string path)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Kazi.sln")))
-                return File.ReadAllBytes(Path.Combine(d.FullName, "assets", "sprites", path));
-        throw new InvalidOperationException("not inside the repository");
-    }
-
     private string Game(string id, string name, string icon = "icon.png", string? android = null, bool numberId = false) =>
         $$"""{"id":{{(numberId ? id : "\"" + id + "\"")}},"name":{{JsonSerializer.Serialize(name)}},"icon":"{{_server.Url(icon)}}","android":{{JsonSerializer.Serialize(android ?? "https://store.example/" + id)}}}""";
 
@@ -50,7 +42,7 @@ public sealed class MoreGamesTests : IDisposable
     private Run Start(string? catalogue, string probe = ProbePage, int probeStatus = 200, TimeSpan probeDelay = default,
         bool withProbe = true, RecordingLog? log = null, IHttpService? http = null)
     {
-        _server.Text("probe", probe, probeStatus, probeDelay).Bytes("icon.png", Picture("UI/IconGold.png"));
+        _server.Text("probe", probe, probeStatus, probeDelay).Bytes("icon.png", Repository.Sprite("UI/IconGold.png"));
         if (catalogue != null) _server.Text("more_games/more.php", catalogue);
         var settings = new MoreGamesSettings(withProbe ? _server.Url("probe") : null, Marker, _server.Url("more_games/more.php"));
         var w = new GameWorld(http: http ?? _http, moreGames: settings, log: log).Load(MenuScene.Name);
@@ -88,7 +80,7 @@ public sealed class MoreGamesTests : IDisposable
     public void Games_3_11_7_list_as_entries_0_and_2_with_icons_and_the_second_opens_the_third_games_page()
     {
         var log = new RecordingLog();
-        _server.Bytes("broken.png", Picture("UI/IconGold.png").Take(40).ToArray());
+        _server.Bytes("broken.png", Repository.Sprite("UI/IconGold.png").Take(40).ToArray());
         var run = Start($"[{Game("3", "ılık süt içti")},{Game("11", "Kazı")},{Game("7", "Çağrı ile şölen", icon: "broken.png")}]", log: log);
 
         Assert.True(run.ButtonShown);
