@@ -8,26 +8,29 @@ public static class KaziGame
     /// <summary>The folder holding the game's pictures and fonts (copied beside the binaries).</summary>
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Registers everything the scenes load; call once before the first scene.</summary>
-    public static void Setup(GameRuntime runtime)
+    /// <summary>
+    /// Registers everything the scenes load; call once before the first scene. The more-games list
+    /// asks the network for nothing unless its endpoints are given.
+    /// </summary>
+    public static void Setup(GameRuntime runtime, MoreGamesSettings? moreGames = null)
     {
         SpriteLibrary.Register(runtime.Resources);
         Audio.SoundLibrary.Register(runtime.Resources);
         Figures.Register(runtime.Resources);
         Prefabs.Register(runtime.Resources);
         Collectibles.Register(runtime.Resources);
-        RegisterScenes(runtime);
+        RegisterScenes(runtime, moreGames);
         SandboxScene.Register(runtime);
         GalleryScene.Register(runtime);
     }
 
     /// <summary>The build order: splash first, the menu at index 1, then the dig and the store.</summary>
-    public static void RegisterScenes(GameRuntime runtime)
+    public static void RegisterScenes(GameRuntime runtime, MoreGamesSettings? moreGames = null)
     {
         var scenes = runtime.Scenes;
         if (scenes.IndexOf(GameScene.Name) >= 0) return;
         scenes.Register(SplashScene.Name, SplashScene.Build);
-        scenes.Register(MenuScene.Name, MenuScene.Build);
+        scenes.Register(MenuScene.Name, rt => MenuScene.Build(rt, moreGames ?? MoreGamesSettings.None));
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(StoreScene.Name, StoreScene.Build);
     }

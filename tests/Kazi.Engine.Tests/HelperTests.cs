@@ -1,6 +1,4 @@
-using System.Net;
 using System.Numerics;
-using System.Text;
 using Kazi.Engine;
 
 namespace Kazi.Engine.Tests;
@@ -50,66 +48,5 @@ public class HelperTests
             Assert.True(pos.X <= goal.X + 1e-4f && pos.Y >= goal.Y - 1e-4f);
         }
         Assert.True(Vector3.Distance(pos, goal) < 0.01f);
-    }
-}
-
-public sealed class HttpTests : IDisposable
-{
-    private readonly HttpListener _server = new();
-    private readonly string _base;
-
-    public HttpTests()
-    {
-        // A free port on the loopback only.
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _base = $"http://127.0.0.1:{port}/";
-        _server.Prefixes.Add(_base);
-        _server.Start();
-        _ = Task.Run(Serve);
-    }
-
-    private async Task Serve()
-    {
-        while (_server.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _server.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            var path = ctx.Request.Url!.AbsolutePath;
-            ctx.Response.StatusCode = path == "/status299" ? 299 : path == "/missing" ? 404 : 200;
-            var body = Encoding.UTF8.GetBytes(path == "/page" ? "<!doctype html><html itemtype=\"schema.org/WebPage\">" + new string('x', 500) : "[{\"id\":\"3\"}]");
-            await ctx.Response.OutputStream.WriteAsync(body);
-            ctx.Response.Close();
-        }
-    }
-
-    public void Dispose()
-    {
-        _server.Stop();
-        _server.Close();
-    }
-
-    [Fact]
-    public void A_prefix_read_returns_the_status_and_at_most_the_asked_characters()
-    {
-        using var http = new HttpClientService(TimeSpan.FromSeconds(5));
-        var (status, body) = http.GetPrefix(_base + "page", 80);
-        Assert.Equal(200, status);
-        Assert.True(body.Length <= 80);
-        Assert.Contains("schema.org/WebPage", body);
-        Assert.Equal(299, http.GetPrefix(_base + "status299", 80).Status);
-    }
-
-    [Fact]
-    public async Task Downloads_answer_or_fail_quietly_with_null()
-    {
-        using var http = new HttpClientService(TimeSpan.FromSeconds(5));
-        Assert.Equal("[{\"id\":\"3\"}]", await http.DownloadTextAsync(_base + "list"));
-        Assert.Null(await http.DownloadTextAsync(_base + "missing"));
-        Assert.Null(await http.DownloadBytesAsync("http://127.0.0.1:1/nothing-listens-here"));
-        Assert.Equal((0, ""), http.GetPrefix("not a url", 80));
     }
 }

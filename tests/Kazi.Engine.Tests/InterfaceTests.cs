@@ -141,13 +141,32 @@ public class InterfaceTests
     [Fact]
     public void Input_scripts_reject_malformed_lines_with_their_number()
     {
-        var ok = InputScript.Parse("# demo\n0.5 key-down Up\n1 touch-down 640 360 2\n1.5 touch-move 700 360\n2 touch-up\n3 screenshot a.png\n4 quit\n");
-        Assert.Equal(6, ok.Commands.Count);
-        foreach (var (text, line) in new[] { ("1 key-down Nope", 1), ("0 quit\n\nx quit", 3), ("2 quit\n1 quit", 2), ("1 touch-down 1", 1), ("1 dance", 1), ("1 touch-down 1 2 9", 1) })
+        var ok = InputScript.Parse("# demo\n0.5 key-down Up\n1 touch-down 640 360 2\n1.5 touch-move 700 360\n2 touch-up\n" +
+                                   "2.5 mouse-down right 10 20\n2.6 mouse-move 30 20\n2.7 mouse-up\n3 screenshot a.png\n4 quit\n");
+        Assert.Equal(9, ok.Commands.Count);
+        foreach (var (text, line) in new[] { ("1 key-down Nope", 1), ("0 quit\n\nx quit", 3), ("2 quit\n1 quit", 2), ("1 touch-down 1", 1), ("1 dance", 1),
+                     ("1 touch-down 1 2 9", 1), ("1 mouse-down back 1 2", 1), ("1 mouse-down left 1", 1), ("1 mouse-up 3", 1) })
         {
             var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
             Assert.StartsWith($"line {line}:", e.Message);
         }
+    }
+
+    [Fact]
+    public void A_script_command_that_would_undo_a_change_of_the_same_frame_waits_for_the_next_one()
+    {
+        // A real-time run that stalls owes a tap and a key press at once: both must still be seen.
+        var script = InputScript.Parse("0.1 touch-down 10 10\n0.2 touch-up\n0.3 key-down Up\n0.4 key-up Up\n0.5 mouse-down left 1 1\n0.6 screenshot a.png\n");
+        var input = new InputState();
+        var seen = new List<string>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            var own = script.Apply(input, now: 5, referenceToScreen: 1).Select(c => c.Verb).ToList();
+            input.BeginFrame();
+            seen.Add(string.Join(",", input.Touches.Select(t => t.Phase.ToString()).Concat(input.GetKey(Key.Up) ? ["Up"] : []).Concat(own)));
+        }
+        // Commands keep their order: each one that must wait holds back those after it.
+        Assert.Equal(["Began", "Ended,Up", "mouse-down,screenshot", ""], seen);
     }
 
     [Fact]

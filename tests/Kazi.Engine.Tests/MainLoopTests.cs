@@ -21,6 +21,36 @@ public class MainLoopTests
         Assert.Equal(new[] { "a.start", "b.start", "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late" }, journal);
     }
 
+    private sealed class KeyCounter : Component
+    {
+        public int InPhysics, InFrames;
+        public override void PhysicsStep() { if (Input.GetKeyDown(Key.S)) InPhysics++; }
+        public override void FrameStep() { if (Input.GetKeyDown(Key.S)) InFrames++; }
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_key_pressed_in_a_frame_without_a_physics_step_is_seen_once_by_the_next_one(int fps)
+    {
+        var counter = new KeyCounter();
+        var w = new TestWorld(_ => new GameObject("k").AddComponent(counter));
+        for (int press = 0; press < 30; press++)
+        {
+            // Down for one frame, up for two: some presses fall in frames that run no physics step.
+            w.Runtime.Input.SetKey(Key.S, true); w.Frames(1, 1.0 / fps);
+            w.Runtime.Input.SetKey(Key.S, false); w.Frames(2, 1.0 / fps);
+        }
+        Assert.Equal((30, 30), (counter.InPhysics, counter.InFrames));
+
+        w.Runtime.Time.TimeScale = 0; // a press while time stands still is not kept for later
+        w.Runtime.Input.SetKey(Key.S, true); w.Frames(1, 1.0 / fps);
+        w.Runtime.Input.SetKey(Key.S, false); w.Frames(1, 1.0 / fps);
+        w.Runtime.Time.TimeScale = 1;
+        w.Frames(10, 1.0 / fps);
+        Assert.Equal(30, counter.InPhysics);
+    }
+
     [Theory]
     [InlineData(1f, 1.0, 50)]
     [InlineData(0f, 1.0, 0)]

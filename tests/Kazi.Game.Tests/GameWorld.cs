@@ -1,5 +1,6 @@
 using Kazi.Engine;
 using Kazi.Game;
+using Microsoft.Extensions.Logging;
 
 namespace Kazi.Game.Tests;
 
@@ -18,14 +19,21 @@ public sealed class GameWorld
     public GameRuntime Runtime { get; }
     public RecordingLogger Log { get; } = new();
 
-    public GameWorld(MemorySavedStore? store = null, int seed = 1, int screenWidth = 320, int screenHeight = 180)
+    public GameWorld(MemorySavedStore? store = null, int seed = 1, int screenWidth = 320, int screenHeight = 180,
+        IHttpService? http = null, MoreGamesSettings? moreGames = null, ILogger? log = null)
     {
         Store = store ?? new MemorySavedStore();
         Audio = new SilentAudioBackend(() => Clock.Now);
         Graphics = new CpuGraphicsDevice(screenWidth, screenHeight);
-        Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock, Store = Store, Audio = Audio, Graphics = Graphics, Seed = seed, Log = Log });
-        KaziGame.Setup(Runtime);
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Clock = Clock, Store = Store, Audio = Audio, Graphics = Graphics, Seed = seed, Http = http, Urls = Urls, Log = log ?? Log,
+        });
+        KaziGame.Setup(Runtime, moreGames);
     }
+
+    /// <summary>What the game asked the system to open.</summary>
+    public RecordingUrlOpener Urls { get; } = new();
 
     public GameWorld Load(string scene)
     {

@@ -80,6 +80,8 @@ static partial class Ui
         cat.Ui("UI/AnswerButton", 160, 120, c => PillButton(c, new SKRect(6, 6, 154, 110), Blue, 30));
         cat.Ui("UI/MoreGamesEntry", 520, 120, MoreGamesEntry);
         cat.Ui("UI/GamePlaceholder", 128, 128, GamePlaceholder);
+        cat.Ui("UI/ButtonMoreGames", 128, 128, ButtonMoreGames);
+        cat.Ui("UI/ButtonClose", 160, 160, c => { RoundButton(c, 80, 80, 70, Red); Place(c, IconClose, 96, 96, 80, 77, 1.2f); });
 
         RegisterStore(cat);
         RegisterScreens(cat);

@@ -62,7 +62,9 @@ public static class DesktopApp
         Startup.Mark(log, "saved store");
         var device = new MonoGameGraphicsDevice();
         var clock = options.FixedDt != null ? new ManualClock() : null;
-        using var http = new HttpClientService();
+        // Unconfigured, the game has no network at all: not even a client is made.
+        var moreGames = MoreGamesConfig.Load(options.SaveDir, Environment.GetEnvironmentVariable, log);
+        using var http = moreGames.IsConfigured ? new HttpClientService() : null;
         int exit;
         bool opened = false;
         try
@@ -75,8 +77,8 @@ public static class DesktopApp
                 Graphics = device,
                 Log = log,
                 Seed = options.Seed,
-                Http = http,
-                Urls = new DesktopUrlOpener(log),
+                Http = http ?? (IHttpService)new OfflineHttpService(),
+                Urls = new SystemUrlOpener(log),
             });
             opened = true;
             using var window = new KaziWindow(new WindowSetup
@@ -87,7 +89,7 @@ public static class DesktopApp
                 Log = log,
                 Register = rt =>
                 {
-                    KaziGame.Setup(rt);
+                    KaziGame.Setup(rt, moreGames);
                     extraSetup?.Invoke(rt);
                 },
                 SceneName = options.Scene,

@@ -42,8 +42,9 @@ public sealed record DesktopOptions
           --input-script FILE   replay timed input: lines of "<seconds> <command>",
                                 commands key-down NAME, key-up NAME,
                                 touch-down X Y [FINGERS], touch-move X Y, touch-up,
-                                screenshot FILE, quit (X Y in 1280x720 canvas
-                                units, origin bottom-left)
+                                mouse-down left|right|middle X Y, mouse-move X Y,
+                                mouse-up, screenshot FILE, quit (X Y in 1280x720
+                                canvas units, origin bottom-left)
           --report FILE         on exit, write a JSON summary: scene, frame, time
                                 scale, the saved store and the scene's objects
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)

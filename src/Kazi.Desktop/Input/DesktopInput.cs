@@ -47,16 +47,36 @@ internal sealed class DesktopInput
     public void Feed(GameRuntime runtime, Letterbox box)
     {
         var input = runtime.Input;
+        if (Script != null)
+            foreach (var command in Script.Apply(input, runtime.Time.RealTimeSinceStartup, box.Scale))
+                if (command.Verb.StartsWith("mouse-", StringComparison.Ordinal)) ScriptMouse(command, box.Scale);
+                else Pending.Add(command);
+
         // SDL only reports keys to the focused window and lets them go when focus leaves.
         var keyboard = Keyboard.GetState();
         FeedKeys(input, keyboard);
         bool touching = FeedTouches(input, box);
         FeedMouse(input, box, keyboard, !touching);
         FeedGamepad(input);
-
-        if (Script != null)
-            Pending.AddRange(Script.Apply(input, runtime.Time.RealTimeSinceStartup, box.Scale));
     }
+
+    // A script's mouse: its button and where it is (screen pixels), standing in for the real one while held.
+    private string? _scriptButton;
+    private Vector2 _scriptMouse;
+
+    private void ScriptMouse(InputCommand c, float referenceToScreen)
+    {
+        switch (c.Verb)
+        {
+            case "mouse-down": _scriptButton = c.Args[0]; _scriptMouse = InputScript.ToScreen(c, 1, referenceToScreen); break;
+            case "mouse-move": _scriptMouse = InputScript.ToScreen(c, 0, referenceToScreen); break;
+            case "mouse-up": _scriptButton = null; break;
+        }
+    }
+
+    /// <summary>How many fingers the mouse is: the left button one, the right two, the middle (or Shift with the left) three.</summary>
+    public static int Fingers(bool left, bool right, bool middle, bool shift) =>
+        middle || (left && shift) ? 3 : right ? 2 : left ? 1 : 0;
 
     private void FeedKeys(InputState input, KeyboardState keyboard)
     {
@@ -89,19 +109,30 @@ internal sealed class DesktopInput
     private void FeedMouse(InputState input, Letterbox box, KeyboardState keyboard, bool enabled)
     {
         int fingers = 0;
+        bool scripted = false;
         if (enabled)
         {
             var mouse = Mouse.GetState();
             bool shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
             bool left = mouse.LeftButton == ButtonState.Pressed, right = mouse.RightButton == ButtonState.Pressed;
             bool middle = mouse.MiddleButton == ButtonState.Pressed;
-            fingers = middle || (left && shift) ? 3 : right ? 2 : left ? 1 : 0;
+            fingers = Fingers(left, right, middle, shift);
+            if (fingers == 0 && _scriptButton != null)
+            {
+                scripted = true;
+                fingers = Fingers(_scriptButton == "left", _scriptButton == "right", _scriptButton == "middle", shift);
+            }
         }
         if (fingers > 0)
         {
-            // MonoGame's own position stops following while SDL holds the mouse; SDL's does not.
-            Sdl.GetMouseState(out int wx, out int wy);
-            var p = box.WindowToScreen(wx * WindowToPixels, wy * WindowToPixels);
+            Vector2 p;
+            if (scripted) p = _scriptMouse;
+            else
+            {
+                // MonoGame's own position stops following while SDL holds the mouse; SDL's does not.
+                Sdl.GetMouseState(out int wx, out int wy);
+                p = box.WindowToScreen(wx * WindowToPixels, wy * WindowToPixels);
+            }
             float spacing = InputScript.FingerSpacing * box.Scale;
             for (int i = 0; i < fingers; i++) input.SetPointer(i, p + new Vector2(i * spacing, 0));
         }

@@ -54,7 +54,7 @@ public sealed class GameRuntime
         Log = options.Log ?? NullLogger.Instance;
         Resources = options.Resources ?? new ResourceRegistry();
         Http = options.Http ?? new OfflineHttpService();
-        Urls = options.Urls ?? new NullUrlOpener();
+        Urls = options.Urls ?? new RecordingUrlOpener();
         Random = options.Seed is int seed ? new GameRandom(seed) : new GameRandom();
         Time = new GameTime();
         Input = new InputState();
@@ -133,13 +133,16 @@ public sealed class GameRuntime
             {
                 _physicsAccumulator -= GameTime.PhysicsStepTime;
                 Time.StepTime = GameTime.PhysicsStepTime;
-                Time.InPhysicsStep = true;
+                Time.InPhysicsStep = Input.InPhysicsStep = true;
                 RunStep(_physics, static c => c.PhysicsStep());
-                Time.InPhysicsStep = false;
+                Time.InPhysicsStep = Input.InPhysicsStep = false;
+                Input.PhysicsStepDone();
                 RunPendingStarts();
             }
             if (_physicsAccumulator < 0) _physicsAccumulator = 0;
         }
+        // A press made while time stands still is not kept for the physics step after it.
+        else Input.PhysicsStepDone();
 
         Time.GameTimeElapsed += Time.FrameStepTime;
         Time.StepTime = Time.FrameStepTime;

@@ -19,6 +19,12 @@ public sealed class Tweener
         return t;
     }
 
+    /// <summary>Ends the object's move where it stands, without its completion call.</summary>
+    public void Stop(GameObject target)
+    {
+        foreach (var t in _tweens) if (t.Target == target) t.Kill();
+    }
+
     public bool IsTweening(GameObject target) => _tweens.Exists(t => t.Target == target && !t.IsDone);
 
     internal void Run()

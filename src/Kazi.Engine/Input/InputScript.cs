@@ -11,7 +11,13 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// <summary>
 /// A replayable script of timed input, one command a line: <c>&lt;seconds&gt; &lt;command&gt; [args]</c>.
 /// Commands: key-down NAME, key-up NAME, touch-down X Y [FINGERS], touch-move X Y, touch-up,
-/// screenshot FILE, quit. X and Y are reference-canvas coordinates, origin bottom-left; # starts a comment.
+/// mouse-down BUTTON X Y, mouse-move X Y, mouse-up, screenshot FILE, quit. X and Y are
+/// reference-canvas coordinates, origin bottom-left; # starts a comment. The mouse commands (BUTTON
+/// left, right or middle) are the front end's to carry out, as it would a real mouse.
+///
+/// A command that would undo a change made earlier in the same frame (a touch-up right after its
+/// touch-down, a key let go as it is pressed) waits for the next frame, so a slow frame in a
+/// real-time run never swallows a tap.
 /// </summary>
 public sealed class InputScript
 {
@@ -25,6 +31,12 @@ public sealed class InputScript
 
     /// <summary>Spacing of extra fingers, a finger-width apart, in reference units.</summary>
     public const float FingerSpacing = 40f;
+
+    public static readonly string[] MouseButtons = ["left", "right", "middle"];
+
+    /// <summary>A script's reference point in screen pixels.</summary>
+    public static Vector2 ToScreen(InputCommand c, int firstArg, float referenceToScreen) => new Vector2(
+        float.Parse(c.Args[firstArg], CultureInfo.InvariantCulture), float.Parse(c.Args[firstArg + 1], CultureInfo.InvariantCulture)) * referenceToScreen;
 
     public static InputScript Parse(string text)
     {
@@ -80,6 +92,12 @@ public sealed class InputScript
                 break;
             case "touch-move": Count(2, 2); Number(0); Number(1); break;
             case "touch-up": Count(0, 0); break;
+            case "mouse-down":
+                Count(3, 3); Number(1); Number(2);
+                if (Array.IndexOf(MouseButtons, args[0]) < 0) throw new InputScriptException($"line {n}: mouse button must be left, right or middle");
+                break;
+            case "mouse-move": Count(2, 2); Number(0); Number(1); break;
+            case "mouse-up": Count(0, 0); break;
             case "screenshot": Count(1, 1); break;
             case "quit": Count(0, 0); break;
             default: throw new InputScriptException($"line {n}: unknown command \"{verb}\"");
@@ -93,9 +111,17 @@ public sealed class InputScript
     public IEnumerable<InputCommand> Apply(InputState input, double now, float referenceToScreen)
     {
         var own = new List<InputCommand>();
+        bool pointerChanged = false;
+        var keysChanged = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         while (_next < Commands.Count && Commands[_next].Time <= now + 1e-9)
         {
-            var c = Commands[_next++];
+            var c = Commands[_next];
+            bool pointer = c.Verb.StartsWith("touch-", StringComparison.Ordinal) || c.Verb.StartsWith("mouse-", StringComparison.Ordinal);
+            bool key = c.Verb.StartsWith("key-", StringComparison.Ordinal);
+            if ((pointer && pointerChanged) || (key && keysChanged.Contains(c.Args[0]))) break;
+            pointerChanged |= pointer;
+            if (key) keysChanged.Add(c.Args[0]);
+            _next++;
             switch (c.Verb)
             {
                 case "key-down": input.SetKey(ParseKey(c.Args[0]), true); break;

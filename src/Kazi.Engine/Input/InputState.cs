@@ -27,6 +27,7 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _rawKeys = new();
     private readonly HashSet<Key> _held = new(), _down = new(), _up = new();
+    private readonly HashSet<Key> _downSincePhysics = new();
     private readonly SortedDictionary<int, Vector2> _rawPointers = new();
     private readonly Dictionary<int, Vector2> _lastPointers = new();
     private readonly HashSet<int> _tapped = new();
@@ -54,7 +55,18 @@ public sealed class InputState
     // --- game side ---
 
     public bool GetKey(Key key) => _held.Contains(key);
-    public bool GetKeyDown(Key key) => _down.Contains(key);
+
+    /// <summary>
+    /// Pressed in this frame; in a physics step, pressed since the last physics step. A frame may run
+    /// no physics step at all (one in six at 60 frames a second, most at 144), and a press read there
+    /// must not be lost.
+    /// </summary>
+    public bool GetKeyDown(Key key) => InPhysicsStep ? _downSincePhysics.Contains(key) : _down.Contains(key);
+
+    internal bool InPhysicsStep { get; set; }
+
+    /// <summary>A physics step has seen this frame's presses.</summary>
+    internal void PhysicsStepDone() => _downSincePhysics.Clear();
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
     public IReadOnlyList<Touch> Touches => _touches;
@@ -63,7 +75,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         _down.Clear(); _up.Clear();
-        foreach (var k in _rawKeys) if (!_held.Contains(k)) _down.Add(k);
+        foreach (var k in _rawKeys) if (!_held.Contains(k)) { _down.Add(k); _downSincePhysics.Add(k); }
         foreach (var k in _held) if (!_rawKeys.Contains(k)) _up.Add(k);
         _held.Clear();
         foreach (var k in _rawKeys) _held.Add(k);

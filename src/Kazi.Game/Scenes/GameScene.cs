@@ -62,6 +62,8 @@ public static class GameScene
         var pausePanel = DigOverlays.BuildPanels(pc);
         BuildStoreOverlay(ui, pausePanel);
         DigOverlays.BuildTutorials(ui.JoystickCamera);
+        // Keys S and W open and close it; a right swipe simply closes it again.
+        ParentsCornerUi.BuildGate(unlocks: null);
 
         var map = camGo.AddComponent<MapGenerator>();
         Layout.Apply(map);

@@ -13,7 +13,9 @@ public static class MenuScene
 
     public static readonly Color Outline = new(0.18f, 0.09f, 0.03f, 1);
 
-    public static void Build(GameRuntime rt)
+    public static void Build(GameRuntime rt) => Build(rt, MoreGamesSettings.None);
+
+    public static void Build(GameRuntime rt, MoreGamesSettings moreGames)
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.Background = new Color(0.45f, 0.78f, 0.98f, 1);
@@ -66,7 +68,8 @@ public static class MenuScene
         Ui.Squash(store);
         Ui.Label(root, "StoreLabel", "Mağaza", 34, Ui.BottomRight, new Vector2(-128, 38), new Vector2(220, 40), Ui.Cream, outline: 4);
 
-        // Top left is kept for the parents' corner.
+        // Top left: the parents' corner.
+        ParentsCornerUi.BuildMenuCorner(root, moreGames);
 
         howTo = BuildHowToPlay(root);
         BuildLoadingCanvas();

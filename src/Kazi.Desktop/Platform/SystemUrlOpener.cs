@@ -1,0 +1,45 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Kazi.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace Kazi.Desktop;
+
+/// <summary>
+/// Opens a web address with the desktop's own handler (xdg-open on Linux, open on macOS, the URL
+/// association on Windows). Only absolute http and https addresses are passed on, as a single
+/// argument of the program itself: never through a command shell, so no character of a link can
+/// become a command.
+/// </summary>
+public sealed class SystemUrlOpener(ILogger log) : IUrlOpener
+{
+    public void Open(string url)
+    {
+        if (!WebAddress.TryParse(url, out var uri))
+        {
+            log.LogWarning("Refused to open a link that is not an http or https address");
+            return;
+        }
+        string target = uri.AbsoluteUri;
+        ProcessStartInfo start;
+        if (OperatingSystem.IsWindows())
+        {
+            // The address itself is the "file": Windows hands it to the registered browser.
+            start = new ProcessStartInfo(target) { UseShellExecute = true };
+        }
+        else
+        {
+            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(target);
+        }
+        try
+        {
+            using var process = Process.Start(start);
+            log.LogInformation("Opened a game's page with {Program}", start.FileName);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.LogWarning("No program to open web addresses ({Program}: {Reason})", start.FileName, e.Message);
+        }
+    }
+}

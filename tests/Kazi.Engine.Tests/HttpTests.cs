@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text;
+using Kazi.Tests;
+
+namespace Kazi.Engine.Tests;
+
+/// <summary>The engine's HTTP against a server the test starts on 127.0.0.1.</summary>
+public sealed class HttpTests : IDisposable
+{
+    private readonly LoopbackServer _server = new();
+    private readonly HttpClientService _http = new(TimeSpan.FromSeconds(5));
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public async Task A_get_keeps_at_most_the_bytes_asked_for_and_says_whether_the_body_was_whole()
+    {
+        _server.Text("page", "<!doctype html><html itemtype=\"schema.org/WebPage\">" + new string('x', 500))
+            .Text("status299", "odd", status: 299).Text("small", "[1]");
+
+        var cut = await _http.GetAsync(_server.Url("page"), 80);
+        Assert.Equal((200, 80, false), (cut.Status, cut.Body.Length, cut.Complete));
+        var whole = await _http.GetAsync(_server.Url("small"), 3);
+        Assert.Equal((200, "[1]", true), (whole.Status, Encoding.UTF8.GetString(whole.Body), whole.Complete));
+
+        var (status, text) = await _http.GetPrefixAsync(_server.Url("page"), 80);
+        Assert.Equal(200, status);
+        Assert.Equal(80, text.Length);
+        Assert.Contains("schema.org/WebPage", text);
+        Assert.Equal(299, (await _http.GetPrefixAsync(_server.Url("status299"), 80)).Status);
+    }
+
+    [Fact]
+    public async Task Downloads_answer_or_fail_quietly_with_null()
+    {
+        _server.Text("list", "\uFEFF[{\"id\":\"3\"}]").Text("big", new string('a', 2000));
+        Assert.Equal("[{\"id\":\"3\"}]", await _http.DownloadTextAsync(_server.Url("list"), 1000));
+        Assert.Null(await _http.DownloadTextAsync(_server.Url("big"), 1000));          // longer than allowed
+        Assert.Null(await _http.DownloadTextAsync(_server.Url("missing"), 1000));      // 404
+        Assert.Null(await _http.DownloadTextAsync("http://127.0.0.1:1/nothing-listens-here", 1000));
+        Assert.Equal((0, ""), await _http.GetPrefixAsync("not a url", 80));
+    }
+
+    [Fact]
+    public async Task Only_web_addresses_are_fetched()
+    {
+        foreach (var url in new[] { "file:///etc/passwd", "ftp://127.0.0.1/x", "/relative", "", "http://" })
+            Assert.Equal(HttpAnswer.Failed, await _http.GetAsync(url, 100));
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_costs_the_caller_nothing_and_is_given_up_on_after_the_time_out()
+    {
+        using var quick = new HttpClientService(TimeSpan.FromMilliseconds(400));
+        _server.Text("slow", "late", delay: TimeSpan.FromSeconds(30));
+        var clock = Stopwatch.StartNew();
+        var pending = quick.GetAsync(_server.Url("slow"), 100);
+        Assert.False(pending.IsCompleted); // the request runs elsewhere; the caller goes on at once
+        var answer = await pending;
+        Assert.Equal(0, answer.Status);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.3, 10);
+    }
+
+    [Fact]
+    public async Task A_picture_decodes_and_shrinks_and_anything_else_is_null()
+    {
+        var small = Repository.Sprite("UI/GamePlaceholder.png");   // 128 x 128
+        var large = Repository.Sprite("UI/MenuBackground.png");    // 1280 x 720
+        // A PNG header that claims 100000 x 100000 pixels: refused before any decoding.
+        byte[] huge = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52,
+            0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0, 0, 0, 0, 0];
+        _server.Bytes("small.png", small).Bytes("large.png", large).Bytes("huge.png", huge)
+            .Text("text.png", "<html>not a picture</html>").Bytes("missing.png", small, status: 404);
+
+        var icon = await _http.DownloadImageAsync(_server.Url("small.png"), 1 << 20, 256);
+        Assert.Equal((128, 128), (icon!.Width, icon.Height));
+        var shrunk = await _http.DownloadImageAsync(_server.Url("large.png"), 1 << 22, 256);
+        Assert.Equal((256, 144), (shrunk!.Width, shrunk.Height));
+
+        Assert.Null(await _http.DownloadImageAsync(_server.Url("small.png"), 100, 256)); // more bytes than allowed
+        Assert.Null(await _http.DownloadImageAsync(_server.Url("huge.png"), 1 << 20, 256));
+        Assert.Null(await _http.DownloadImageAsync(_server.Url("text.png"), 1 << 20, 256));
+        Assert.Null(await _http.DownloadImageAsync(_server.Url("missing.png"), 1 << 20, 256));
+    }
+}
