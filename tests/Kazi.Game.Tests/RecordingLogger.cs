@@ -5,7 +5,13 @@ namespace Kazi.Game.Tests;
 /// <summary>Keeps every line the game logs at the minimum level or above, as it would read.</summary>
 public sealed class RecordingLogger : ILogger
 {
-    public List<string> Lines { get; } = new();
+    private readonly List<string> _lines = new();
+
+    /// <summary>A copy: downloads may log from their own threads while a test reads.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
 
     /// <summary>The per-frame diagnostic lines (debug) are left out unless asked for.</summary>
     public LogLevel MinLevel { get; set; } = LogLevel.Information;
@@ -15,6 +21,7 @@ public sealed class RecordingLogger : ILogger
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
-        if (IsEnabled(logLevel)) Lines.Add(formatter(state, exception));
+        if (!IsEnabled(logLevel)) return;
+        lock (_lines) _lines.Add(formatter(state, exception));
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
@@ -40,7 +41,7 @@ public sealed class MoreGamesTests : IDisposable
     /// milliseconds of real time, as a window would) until the checker has settled.
     /// </summary>
     private Run Start(string? catalogue, string probe = ProbePage, int probeStatus = 200, TimeSpan probeDelay = default,
-        bool withProbe = true, RecordingLog? log = null, IHttpService? http = null)
+        bool withProbe = true, RecordingLogger? log = null, IHttpService? http = null)
     {
         _server.Text("probe", probe, probeStatus, probeDelay).Bytes("icon.png", Repository.Sprite("UI/IconGold.png"));
         if (catalogue != null) _server.Text("more_games/more.php", catalogue);
@@ -79,7 +80,7 @@ public sealed class MoreGamesTests : IDisposable
     [Fact]
     public void Games_3_11_7_list_as_entries_0_and_2_with_icons_and_the_second_opens_the_third_games_page()
     {
-        var log = new RecordingLog();
+        var log = new RecordingLogger { MinLevel = LogLevel.Debug };
         _server.Bytes("broken.png", Repository.Sprite("UI/IconGold.png").Take(40).ToArray());
         var run = Start($"[{Game("3", "ılık süt içti")},{Game("11", "Kazı")},{Game("7", "Çağrı ile şölen", icon: "broken.png")}]", log: log);
 

@@ -60,22 +60,3 @@ internal static class ParentsHarness
     public static parentConfirmation Gate(GameWorld w) =>
         w.Find(parentConfirmation.HolderName).Transform.GetChild(0).GameObject.RequireComponent<parentConfirmation>();
 }
-
-/// <summary>The log lines a run wrote.</summary>
-internal sealed class RecordingLog : ILogger
-{
-    private readonly List<string> _lines = new();
-
-    public IReadOnlyList<string> Lines
-    {
-        get { lock (_lines) return _lines.ToArray(); }
-    }
-
-    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-    public bool IsEnabled(LogLevel logLevel) => true;
-
-    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-    {
-        lock (_lines) _lines.Add(formatter(state, exception));
-    }
-}

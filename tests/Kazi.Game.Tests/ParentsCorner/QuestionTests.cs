@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Globalization;
 using Kazi.Engine;
 using Kazi.Game.Tests.Menus;
@@ -6,7 +7,7 @@ namespace Kazi.Game.Tests.ParentsCorner;
 
 public class QuestionTests
 {
-    private static (GameWorld World, QuestionManager Question, GameObject List) Menu(RecordingLog? log = null)
+    private static (GameWorld World, QuestionManager Question, GameObject List) Menu(RecordingLogger? log = null)
     {
         var w = new GameWorld(seed: 12, log: log).Load(MenuScene.Name);
         w.Frames(3);
@@ -71,7 +72,7 @@ public class QuestionTests
     [Fact]
     public void A_wrong_answer_slides_the_card_down_in_half_a_second_and_only_then_closes()
     {
-        var log = new RecordingLog();
+        var log = new RecordingLogger { MinLevel = LogLevel.Debug };
         var (w, q, list) = Menu(log);
         var card = q.Transform.GetChild(0).GetChild(0);
         q.openPanel();
