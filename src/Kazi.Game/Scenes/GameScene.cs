@@ -34,6 +34,7 @@ public static class GameScene
     public const float ThreshHoldMode = 0.35f;
     public const float TunnelWidth = 1.35f;
     public static readonly Vector3 PlayerStart = new(-2.5f, 3.4f, 0);
+    public const int WorldCanvasOrder = 200;
 
     public static void Build(GameRuntime rt)
     {
@@ -54,7 +55,11 @@ public static class GameScene
         BuildFinders(player);
 
         var canvasWorld = GameObject.CreateUi("CanvasWorld");
-        canvasWorld.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
+        var worldCanvas = canvasWorld.AddComponent<Canvas>();
+        worldCanvas.Mode = CanvasMode.WorldSpace;
+        // A world canvas sorts among the sprites: its reward texts float over the ground, the
+        // treasure and the digger (figures from 100, the dig indicator at 120).
+        worldCanvas.SortingOrder = WorldCanvasOrder;
         canvasWorld.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         canvasWorld.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
 
