@@ -107,29 +107,25 @@ public sealed partial class PlayerController : Component
         if (digAnim != null) digAnim.Speed = targetDigVolume;
 
         // 2. Mode by height.
-        if (Transform.Position.Y > SurfaceY)
+        bool onSurface = OnSurface;
+        if (onSurface)
         {
             diggingFigure?.SetActive(false);
             surfaceFigure?.SetActive(true);
-            float h = movementJoy?.Horizontal ?? 0;
+            float h = Horizontal();
             var walkAnim = surfaceFigure?.GetComponent<Animator>();
             if (walkAnim != null) walkAnim.Speed = h != 0 ? 1 : 0;
-            if (h > 0)
-            {
-                if (surfaceFigure != null) surfaceFigure.Transform.LocalScale = new Vector3(SurfaceScale, SurfaceScale, SurfaceScale);
-                Transform.Rotation = 270;
-            }
-            else if (h < 0)
-            {
-                if (surfaceFigure != null) surfaceFigure.Transform.LocalScale = new Vector3(SurfaceScale, -SurfaceScale, SurfaceScale);
-                Transform.Rotation = 90;
-            }
+            if (h > 0) Transform.Rotation = 270;
+            else if (h < 0) Transform.Rotation = 90;
             else
             {
                 float r = Transform.Rotation;
                 if (r > 200) Transform.Rotation = 270;
                 else if (r < 90) Transform.Rotation = 90;
             }
+            // The mirror follows the facing, however it came: a push, or the snap after coming up
+            // out of the ground (unmirrored at 90 the figure would stand on its head).
+            if (surfaceFigure != null) FaceSurfaceFigure(surfaceFigure.Transform, Transform.Rotation is > 0 and < 180);
             if ((movementJoy?.Vertical ?? 0) < 0) Transform.Translate(new Vector2(0, -1 * dt));
         }
         else
@@ -200,10 +196,30 @@ public sealed partial class PlayerController : Component
         // 10.
         energyPower = Math.Clamp(energyPower, 0, 100);
 
-        // 11, 12. Both held cancel out.
-        if (Input.GetKey(Key.Left) || turnLeftActive) Transform.Rotate(speed * dt);
-        if (Input.GetKey(Key.Right) || turnRightActive) Transform.Rotate(-speed * dt);
+        // 11, 12. Underground the turn keys and buttons turn; both held cancel out. On the surface
+        // they walk instead (see Horizontal), or the snap above would undo every turn.
+        if (onSurface) return;
+        if (TurningLeft) Transform.Rotate(speed * dt);
+        if (TurningRight) Transform.Rotate(-speed * dt);
     }
+
+    private bool OnSurface => Transform.Position.Y > SurfaceY;
+    private bool TurningLeft => Input.GetKey(Key.Left) || turnLeftActive;
+    private bool TurningRight => Input.GetKey(Key.Right) || turnRightActive;
+
+    /// <summary>
+    /// The joystick's "Horizontal". On the surface the turn keys and buttons push it fully left or
+    /// right (as Down pushes "Vertical"), so a child with only keys or buttons can walk both ways.
+    /// </summary>
+    private float Horizontal()
+    {
+        float h = movementJoy?.Horizontal ?? 0;
+        if (h != 0 || !OnSurface) return h;
+        return (TurningRight ? 1 : 0) - (TurningLeft ? 1 : 0);
+    }
+
+    private static void FaceSurfaceFigure(Transform figure, bool left) =>
+        figure.LocalScale = new Vector3(SurfaceScale, left ? -SurfaceScale : SurfaceScale, SurfaceScale);
 
     private void Forward(float distance) => Transform.Translate(Transform.Up * distance);
 
@@ -245,7 +261,7 @@ public sealed partial class PlayerController : Component
         if (pos.Y < -500 || pos.Y > 3.4f) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, 3.4f) };
 
         // 5. Steering follows the joystick at up to 500 degrees a second.
-        xAxis = movementJoy?.Horizontal ?? 0;
+        xAxis = Horizontal();
         yAxis = movementJoy?.Vertical ?? 0;
         targetAngle = MathF.Atan2(yAxis, xAxis) * Mathx.Rad2Deg;
         if (xAxis != 0 && yAxis != 0) Transform.RotateTowards(targetAngle - 90, 500 * dt);

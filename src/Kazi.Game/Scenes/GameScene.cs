@@ -7,9 +7,11 @@ namespace Kazi.Game;
 /// The dig ("Game", build index 2), authored in code.
 ///
 /// The level: ground from y = 3.25 (its top, where walking turns into digging) down to -78, and
-/// from x = -35 to 35, so the camera's goal limits (x ±26, y -72.7 … 3.35) with a view 10.4 units
-/// tall (≈18.5 wide) never show past its edges. Four layers of rising hardness, each about 20 deep;
-/// beyond them a wall of layer 5, which Move never digs (the glove cannot get through).
+/// from x = -35 to 35, sky above it to y = 15.25. The camera's goal limits (x ±26, y -72.7 … 3.35)
+/// keep it near the middle; its view limits keep the whole view (10.4 units tall, as wide as the
+/// window's shape makes it) inside that rectangle. Four layers of rising hardness, each about 20
+/// deep; beyond them a wall of layer 5, which Move never digs (the glove cannot get through), and a
+/// fence on each end of the meadow standing in the same rock.
 ///
 /// Feel, for a child: movementSpeed 1.25 walks and glides through open tunnel at 3 units a second
 /// (2.4 × 1.25) and digs loose soil with bare paws at 1.5 (1.2 × 1.25); bedrock with the steel glove
@@ -24,8 +26,11 @@ public static class GameScene
     public const string Name = "Game";
 
     public const float GroundTop = PlayerController.SurfaceY;
+    public const float SkyTop = GroundTop + 12;
     public const float GroundBottom = -78f;
     public const float GroundLeft = -35f, GroundRight = 35f;
+    /// <summary>Where the fences at the meadow's ends stand; the digger walks no further than about 1.7 short of them.</summary>
+    public const float FenceX = 33.3f;
     /// <summary>Bottoms of layers 1 to 4 (layer 1 starts at the ground's top).</summary>
     public static readonly float[] LayerBottoms = { -16.5f, -36.25f, -56f, GroundBottom };
 
@@ -50,6 +55,7 @@ public static class GameScene
         var follow = camGo.AddComponent<SmoothFollow>();
         follow.target = player.Transform;
         follow.cameraOffset = new Vector3(0, 0.6f, 0);
+        follow.viewLimits = new Rect(GroundLeft, GroundBottom, GroundRight - GroundLeft, SkyTop - GroundBottom);
 
         BuildMask(rt, ground, player);
         BuildFinders(player);
@@ -198,8 +204,8 @@ public static class GameScene
 
         // The sky's picture is a top-to-bottom gradient that repeats only sideways: one tile spans
         // its whole height.
-        var sky = Tiled("Sky", "Level/Sky", new Vector2(0, GroundTop + 6), Vector2.Zero, 0);
-        float skyScale = 12 / sky.Sprite!.WorldSize.Y;
+        var sky = Tiled("Sky", "Level/Sky", new Vector2(0, (GroundTop + SkyTop) / 2), Vector2.Zero, 0);
+        float skyScale = (SkyTop - GroundTop) / sky.Sprite!.WorldSize.Y;
         sky.Transform.LocalScale = new Vector3(skyScale, skyScale, 1);
         sky.Size = new Vector2((width + 40) / skyScale, sky.Sprite.WorldSize.Y);
         Decor("Sun", "Level/Sun", new Vector3(9, 8.6f, 0), 1.1f, 1);
@@ -212,6 +218,15 @@ public static class GameScene
         Decor("Flower", "Level/Flower", new Vector3(-4.5f, GroundTop - 0.02f, 0), 1f, 21);
         Decor("Flower", "Level/Flower", new Vector3(2.2f, GroundTop - 0.02f, 0), 0.9f, 21);
         Decor("Flower", "Level/Flower", new Vector3(-12.5f, GroundTop - 0.02f, 0), 1f, 21);
+        // The meadow ends at a fence and a boulder on each side, standing in the rock that walls the
+        // level: the dig point meets rock the glove cannot dig, and the digger stops there, as it
+        // stops at the side walls underground.
+        foreach (int side in new[] { -1, 1 })
+        {
+            Decor("Fence", "Level/Fence", new Vector3(side * FenceX, GroundTop + 0.02f, 0), 1f, 22).FlipX = side < 0;
+            float inner = side * (FenceX - 1.1f), outer = side * (GroundRight + 10);
+            GroundPiece("5", MathF.Min(inner, outer), MathF.Max(inner, outer), GroundTop, GroundTop + 6);
+        }
 
         // What shows where the ground has been dug away.
         Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5);
@@ -267,7 +282,7 @@ public static class GameScene
         return r;
     }
 
-    private static void Decor(string name, string sprite, Vector3 at, float scale, int order)
+    private static SpriteRenderer Decor(string name, string sprite, Vector3 at, float scale, int order)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
@@ -275,6 +290,7 @@ public static class GameScene
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = Ui.Sprite(sprite);
         r.SortingOrder = order;
+        return r;
     }
 
     private static void BuildMask(GameRuntime rt, GameObject dust, GameObject player)

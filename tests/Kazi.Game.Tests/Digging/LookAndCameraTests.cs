@@ -76,20 +76,54 @@ public class LookAndCameraTests
     }
 
     [Theory]
-    [InlineData(30f, 0f, 26f, 0f)]
-    [InlineData(-40f, 2f, -26f, 2f)]
+    [InlineData(20f, 0f, 20f, 0f)]
+    [InlineData(-40f, -20f, -26f, -20f)] // the goal limits, where the view fits inside the level
     [InlineData(0f, -80f, 0f, -72.7f)]
     [InlineData(5f, 9f, 5f, 3.35f)]
     public void The_camera_goal_stays_within_the_level(float x, float y, float gx, float gy)
     {
-        var d = new Dig();
+        // A tall screen: a view 10.4 wide, so the goal limits bind before the view's own.
+        var d = new Dig(screenWidth: 180, screenHeight: 180);
         var follow = d.World.Get<SmoothFollow>("Main Camera");
-        follow.cameraOffset = new Vector3(1, 2, 3);
+        follow.cameraOffset = new Vector3(1, -0.05f, 3);
         d.Place(x, y, 0);
-        Assert.Equal(new Vector3(gx - 1, gy - 2, -19 - 3), follow.Goal);
+        Assert.Equal(new Vector3(gx - 1, gy + 0.05f, -19 - 3), follow.Goal);
         follow.cameraOffset = Vector3.Zero;
         d.World.Seconds(3);
         Assert.Equal(-19f, follow.Transform.Position.Z, 3);
+    }
+
+    /// <summary>The screen shapes the letterbox gives: 16:9, and its extremes (a 2 × 1 and a 1 × 1 window's rounding).</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    public void The_camera_never_shows_past_the_level_at_the_bottom_or_the_sides(int width, int height)
+    {
+        var d = new Dig(screenWidth: width, screenHeight: height);
+        var rt = d.World.Runtime;
+        var cam = d.World.Get<Camera>("Main Camera");
+        var level = new Rect(GameScene.GroundLeft, GameScene.GroundBottom, GameScene.GroundRight - GameScene.GroundLeft,
+            GameScene.SkyTop - GameScene.GroundBottom);
+        d.RemoveGround();
+        foreach (var (x, y) in new[] { (-40f, 3.4f), (40f, 3.4f), (-40f, -90f), (0f, -90f), (40f, -90f), (40f, -30f) })
+        {
+            d.Place(x, y, 0);
+            for (int i = 0; i < 90; i++)
+            {
+                d.Place(x, y, 0); // held there: the physics step keeps it above -500 only
+                d.World.Frames(1);
+                var view = cam.ViewRect(rt);
+                Assert.True(view.X >= level.X - 1e-3f && view.XMax <= level.XMax + 1e-3f && view.Y >= level.Y - 1e-3f,
+                    $"following ({x}, {y}) the camera shows {view}, past the level {level}");
+            }
+            // And it went as far as it may: down to the bottom, and out to the side unless the goal
+            // limits (x ±26) hold it first, as they do for a view narrower than 18 units.
+            var settled = cam.ViewRect(rt);
+            if (y < -80) Assert.Equal(level.Y, settled.Y, 2);
+            float side = settled.Width / 2 > GameScene.GroundRight - SmoothFollow.MaxX ? level.XMax : SmoothFollow.MaxX + settled.Width / 2;
+            if (x != 0) Assert.Equal(side, x < 0 ? -settled.X : settled.XMax, 2);
+        }
     }
 
     [Theory]

@@ -122,6 +122,101 @@ public class MovementTests
     }
 }
 
+/// <summary>The surface as a child with only keys or only the on-screen buttons plays it.</summary>
+public class SurfaceWalkTests
+{
+    private static void Hold(Dig d, string how, bool left, bool down)
+    {
+        if (how == "keys") d.World.Input.SetKey(left ? Key.Left : Key.Right, down);
+        else if (left) d.Player.LeftButton(down);
+        else d.Player.RightButton(down);
+    }
+
+    private static void Walk(Dig d, string how, bool left, double seconds)
+    {
+        Hold(d, how, left, true);
+        if (how == "keys") d.World.Input.SetKey(Key.Up, true); else d.Player.DigButton(true);
+        d.World.Seconds(seconds);
+        Hold(d, how, left, false);
+        if (how == "keys") d.World.Input.SetKey(Key.Up, false); else d.Player.DigButton(false);
+        d.World.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("buttons")]
+    public void The_turn_keys_and_buttons_walk_both_ways_on_the_surface(string how)
+    {
+        var d = new Dig();
+        d.Place(0, 3.4f, 270);
+        Walk(d, how, left: true, seconds: 2);
+        Assert.InRange(d.PlayerT.Position.X, -6.5f, -5.5f); // 2 s at 3 units a second
+        Assert.Equal(90f, d.PlayerT.Rotation, 3);
+        Walk(d, how, left: false, seconds: 4);
+        Assert.InRange(d.PlayerT.Position.X, 5.5f, 6.5f);
+        Assert.Equal(270f, d.PlayerT.Rotation, 3);
+        Assert.Equal(3.4f, d.PlayerT.Position.Y, 3);
+    }
+
+    [Fact]
+    public void A_turn_key_alone_faces_the_digger_about_and_walks_only_with_up()
+    {
+        var d = new Dig();
+        d.Place(0, 3.4f, 270);
+        d.World.Input.SetKey(Key.Left, true);
+        d.World.Seconds(1);
+        Assert.Equal(90f, d.PlayerT.Rotation, 3);
+        Assert.Equal(0f, d.PlayerT.Position.X, 3);
+        // Underground the same key turns, as it always did.
+        d.Place(0, -10, 0);
+        d.RemoveGround();
+        d.World.Seconds(0.2);
+        Assert.Equal(GameScene.TurnSpeed * 0.2f, d.PlayerT.Rotation, 0);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_fence_at_each_end_of_the_meadow_stops_the_walk(int side)
+    {
+        var d = new Dig();
+        d.Place(0, 3.4f, side < 0 ? 90 : 270);
+        Walk(d, "keys", left: side < 0, seconds: 20);
+        float x = d.PlayerT.Position.X * side;
+        Assert.InRange(x, GameScene.FenceX - 2, GameScene.FenceX - 1);
+        Assert.Equal(3.4f, d.PlayerT.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, "keys")]      // straight up, then walk left by keys
+    [InlineData(20f, "keys")]     // up and a little left
+    [InlineData(340f, "buttons")] // up and a little right, then walk left by the buttons
+    public void Coming_up_out_of_the_ground_the_figure_stands_mirrored_as_it_faces(float rotation, string how)
+    {
+        var d = new Dig();
+        d.RemoveGround();
+        d.Place(0, 2.5f, rotation);
+        d.World.Input.SetKey(Key.Up, true);
+        d.World.Seconds(1);
+        d.World.Input.SetKey(Key.Up, false);
+        d.World.Frames(1);
+        var figure = d.World.Find("Char").Transform.GetChild(0);
+        Assert.True(d.PlayerT.Position.Y > PlayerController.SurfaceY);
+        bool left = d.PlayerT.Rotation == 90;
+        Assert.Equal(rotation is 0 or 20 ? 90 : 270, d.PlayerT.Rotation, 3);
+        Assert.Equal(left, figure.LocalScale.Y < 0);
+        // Upright either way: the figure's own up points up in the world.
+        Assert.True(Vector2.Dot(Up(figure), Vector2.UnitY) > 0.99f, $"the figure's up is {Up(figure)}");
+
+        Walk(d, how, left: true, seconds: 0.5);
+        Assert.True(figure.LocalScale.Y < 0);
+        Assert.True(Vector2.Dot(Up(figure), Vector2.UnitY) > 0.99f);
+    }
+
+    /// <summary>Where the figure's own y axis points in the world, mirror included.</summary>
+    private static Vector2 Up(Transform t) => Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitY, t.WorldMatrix));
+}
+
 public class DigControlsTests
 {
     [Theory]
