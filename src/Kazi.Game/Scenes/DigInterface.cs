@@ -7,6 +7,8 @@ namespace Kazi.Game;
 public static class DigInterface
 {
     public const int HeartSlots = 5;
+    /// <summary>The depth gauge's height in its own units (its picture has a row for each).</summary>
+    public const float GaugeHeight = 472;
 
     public sealed record Parts(GameObject InterfaceCamera, GameObject JoystickCamera);
 
@@ -67,9 +69,12 @@ public static class DigInterface
         Ui.Button(main, "PauseButton", "UI/ButtonPause", Ui.TopRight, new Vector2(-62, -62), new Vector2(96), pc.PauseResume, Key.Escape);
 
         // Depth gauge on the right edge: its cursor sits at 220 at the top of the world and runs down
-        // 5.5 units per metre, so the gauge is drawn 450 tall around its middle.
-        var gauge = Ui.Image(main, "DepthGauge", "UI/DepthGauge", new Vector2(1, 0.5f), new Vector2(-46, -10), new Vector2(40, 460));
+        // 5.5 units per metre, to -227.7 at the bottom of layer 4. The picture paints its bands at
+        // those rows, one row a unit, 472 tall around the gauge's middle; drawn at 0.9 it fits the
+        // gap between the pause button and the turn-right button, so the cursor is never under them.
+        var gauge = Ui.Image(main, "DepthGauge", "UI/DepthGauge", new Vector2(1, 0.5f), new Vector2(-46, 27.5f), new Vector2(40, GaugeHeight));
         gauge.PreserveAspect = false;
+        gauge.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var cursor = Ui.Image(gauge.Transform, "DepthCursor", "UI/DepthCursor", Ui.Center, CursorController.GaugePosition(PlayerController.SurfaceY + 0.15f), new Vector2(54, 36));
         var cc = gauge.GameObject.AddComponent<CursorController>();
         cc.cursorImage = cursor.GameObject;

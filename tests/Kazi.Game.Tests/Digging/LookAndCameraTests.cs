@@ -140,6 +140,55 @@ public class LookAndCameraTests
         Assert.Equal(cursorY, cursor.Y, 1);
     }
 
+    /// <summary>The mean colour of a picture's opaque pixels, row by row from the top.</summary>
+    private static Vector3 Mean(Texture t, int fromRow, int toRow, int fromX, int toX)
+    {
+        var px = t.Pixels!;
+        Vector3 sum = Vector3.Zero;
+        int n = 0;
+        for (int y = fromRow; y < toRow; y++)
+            for (int x = fromX; x < toX; x++)
+            {
+                int i = (y * t.Width + x) * 4;
+                if (px[i + 3] < 200) continue;
+                sum += new Vector3(px[i], px[i + 1], px[i + 2]);
+                n++;
+            }
+        return sum / Math.Max(1, n);
+    }
+
+    [Fact]
+    public void The_depth_gauge_shows_the_layer_under_the_digger_at_each_layers_top_and_bottom()
+    {
+        var d = new Dig();
+        var gauge = d.World.Find("DepthGauge");
+        var picture = gauge.GetComponent<Image>()!.Sprite!.Texture;
+        var cursor = d.World.Find("DepthCursor").RectTransform;
+        Assert.Equal(new Vector2(0.5f), cursor.AnchorMin); // the cursor's positions count from the gauge's middle
+        float height = gauge.RectTransform.Size.Y;
+        var layers = Enumerable.Range(1, 4).Select(i =>
+        {
+            var t = d.World.Runtime.Resources.LoadSprite($"Level/Layer{i}").Texture;
+            return Mean(t, 0, t.Height, 0, t.Width);
+        }).ToArray();
+
+        float top = GameScene.GroundTop;
+        for (int layer = 1; layer <= 4; layer++)
+        {
+            float bottom = GameScene.LayerBottoms[layer - 1];
+            foreach (var y in new[] { top - 0.5f, bottom + 0.5f })
+            {
+                // The picture's row under the cursor's middle, read across the tube's middle.
+                float fromTop = height / 2 - CursorController.GaugePosition(y).Y;
+                int row = (int)(fromTop / height * picture.Height);
+                var shown = Mean(picture, row - 1, row + 2, picture.Width * 7 / 16, picture.Width * 10 / 16);
+                int nearest = Enumerable.Range(0, 4).MinBy(i => Vector3.Distance(shown, layers[i])) + 1;
+                Assert.True(nearest == layer, $"a digger at y {y} is in layer {layer}; the gauge shows {shown} there, nearest layer {nearest}");
+            }
+            top = bottom;
+        }
+    }
+
     [Fact]
     public void A_marked_collectible_fades_in_and_out_after_its_next_check()
     {
