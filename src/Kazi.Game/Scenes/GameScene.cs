@@ -27,6 +27,14 @@ public static class GameScene
 
     public const float GroundTop = PlayerController.SurfaceY;
     public const float SkyTop = GroundTop + 12;
+    /// <summary>
+    /// Bedrock drawn past the ground's sides and under it, ending on the layers' tile grid (columns
+    /// every 4 from -35, rows every 4 from layer 4's top at -56) so that its tiles meet theirs.
+    /// </summary>
+    public const float RockBeside = 4, RockBelow = 2;
+    /// <summary>All the level draws: ground, the rock around it and the sky above. The camera shows nothing else.</summary>
+    public static readonly Rect Shown = new(GroundLeft - RockBeside, GroundBottom - RockBelow,
+        GroundRight - GroundLeft + 2 * RockBeside, SkyTop - GroundBottom + RockBelow);
     public const float GroundBottom = -78f;
     public const float GroundLeft = -35f, GroundRight = 35f;
     /// <summary>Where the fences at the meadow's ends stand; the digger walks no further than about 1.7 short of them.</summary>
@@ -55,7 +63,7 @@ public static class GameScene
         var follow = camGo.AddComponent<SmoothFollow>();
         follow.target = player.Transform;
         follow.cameraOffset = new Vector3(0, 0.6f, 0);
-        follow.viewLimits = new Rect(GroundLeft, GroundBottom, GroundRight - GroundLeft, SkyTop - GroundBottom);
+        follow.viewLimits = Shown;
 
         BuildMask(rt, ground, player);
         BuildFinders(player);
@@ -227,6 +235,15 @@ public static class GameScene
             float inner = side * (FenceX - 1.1f), outer = side * (GroundRight + 10);
             GroundPiece("5", MathF.Min(inner, outer), MathF.Max(inner, outer), GroundTop, GroundTop + 6);
         }
+
+        // The rock the glove cannot dig, drawn past the ground's sides and bottom, so the edges of
+        // the view show rock, not sky, where the camera's goal comes within half a view of them.
+        // Under the tunnel picture, on the layers' own tile grid: the seams never show.
+        float rockLeft = Shown.X, rockRight = Shown.XMax, rockBottom = Shown.Y;
+        Tiled("Bedrock", "Level/Layer4", new Vector2(0, (GroundBottom + rockBottom) / 2), new Vector2(rockRight - rockLeft, RockBelow), 4);
+        // The walls reach 2 under the ground's edges (hidden there), so both start on a grid column.
+        foreach (var (from, to) in new[] { (rockLeft, GroundLeft + 2), (GroundRight - 2, rockRight) })
+            Tiled("Bedrock", "Level/Layer4", new Vector2((from + to) / 2, (GroundTop + rockBottom) / 2), new Vector2(to - from, GroundTop - rockBottom), 4);
 
         // What shows where the ground has been dug away.
         Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5);

@@ -98,31 +98,29 @@ public class LookAndCameraTests
     [InlineData(1280, 720)]
     [InlineData(2, 1)]
     [InlineData(1, 1)]
-    public void The_camera_never_shows_past_the_level_at_the_bottom_or_the_sides(int width, int height)
+    public void The_camera_shows_only_the_level_at_the_bottom_and_both_sides(int width, int height)
     {
         var d = new Dig(screenWidth: width, screenHeight: height);
         var rt = d.World.Runtime;
         var cam = d.World.Get<Camera>("Main Camera");
-        var level = new Rect(GameScene.GroundLeft, GameScene.GroundBottom, GameScene.GroundRight - GameScene.GroundLeft,
-            GameScene.SkyTop - GameScene.GroundBottom);
+        var follow = d.World.Get<SmoothFollow>("Main Camera");
+        // What the level draws behind everything: the sky, the ground and the rock around it.
+        var backdrop = rt.FindComponents<Renderer>().Where(r => r.Name is "Sky" or "Dust" or "Bedrock").Select(r => r.Bounds).ToArray();
+        bool Drawn(Vector2 p) => backdrop.Any(b => p.X >= b.X && p.X <= b.XMax && p.Y >= b.Y && p.Y <= b.YMax);
         d.RemoveGround();
-        foreach (var (x, y) in new[] { (-40f, 3.4f), (40f, 3.4f), (-40f, -90f), (0f, -90f), (40f, -90f), (40f, -30f) })
+        foreach (var (x, y) in new[] { (-40f, 3.4f), (40f, 3.4f), (-40f, -90f), (0f, -90f), (40f, -90f), (40f, -30f), (-40f, -30f) })
         {
-            d.Place(x, y, 0);
             for (int i = 0; i < 90; i++)
             {
-                d.Place(x, y, 0); // held there: the physics step keeps it above -500 only
+                d.Place(x, y, 0); // held there, however it is pushed
                 d.World.Frames(1);
                 var view = cam.ViewRect(rt);
-                Assert.True(view.X >= level.X - 1e-3f && view.XMax <= level.XMax + 1e-3f && view.Y >= level.Y - 1e-3f,
-                    $"following ({x}, {y}) the camera shows {view}, past the level {level}");
+                for (float f = 0; f <= 1; f += 1 / 64f)
+                    foreach (var p in new[] { new Vector2(view.X + f * view.Width, view.Y), new Vector2(view.X + f * view.Width, view.YMax),
+                                 new Vector2(view.X, view.Y + f * view.Height), new Vector2(view.XMax, view.Y + f * view.Height) })
+                        Assert.True(Drawn(p), $"following ({x}, {y}) the camera shows {p}, where the level draws nothing");
             }
-            // And it went as far as it may: down to the bottom, and out to the side unless the goal
-            // limits (x ±26) hold it first, as they do for a view narrower than 18 units.
-            var settled = cam.ViewRect(rt);
-            if (y < -80) Assert.Equal(level.Y, settled.Y, 2);
-            float side = settled.Width / 2 > GameScene.GroundRight - SmoothFollow.MaxX ? level.XMax : SmoothFollow.MaxX + settled.Width / 2;
-            if (x != 0) Assert.Equal(side, x < 0 ? -settled.X : settled.XMax, 2);
+            Assert.True(Vector3.Distance(follow.Goal, follow.Transform.Position) < 0.01f, "the camera reached its goal");
         }
     }
 
