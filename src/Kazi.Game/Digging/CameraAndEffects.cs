@@ -94,10 +94,16 @@ public sealed class ColorLerpController : Component
 
     public void Check() => isActive = false;
 
+    /// <summary>
+    /// The fraction of the way to the goal alpha covered per second: half way in 0.12 s, so a treasure
+    /// the finder reaches shows at once even when the digger comes at it fast (see GameScene.FinderAhead).
+    /// </summary>
+    public const float FadeRate = 6;
+
     public override void FrameStep()
     {
         if (_sprite == null) return;
-        float f = Mathx.Clamp01(3 * Time.StepTime);
+        float f = Mathx.Clamp01(FadeRate * Time.StepTime);
         _sprite.Color = Color.Lerp(_sprite.Color, new Color(1, 1, 1, isActive ? 1 : 0), f);
     }
 

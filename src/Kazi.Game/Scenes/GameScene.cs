@@ -59,11 +59,16 @@ public static class GameScene
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = 5.2f;
         cam.Background = new Color(0.55f, 0.8f, 1f, 1);
-        camGo.Transform.Position = new Vector3(PlayerStart.X, SmoothFollow.MaxY, SmoothFollow.Depth);
         var follow = camGo.AddComponent<SmoothFollow>();
-        follow.target = player.Transform;
+        // The camera follows a point ahead of the digger, so it shows more of where the digger is
+        // going: digging down at its fastest it keeps 6.5 of the ground below in view, for the
+        // finder (see FinderAhead); on the surface it looks ahead along the walk.
+        var lead = new GameObject("CameraLead", player.Transform);
+        lead.Transform.LocalPosition = new Vector3(0, CameraLead, 0);
+        follow.target = lead.Transform;
         follow.cameraOffset = new Vector3(0, 0.6f, 0);
         follow.viewLimits = Shown;
+        camGo.Transform.Position = follow.Goal; // the dig opens where the camera would settle
 
         BuildMask(rt, ground, player);
         BuildFinders(player);
@@ -136,18 +141,44 @@ public static class GameScene
         return layers;
     }
 
-    /// <summary>The treasure finders: a small ring that travels with the digger, and the two power indicators.</summary>
+    /// <summary>
+    /// How the digger finds treasure on its own: a circle ahead of it (the cursor indicator) in which
+    /// gold, diamonds and map pieces show. A child must see a treasure coming for a second before it
+    /// is picked up, at the fastest the digger digs: 6 units a second (a glove three or more levels
+    /// above the layer, no cake). Picked up 0.5 from the digger's middle, a treasure must show by
+    /// 6.5 ahead; once marked it is half faded in after 0.12 s (ColorLerpController.FadeRate 6), 0.7
+    /// units later, so the circle reaches 7.2: its middle 3.8 ahead, radius 3.1, with the collider's
+    /// 0.3. Its near edge, 0.7 ahead, leaves the sides and the back to the helmet and the radar,
+    /// which reach 7.5 all round. The camera aims ahead of the digger (CameraLead), so digging down
+    /// the treasure is on screen all that second.
+    /// </summary>
+    public const float FinderAhead = 3.8f, FinderRadius = 3.1f;
+
+    /// <summary>
+    /// How far ahead of the digger the camera aims. Its smoothing trails a moving target by
+    /// smoothDampTime × speed, 1.2 at 6 units a second; with the 0.6 offset and half a view of 5.2,
+    /// the view then reaches 5.2 + 0.6 + 2.1 - 1.2 = 6.7 below a digger digging down.
+    /// </summary>
+    public const float CameraLead = 2.1f;
+
+    /// <summary>The treasure finders: the cursor's circle ahead, a ring that travels with the digger, and the two power indicators.</summary>
     private static void BuildFinders(GameObject player)
     {
         var cursor = new GameObject("FinderCursor", player.Transform);
-        cursor.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        var ring = cursor.AddComponent<SpriteRenderer>();
+        cursor.Transform.LocalPosition = new Vector3(0, FinderAhead, 0);
+        var finder = cursor.AddComponent<HelmetAnimator>();
+        finder.isCursor = true;
+        finder.cursorRadius = FinderRadius;
+
+        // The finder's own picture: a ring around the digger, drawn behind it.
+        var ringObject = new GameObject("FinderRing", player.Transform);
+        ringObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var ring = ringObject.AddComponent<SpriteRenderer>();
         ring.Sprite = Ui.Sprite("Finder/Cursor");
         ring.Color = new Color(1, 1, 1, 0.5f);
         ring.SortingOrder = 28;
-        cursor.Transform.LocalScale = new Vector3(2f / MathF.Max(0.01f, ring.Sprite.WorldSize.X));
-        cursor.AddComponent<HelmetAnimator>().isCursor = true;
-        cursor.AddComponent<Follower>();
+        ringObject.Transform.LocalScale = new Vector3(2f / MathF.Max(0.01f, ring.Sprite.WorldSize.X));
+        ringObject.AddComponent<Follower>();
 
         foreach (var (name, sprite, radar) in new[] { ("HelmetIndicator", "Finder/Helmet", false), ("RadarIndicator", "Finder/Radar", true) })
         {

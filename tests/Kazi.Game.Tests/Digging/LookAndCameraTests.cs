@@ -85,6 +85,7 @@ public class LookAndCameraTests
         // A tall screen: a view 10.4 wide, so the goal limits bind before the view's own.
         var d = new Dig(screenWidth: 180, screenHeight: 180);
         var follow = d.World.Get<SmoothFollow>("Main Camera");
+        follow.target = d.PlayerT; // the rule itself, without the scene's lead ahead of the digger
         follow.cameraOffset = new Vector3(1, -0.05f, 3);
         d.Place(x, y, 0);
         Assert.Equal(new Vector3(gx - 1, gy + 0.05f, -19 - 3), follow.Goal);
@@ -196,7 +197,8 @@ public class LookAndCameraTests
         var clc = go.AddComponent<ColorLerpController>();
         d.World.Frames(1);
         Assert.Equal(0f, sprite.Color.A);
-        for (int i = 0; i < 60; i++) { clc.isActive = true; d.World.Frames(1); }
+        // Half a second of marks: about 95 % in, the fade covering a fixed fraction per frame.
+        for (int i = 0; i < 30; i++) { clc.isActive = true; d.World.Frames(1); }
         Assert.InRange(sprite.Color.A, 0.9f, 0.99f);
         d.World.Seconds(1.6);
         Assert.False(clc.isActive);
