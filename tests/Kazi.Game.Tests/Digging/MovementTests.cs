@@ -245,6 +245,37 @@ public class DigControlsTests
         Assert.False(Held());
     }
 
+    [Theory]
+    [InlineData(0)] // the same finger id again: a mouse let go and pressed at once, or an id the screen reuses
+    [InlineData(1)] // another finger
+    public void The_joystick_keeps_its_finger_when_another_touch_begins_as_it_lifts(int newFinger)
+    {
+        var d = new Dig();
+        var input = d.World.Input;
+        var joy = d.World.Get<Joystick>("Joystick");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        joy.GameObject.RectTransform.WorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2;
+        d.World.Find("DigButton").RectTransform.WorldCorners(corners);
+        var dig = (corners[0] + corners[2]) / 2;
+
+        input.SetPointer(0, middle);
+        d.World.Frames(1);
+        input.SetPointer(0, middle + new Vector2(30, 0));
+        d.World.Frames(1);
+        Assert.True(joy.Horizontal > 0.3f);
+
+        // In one frame the joystick's finger lifts and a touch begins on the dig button.
+        input.ReleasePointer(0);
+        input.SetPointer(newFinger, dig);
+        d.World.Frames(1);
+        Assert.Equal(Vector2.Zero, joy.Axes);
+        Assert.True(d.Player.digActive);
+        input.SetPointer(newFinger, dig + new Vector2(5, 0));
+        d.World.Frames(1);
+        Assert.Equal(Vector2.Zero, joy.Axes);
+    }
+
     [Fact]
     public void Escape_pauses_and_resumes_the_dig()
     {
