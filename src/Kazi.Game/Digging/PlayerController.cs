@@ -14,6 +14,8 @@ public sealed partial class PlayerController : Component
     /// <summary>Above this height the character walks on the surface; at or below it, it digs.</summary>
     public const float SurfaceY = 3.25f;
     public const float SurfaceScale = 1.337168f;
+    /// <summary>The height it walks the grass at: the highest it can be.</summary>
+    public const float WalkY = 3.4f;
 
     public float digVolume;
     public float targetDigVolume;
@@ -127,6 +129,13 @@ public sealed partial class PlayerController : Component
             // out of the ground (unmirrored at 90 the figure would stand on its head).
             if (surfaceFigure != null) FaceSurfaceFigure(surfaceFigure.Transform, Transform.Rotation is > 0 and < 180);
             if ((movementJoy?.Vertical ?? 0) < 0) Transform.Translate(new Vector2(0, -1 * dt));
+            else if (Transform.Position.Y < WalkY)
+            {
+                // Out of the ground it climbs onto the grass: walking along the ground's very top,
+                // its dig point would plough a furrow there, the figure half sunk in the grass.
+                var p = Transform.Position;
+                Transform.Position = p with { Y = Mathx.MoveTowards(p.Y, WalkY, movementSpeed * 2.4f * dt) };
+            }
         }
         else
         {
@@ -258,7 +267,7 @@ public sealed partial class PlayerController : Component
 
         // 4. Keep within the level's height.
         var pos = Transform.Position;
-        if (pos.Y < -500 || pos.Y > 3.4f) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, 3.4f) };
+        if (pos.Y < -500 || pos.Y > WalkY) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, WalkY) };
 
         // 5. Steering follows the joystick at up to 500 degrees a second.
         xAxis = Horizontal();

@@ -211,6 +211,9 @@ public class SurfaceWalkTests
         Walk(d, how, left: true, seconds: 0.5);
         Assert.True(figure.LocalScale.Y < 0);
         Assert.True(Vector2.Dot(Up(figure), Vector2.UnitY) > 0.99f);
+        // On the grass, not half sunk in it: it walks at the top, digging nothing.
+        Assert.Equal(PlayerController.WalkY, d.PlayerT.Position.Y, 3);
+        Assert.False(d.Player.isActive);
     }
 
     /// <summary>Where the figure's own y axis points in the world, mirror included.</summary>
