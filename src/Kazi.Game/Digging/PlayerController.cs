@@ -207,9 +207,11 @@ public sealed partial class PlayerController : Component
 
         // 11, 12. Underground the turn keys and buttons turn; both held cancel out. On the surface
         // they walk instead (see Horizontal), or the snap above would undo every turn.
-        if (onSurface) return;
-        if (TurningLeft) Transform.Rotate(speed * dt);
-        if (TurningRight) Transform.Rotate(-speed * dt);
+        if (!onSurface)
+        {
+            if (TurningLeft) Transform.Rotate(speed * dt);
+            if (TurningRight) Transform.Rotate(-speed * dt);
+        }
     }
 
     private bool OnSurface => Transform.Position.Y > SurfaceY;
