@@ -144,6 +144,111 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         else Assert.InRange(energy, 0.95, 1.0);
     }
 
+    /// <summary>How much of a region of a screenshot is the dig camera's clear colour: what shows where nothing is drawn.</summary>
+    private static double Nothing(string png, int x0, int y0, int x1, int y1)
+    {
+        var shot = Texture.FromPngFile("shot", png);
+        var px = shot.Pixels!;
+        var clear = new Color(0.55f, 0.8f, 1f, 1); // the dig camera's background
+        int n = 0, hits = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, n++)
+            {
+                int i = (y * shot.Width + x) * 4;
+                if (Math.Abs(px[i] - clear.R * 255) < 8 && Math.Abs(px[i + 1] - clear.G * 255) < 8 && Math.Abs(px[i + 2] - clear.B * 255) < 8) hits++;
+            }
+        return hits / (double)n;
+    }
+
+    /// <summary>How many pixels of a region are the gold reward text's own colour.</summary>
+    private static int GoldTextPixels(string png, int x0, int y0, int x1, int y1)
+    {
+        var shot = Texture.FromPngFile("shot", png);
+        var px = shot.Pixels!;
+        int hits = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * shot.Width + x) * 4;
+                if (Math.Abs(px[i] - 250) < 12 && Math.Abs(px[i + 1] - 210) < 12 && Math.Abs(px[i + 2] - 52) < 14) hits++;
+            }
+        return hits;
+    }
+
+    /// <summary>
+    /// A child with only a keyboard: walks left past the house to the fence, right to the far fence
+    /// and back, digs down through a gold piece to the bedrock, climbs back up its tunnel and walks on.
+    /// </summary>
+    [Fact]
+    public void A_keyboard_only_dig_walks_both_ways_digs_to_the_bottom_and_comes_back_up_upright()
+    {
+        const int seed = 1;
+        const double dt = 0.02;
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 4, armor: 4);
+
+        // The same seed lays the same map: pick a gold piece under the meadow, and find (headless,
+        // at the same step) where the far fence stops a walk.
+        var clock = new ManualClock();
+        var rt = new GameRuntime(new RuntimeOptions { Seed = seed, Clock = clock, Store = Store(("Tutorial", 1), ("HealthTutorial", 1), ("Weapon", 4), ("Armor", 4)) });
+        KaziGame.Setup(rt);
+        rt.Scenes.LoadNow(GameScene.Name);
+        rt.RunFrames(1, clock, dt);
+        var gold = rt.Find("All Golds")!.Transform.Children.Select(c => c.Position2)
+            .Where(p => p.Y is < -3 and > -12 && p.X is > 0 and < 24).OrderByDescending(p => p.Y).First();
+        rt.Input.SetKey(Key.Right, true);
+        rt.Input.SetKey(Key.Up, true);
+        rt.RunFrames(1000, clock, dt);
+        float fence = rt.Find("Player")!.Transform.Position.X;
+        Assert.InRange(fence, GameScene.FenceX - 2, GameScene.FenceX - 1);
+
+        double back = Math.Round((fence - gold.X) / 3 / dt) * dt; // walking at 3 units a second
+        double dig = 36.3 + back;                                // the turn to face down is done
+        double pickup = dig + (2.9 - 0.5 - gold.Y) / 6;          // soil with the steel glove: 6 a second
+        double bottom = dig + 21, up = bottom + 1.8, out_ = up + 28.5;
+        string shot(string name) => dir.File(name + ".png");
+        var report = Play(dir, $"""
+            0.1 key-down Left
+            0.1 key-down Up
+            2.0 screenshot {shot("dig-surface")}
+            12.5 screenshot {shot("dig-edge-left")}
+            12.6 key-up Left
+            12.6 key-down Right
+            35.0 screenshot {shot("dig-edge-right")}
+            35.1 key-up Right
+            35.1 key-down Left
+            {F(35.1 + back)} key-up Left
+            {F(35.1 + back)} key-up Up
+            {F(35.2 + back)} key-down Down
+            {F(35.7 + back)} key-up Down
+            {F(35.7 + back)} key-down Left
+            {F(36.3 + back)} key-up Left
+            {F(36.3 + back)} key-down Up
+            {F(pickup + 0.3)} screenshot {shot("dig-pickup")}
+            {F(bottom - 1)} screenshot {shot("dig-layer4-treasure")}
+            {F(bottom)} screenshot {shot("dig-bottom")}
+            {F(bottom)} key-up Up
+            {F(bottom + 0.2)} key-down Left
+            {F(bottom + 1.4)} key-up Left
+            {F(up)} key-down Up
+            {F(out_)} screenshot {shot("dig-out")}
+            {F(out_ + 0.1)} key-down Right
+            {F(out_ + 1.5)} screenshot {shot("dig-walk-again")}
+            """, frames: (int)Math.Round((out_ + 1.6) / dt), dt: dt, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+
+        // Up again, walking right on the grass, and the gold counted on the way down.
+        var player = Position(report, "Player");
+        Assert.Equal(3.4f, player.Y, 2);
+        Assert.InRange(player.X, gold.X - 4, gold.X + 4);
+        Assert.True(report.GetProperty("saved").GetProperty("Gold").GetInt32() >= 25);
+        // The floating +25 over the tunnel, above the digger, clear of the counters.
+        Assert.True(GoldTextPixels(shot("dig-pickup"), 440, 60, 840, 360) > 80, "no +25 on screen after the pickup");
+        // No clear colour at the bottom of the level, nor past either end of the meadow under the grass.
+        Assert.True(Nothing(shot("dig-bottom"), 0, 680, 1280, 720) < 0.01, "sky under the bedrock");
+        Assert.True(Nothing(shot("dig-edge-left"), 0, 360, 40, 720) < 0.01, "sky past the left end of the ground");
+        Assert.True(Nothing(shot("dig-edge-right"), 1240, 360, 1280, 720) < 0.01, "sky past the right end of the ground");
+    }
+
     [Fact]
     public void The_fourth_map_piece_wins_the_dig()
     {
@@ -253,7 +358,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 1000), ("Diamond", 50)]);
         string script =
             DigDown + "\n2.4 key-up Up\n" +
-            Tap(2.6, "86 498") +                          // the dig's store button
+            Tap(2.6, "854 662") +                         // the dig's store button, beside the gold
             $"3.0 screenshot {dir.File("store-overlay.png")}\n" +
             Tap(3.1, StoreTaps.Friend(1)) +
             Tap(3.4, StoreTaps.GlovesTab) + Tap(3.7, StoreTaps.Upgrade) +

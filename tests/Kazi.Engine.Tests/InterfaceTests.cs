@@ -139,6 +139,24 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void A_finger_lifted_and_put_down_elsewhere_in_one_frame_is_a_new_touch()
+    {
+        var input = new InputState();
+        input.SetPointer(0, new Vector2(1, 1));
+        input.BeginFrame();
+        input.ReleasePointer(0);
+        input.SetPointer(0, new Vector2(9, 9));
+        input.SetPointer(1, new Vector2(5, 5));
+        input.BeginFrame();
+        Assert.Equal(new Touch[]
+        {
+            new(0, TouchPhase.Ended, new Vector2(1, 1)), new(0, TouchPhase.Began, new Vector2(9, 9)), new(1, TouchPhase.Began, new Vector2(5, 5)),
+        }, input.Touches);
+        input.BeginFrame();
+        Assert.Equal(new[] { TouchPhase.Stationary, TouchPhase.Stationary }, input.Touches.Select(t => t.Phase));
+    }
+
+    [Fact]
     public void Input_scripts_reject_malformed_lines_with_their_number()
     {
         var ok = InputScript.Parse("# demo\n0.5 key-down Up\n1 touch-down 640 360 2\n1.5 touch-move 700 360\n2 touch-up\n" +

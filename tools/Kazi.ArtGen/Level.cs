@@ -28,6 +28,7 @@ static class Level
         cat.World("Level/Cloud", 256, 128, Cloud);
         cat.World("Level/Tree", 256, 384, Tree, py: 0.02f);
         cat.World("Level/Flower", 64, 64, Flower, py: 0.03f);
+        cat.World("Level/Fence", 320, 224, Fence, py: 0.04f);
         cat.World("Level/Layer1", T, T, Layer1, tiled: true);
         cat.World("Level/Layer2", T, T, Layer2, tiled: true);
         cat.World("Level/Layer3", T, T, Layer3, tiled: true);
@@ -316,6 +317,42 @@ static class Level
         Toon(c, petals, Hex(0xFF6FB0), 4, 0.2f, 0.4f);
         using var mid = Circle(32, 24, 7);
         Toon(c, mid, Hex(0xFFD23A), 3, 0.2f, 0.5f);
+    }
+
+    /// <summary>The end of the meadow: a big friendly boulder leaning on a wooden fence. Nobody walks past it.</summary>
+    public static void Fence(SKCanvas c)
+    {
+        var wood = Hex(0xC98A4B);
+        foreach (var y in new[] { 92f, 146f })
+        {
+            using var rail = RRect(14, y, 292, 26, 10);
+            Toon(c, rail, Dark(wood, 0.08f), 5, 0.25f, 0.2f);
+        }
+        foreach (var x in new[] { 40f, 160f, 280f })
+        {
+            // A post with a pointed top, its grain in two strokes.
+            using var post = Smooth(Pts(x - 17, 214, x - 17, 54, x, 30, x + 17, 54, x + 17, 214), true, 0.15f);
+            Toon(c, post, wood, 5.5f, 0.25f, 0.3f);
+            using var grain = Stroke(Hex(0x8C5A2A).Alpha(0.7f), 3);
+            c.DrawLine(x - 5, 80, x - 6, 130, grain);
+            c.DrawLine(x + 6, 150, x + 5, 196, grain);
+        }
+        // The boulder sits in front of the middle of the fence.
+        using var rock = Smooth(Pts(96, 214, 92, 150, 130, 102, 186, 96, 236, 124, 250, 176, 244, 214), true, 0.7f);
+        Toon(c, rock, Hex(0x9A97A6), 6, 0.28f, 0.45f);
+        c.Save();
+        c.ClipPath(rock, SKClipOperation.Intersect, true);
+        using (var crack = Stroke(Hex(0x5E5B6C), 4))
+        {
+            using var k = Smooth(Pts(206, 120, 196, 148, 212, 170), false);
+            c.DrawPath(k, crack);
+        }
+        using (var moss = Fill(Hex(0x6CC63F))) c.DrawOval(150, 110, 30, 10, moss);
+        c.Restore();
+        Shine(c, 136, 134, 8);
+        // Grass tufts hide where everything meets the ground.
+        using var tufts = Union(Enumerable.Range(0, 9).Select(i => Oval(12 + i * 37, 214, 22, 12)).ToArray());
+        Toon(c, tufts, Hex(0x6CC63F), 4, 0.2f, 0, Hex(0x2D5A1E));
     }
 
     // ---------- ground layers ----------

@@ -120,32 +120,6 @@ static partial class Ui
         Toon(c, all, col, 5, 0.15f, 0);
     }
 
-    static void Trophy(SKCanvas c, float cx, float cy, float s)
-    {
-        c.Save();
-        c.Translate(cx, cy);
-        c.Scale(s);
-        var gold = Hex(0xFFC21A);
-        Glow(c, 0, -10, 70, Hex(0xFFF3A0), 0.6f);
-        using var handles = new SKPath();
-        handles.AddArc(new SKRect(-52, -44, -14, -4), 90, 180);
-        handles.AddArc(new SKRect(14, -44, 52, -4), -90, 180);
-        using var hp = StrokeToPath(handles, 9);
-        Toon(c, hp, gold, 4.5f, 0.2f, 0);
-        using var cup = new SKPath();
-        cup.MoveTo(-34, -48);
-        cup.LineTo(34, -48);
-        cup.CubicTo(34, -4, 16, 12, 0, 14);
-        cup.CubicTo(-16, 12, -34, -4, -34, -48);
-        cup.Close();
-        Toon(c, cup, gold, 5.5f, 0.25f, 0.7f);
-        using (var stem = RRect(-7, 12, 14, 18, 3)) Toon(c, stem, Dark(gold, 0.1f), 4.5f, 0.2f, 0);
-        using (var foot = RRect(-28, 28, 56, 16, 6)) Toon(c, foot, Dark(gold, 0.05f), 5, 0.2f, 0.3f);
-        using var star = Star(0, -22, 13, 6, 5);
-        Toon(c, star, Hex(0xFFF3A0), 3, 0.1f, 0);
-        c.Restore();
-    }
-
     /// <summary>The card every tutorial picture sits on: pale sky, soft ground line.</summary>
     static void TutCard(SKCanvas c, bool underground = false)
     {
@@ -187,6 +161,16 @@ static partial class Ui
             FillPath(c, ray, Rad(128, 120, 130, Hex(0xFFF6C0).Alpha(0.7f), Hex(0xFFF6C0).Alpha(0)));
         }
         c.Restore();
+        TreasureChest(c);
+        Sparkle(c, 58, 70, 16, null, 0.5f, true);
+        Sparkle(c, 206, 52, 12, null, 0.5f, true);
+        Sparkle(c, 196, 150, 10, null, 0.5f, true);
+        Sparkle(c, 128, 36, 12, null, 0.5f, true);
+    }
+
+    /// <summary>The treasure four map pieces lead to, open and full, in a 256 × 256 box: the one treasure every picture shows.</summary>
+    static void TreasureChest(SKCanvas c)
+    {
         var wood = Hex(0xB5702F);
         var gold = Hex(0xFFC21A);
         // Lid tipped back.
@@ -221,10 +205,6 @@ static partial class Ui
         }
         using (var lockPlate = RRect(112, 140, 32, 38, 8)) Toon(c, lockPlate, gold, 5, 0.2f, 0.5f);
         using (var hole = Fill(Line)) { c.DrawCircle(128, 154, 5, hole); c.DrawRect(125.5f, 156, 5, 12, hole); }
-        Sparkle(c, 58, 70, 16, null, 0.5f, true);
-        Sparkle(c, 206, 52, 12, null, 0.5f, true);
-        Sparkle(c, 196, 150, 10, null, 0.5f, true);
-        Sparkle(c, 128, 36, 12, null, 0.5f, true);
     }
 
     static void GameOver(SKCanvas c)
@@ -363,8 +343,9 @@ static partial class Ui
         const float ground = 330;
         using (var sky = Fill(LinAt(0, 0, 0, ground, [Level.SkyTop, Hex(0x8ED4F7), Level.SkyLow], [0, 0.6f, 1])))
             c.DrawRect(0, 0, 1280, ground + 40, sky);
-        Place(c, Level.Sun, 160, 160, 1150, 96, 0.9f);
-        Place(c, Level.Cloud, 256, 128, 240, 90, 0.75f);
+        // The sun peeks out over the cloud on the left; the right corner belongs to the switches.
+        Place(c, Level.Sun, 160, 160, 300, 74, 0.8f);
+        Place(c, Level.Cloud, 256, 128, 240, 102, 0.75f);
         Place(c, Level.Cloud, 256, 128, 860, 60, 0.55f);
         Place(c, Level.Cloud, 256, 128, 600, 150, 0.4f);
 
@@ -430,15 +411,16 @@ static partial class Ui
         Place(c, fc => Characters.DrawFigure(fc, 0, true), 256, 256, 540, 580, 0.5f, 135);
 
         // Treasure waiting in the ground, each with a twinkle.
-        void Treasure(Action<SKCanvas> d, float nw, float nh, float x, float y, float s)
+        void Treasure(Action<SKCanvas> d, float nw, float nh, float x, float y, float s, float rotDeg = 0)
         {
             Glow(c, x, y, 40 * s + 14, Hex(0xFFF3A0), 0.45f);
-            Place(c, d, nw, nh, x, y, s);
+            Place(c, d, nw, nh, x, y, s, rotDeg);
         }
         Treasure(Collectibles.Gold, 96, 80, 130, 420, 0.8f);
         Treasure(Collectibles.Diamond, 96, 96, 1040, 480, 0.75f);
         Treasure(Collectibles.Ruby, 96, 96, 760, 600, 0.65f);
-        Treasure(Collectibles.Map, 112, 96, 1180, 640, 0.65f);
+        // A map piece lies buried like the rest, tipped, away from the corners where buttons sit.
+        Treasure(Collectibles.Map, 112, 96, 930, 560, 0.6f, -18);
         Treasure(Collectibles.Gold, 96, 80, 660, 420, 0.55f);
         Treasure(Collectibles.Coal, 96, 96, 300, 670, 0.6f);
         Place(c, Collectibles.Root, 128, 96, 900, 380, 0.8f);
@@ -606,7 +588,10 @@ static partial class Ui
         using (var xo = Stroke(Line, 14)) c.DrawPath(x1, xo);
         using (var xf = Stroke(Hex(0xE8302A), 8)) c.DrawPath(x1, xf);
         Arrow(c, new SKPoint(206, 116), new SKPoint(226, 108), new SKPoint(244, 116), Green, 10);
-        Trophy(c, 300, 124, 0.82f);
+        Glow(c, 300, 118, 62, Hex(0xFFF3A0), 0.6f);
+        Place(c, TreasureChest, 256, 256, 300, 120, 0.5f);
+        Sparkle(c, 266, 70, 9, null, 0.5f, true);
+        Sparkle(c, 338, 92, 7, null, 0.5f, true);
     }
 
     static void TutEnergy(SKCanvas c)

@@ -59,7 +59,7 @@ static partial class Ui
         cat.Ui("UI/IconGold", 72, 72, c => Place(c, Collectibles.Gold, 96, 80, 36, 38, 0.72f));
         cat.Ui("UI/IconDiamond", 72, 72, c => Place(c, Collectibles.Diamond, 96, 96, 36, 36, 0.74f));
         cat.Ui("UI/IconMap", 72, 72, c => Place(c, Collectibles.Map, 112, 96, 36, 36, 0.64f));
-        cat.Ui("UI/DepthGauge", 64, 480, DepthGauge);
+        cat.Ui("UI/DepthGauge", 64, 472, DepthGauge);
         cat.Ui("UI/DepthCursor", 72, 48, DepthCursor);
 
         // Panels (9-slice: the border keeps corners and edges crisp when stretched)
@@ -573,34 +573,42 @@ static partial class Ui
         Place(c, item, native, native, 40, 41, 62f / native);
     }
 
+    /// <summary>
+    /// The dig's depth gauge, one pixel row per gauge unit. The dig moves its cursor to
+    /// (world y - 3.4) × 5.5 + 220 units from the gauge's middle, 236 units below its top, so a row is
+    /// 16 - (world y - 3.4) × 5.5: the surface (y 3.25) at row 16.8, and the bottoms of the four
+    /// layers (y -16.5, -36.25, -56, -78) at rows 125.5, 234.1, 342.7 and 463.7.
+    /// </summary>
     static void DepthGauge(SKCanvas c)
     {
-        using var tube = RRect(8, 6, 48, 468, 24);
+        const float surface = 16.8f, soil = 125.5f, clay = 234.1f, stone = 342.7f, bedrock = 463.7f;
+        using var tube = RRect(8, 3, 48, 466, 18);
         c.Save();
         c.ClipPath(tube, SKClipOperation.Intersect, true);
         var bands = new (float y0, float y1, SKColor col)[]
         {
-            (0, 64, Level.SkyTop), (64, 76, Hex(0x5BBE34)), (76, 160, Level.SoilCol), (160, 250, Level.ClayCol),
-            (250, 360, Level.StoneCol), (360, 480, Level.BedrockCol),
+            (0, surface - 5, Level.SkyTop), (surface - 5, surface, Hex(0x5BBE34)), (surface, soil, Level.SoilCol),
+            (soil, clay, Level.ClayCol), (clay, stone, Level.StoneCol), (stone, bedrock, Level.BedrockCol),
+            (bedrock, 472, Dark(Level.BedrockCol, 0.5f)),
         };
         foreach (var (y0, y1, col) in bands)
         {
             using var p = Fill(Lin(8, 0, 56, 0, Light(col, 0.2f), col, Dark(col, 0.2f)));
             c.DrawRect(0, y0, 64, y1 - y0, p);
         }
-        using (var sun = Circle(26, 30, 9)) Toon(c, sun, Hex(0xFFD83A), 3, 0.2f, 0);
+        // Each band's own marks, kept off its edges.
         using var dot = Fill(Hex(0xE0C49A));
-        foreach (var (x, y) in new[] { (20f, 100f), (40f, 128f), (28f, 146f) }) c.DrawCircle(x, y, 3.5f, dot);
+        foreach (var (x, y) in new[] { (20f, 46f), (40f, 74f), (28f, 98f) }) c.DrawCircle(x, y, 3.5f, dot);
         using var streak = Stroke(Hex(0xEE9A62), 3);
-        foreach (var y in new[] { 190f, 222f }) c.DrawLine(10, y, 54, y + 4, streak);
+        foreach (var y in new[] { 160f, 196f }) c.DrawLine(10, y, 54, y + 4, streak);
         using var cob = Stroke(Hex(0x4E4A58), 3);
-        foreach (var y in new[] { 290f, 326f }) { c.DrawLine(0, y, 64, y, cob); c.DrawLine(32, y - 36, 32, y, cob); }
+        foreach (var y in new[] { 270f, 306f }) { c.DrawLine(0, y, 64, y, cob); c.DrawLine(32, y - 36, 32, y, cob); }
         using var cry = Fill(Hex(0x6FE3FF).Alpha(0.7f));
-        using (var cp = Poly(24, 420, 30, 404, 36, 420, 30, 428)) c.DrawPath(cp, cry);
-        using (var sh = Fill(Lin(8, 0, 40, 0, SKColors.White.Alpha(0.35f), SKColors.White.Alpha(0)))) c.DrawRect(12, 0, 12, 480, sh);
+        using (var cp = Poly(24, 410, 30, 394, 36, 410, 30, 418)) c.DrawPath(cp, cry);
+        using (var sh = Fill(Lin(8, 0, 40, 0, SKColors.White.Alpha(0.35f), SKColors.White.Alpha(0)))) c.DrawRect(12, 0, 12, 472, sh);
         c.Restore();
         using var sep = Stroke(Line.Alpha(0.6f), 2.5f);
-        foreach (var y in new[] { 76f, 160f, 250f, 360f }) c.DrawLine(8, y, 56, y, sep);
+        foreach (var y in new[] { surface, soil, clay, stone, bedrock }) c.DrawLine(8, y, 56, y, sep);
         Outline(c, tube, 5.5f);
     }
 

@@ -31,6 +31,8 @@ public sealed class InputState
     private readonly SortedDictionary<int, Vector2> _rawPointers = new();
     private readonly Dictionary<int, Vector2> _lastPointers = new();
     private readonly HashSet<int> _tapped = new();
+    // Fingers lifted since the last frame; one put down again is a new touch, not a move.
+    private readonly HashSet<int> _lifted = new();
     private readonly List<Touch> _touches = new();
 
     // --- backend side ---
@@ -43,12 +45,20 @@ public sealed class InputState
     /// <summary>A finger is down at a screen position (pixels, origin bottom-left).</summary>
     public void SetPointer(int finger, Vector2 position) => _rawPointers[finger] = position;
 
-    public void ReleasePointer(int finger) => _rawPointers.Remove(finger);
+    public void ReleasePointer(int finger)
+    {
+        if (_rawPointers.Remove(finger)) _lifted.Add(finger);
+    }
 
     /// <summary>A press and release within one frame still shows as a touch that began and ended.</summary>
     public void Tap(int finger, Vector2 position) { _rawPointers[finger] = position; _tapped.Add(finger); }
 
-    public void ReleaseAll() { _rawKeys.Clear(); _rawPointers.Clear(); }
+    public void ReleaseAll()
+    {
+        _rawKeys.Clear();
+        foreach (var id in _rawPointers.Keys) _lifted.Add(id);
+        _rawPointers.Clear();
+    }
 
     public Vector2 GamepadStick { get; set; }
 
@@ -81,15 +91,21 @@ public sealed class InputState
         foreach (var k in _rawKeys) _held.Add(k);
 
         _touches.Clear();
+        // A finger lifted and put down again within the frame ends its old touch and begins a new
+        // one (a mouse let go and pressed elsewhere, a reused id): whatever held the old touch, a
+        // joystick say, lets go, and the new one goes to what lies under it.
         foreach (var (id, last) in _lastPointers)
-            if (!_rawPointers.ContainsKey(id)) _touches.Add(new Touch(id, TouchPhase.Ended, last));
+            if (!_rawPointers.ContainsKey(id) || _lifted.Contains(id)) _touches.Add(new Touch(id, TouchPhase.Ended, last));
         foreach (var (id, pos) in _rawPointers)
         {
-            TouchPhase phase = !_lastPointers.TryGetValue(id, out var last) ? TouchPhase.Began
+            TouchPhase phase = !_lastPointers.TryGetValue(id, out var last) || _lifted.Contains(id) ? TouchPhase.Began
                 : last != pos ? TouchPhase.Moved : TouchPhase.Stationary;
             _touches.Add(new Touch(id, phase, pos));
         }
-        _touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+        // By finger, and an ending before a beginning of the same finger.
+        _touches.Sort(static (a, b) => a.FingerId != b.FingerId ? a.FingerId.CompareTo(b.FingerId)
+            : (a.Phase == TouchPhase.Ended ? 0 : 1).CompareTo(b.Phase == TouchPhase.Ended ? 0 : 1));
+        _lifted.Clear();
         _lastPointers.Clear();
         foreach (var (id, pos) in _rawPointers) _lastPointers[id] = pos;
         foreach (var id in _tapped) _rawPointers.Remove(id);

@@ -13,6 +13,12 @@ public sealed class SmoothFollow : Component
     public Transform transform = null!;
     public Vector3 cameraOffset;
     public bool usePhysicsStep;
+    /// <summary>
+    /// The part of the world there is something to see in. The limits above keep the goal near the
+    /// level's middle, but they know neither the offset nor the size of the view, which follows the
+    /// window's shape; this keeps the whole view inside the level. Null: no such limit.
+    /// </summary>
+    public Rect? viewLimits;
     private Vector3 _smoothDampVelocity;
 
     public override void OnCreate() => transform = Transform;
@@ -34,14 +40,26 @@ public sealed class SmoothFollow : Component
         {
             var p = target!.Position;
             float x = Math.Clamp(p.X, MinX, MaxX), y = Math.Clamp(p.Y, MinY, MaxY);
-            return new Vector3(x - cameraOffset.X, y - cameraOffset.Y, Depth - cameraOffset.Z);
+            return InsideLimits(new Vector3(x - cameraOffset.X, y - cameraOffset.Y, Depth - cameraOffset.Z));
         }
     }
 
     public void updateCameraPosition()
     {
         if (target == null) return;
-        transform.Position = Mathx.SmoothDamp(transform.Position, Goal, ref _smoothDampVelocity, smoothDampTime, Time.StepTime);
+        var next = Mathx.SmoothDamp(transform.Position, Goal, ref _smoothDampVelocity, smoothDampTime, Time.StepTime);
+        transform.Position = InsideLimits(next);
+    }
+
+    /// <summary>The nearest camera position whose view lies inside the limits (centred where the view is the wider).</summary>
+    private Vector3 InsideLimits(Vector3 p)
+    {
+        if (viewLimits is not Rect limits || GetComponent<Camera>() is not Camera camera) return p;
+        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect(Runtime);
+        return new Vector3(Fit(p.X, limits.X, limits.XMax, halfWidth), Fit(p.Y, limits.Y, limits.YMax, halfHeight), p.Z);
+
+        static float Fit(float v, float min, float max, float half) =>
+            max - min <= 2 * half ? (min + max) / 2 : Math.Clamp(v, min + half, max - half);
     }
 }
 
@@ -76,10 +94,16 @@ public sealed class ColorLerpController : Component
 
     public void Check() => isActive = false;
 
+    /// <summary>
+    /// The fraction of the way to the goal alpha covered per second: half way in 0.12 s, so a treasure
+    /// the finder reaches shows at once even when the digger comes at it fast (see GameScene.FinderAhead).
+    /// </summary>
+    public const float FadeRate = 6;
+
     public override void FrameStep()
     {
         if (_sprite == null) return;
-        float f = Mathx.Clamp01(3 * Time.StepTime);
+        float f = Mathx.Clamp01(FadeRate * Time.StepTime);
         _sprite.Color = Color.Lerp(_sprite.Color, new Color(1, 1, 1, isActive ? 1 : 0), f);
     }
 

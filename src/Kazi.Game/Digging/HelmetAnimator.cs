@@ -5,13 +5,16 @@ namespace Kazi.Game;
 
 /// <summary>
 /// The treasure finder: marks the hidden treasure near it each frame so it fades into view. The
-/// cursor (a small ring that travels with the digger) finds all treasure close by; the helmet (gold)
-/// and the radar (diamonds) reach far, spin and pulse while their power runs.
+/// cursor (a circle that travels ahead of the digger) finds all treasure in it; the helmet (gold)
+/// and the radar (diamonds) reach far all round, spin and pulse while their power runs.
 /// </summary>
 public sealed class HelmetAnimator : Component
 {
     public bool isCursor;
     public bool isRadar;
+    /// <summary>The cursor's search radius (the helmet and the radar reach PowerRadius).</summary>
+    public float cursorRadius = 1;
+    public const float PowerRadius = 7.5f;
     private Vector3 targetScale;
     private Vector3 firstScale;
     public bool scaleFlag;
@@ -36,7 +39,7 @@ public sealed class HelmetAnimator : Component
         var at = Transform.Position2;
         if (isCursor)
         {
-            Physics.OverlapCircleAll(at, 1f, _hits);
+            Physics.OverlapCircleAll(at, cursorRadius, _hits);
             foreach (var c in _hits)
                 if (c.GameObject.CompareTag("Diamond") || c.GameObject.CompareTag("Gold") || c.GameObject.CompareTag("Map"))
                     Mark(c.GameObject);
@@ -44,7 +47,7 @@ public sealed class HelmetAnimator : Component
         }
 
         float dt = Time.StepTime;
-        Physics.OverlapCircleAll(at, 7.5f, _hits);
+        Physics.OverlapCircleAll(at, PowerRadius, _hits);
         string wanted = isRadar ? "Diamond" : "Gold";
         foreach (var c in _hits)
             if (c.GameObject.CompareTag(wanted)) Mark(c.GameObject);

@@ -14,7 +14,7 @@ public sealed partial class PlayerController : Component
     /// <summary>Above this height the character walks on the surface; at or below it, it digs.</summary>
     public const float SurfaceY = 3.25f;
     public const float SurfaceScale = 1.337168f;
-    /// <summary>Where the digger's middle stands when it walks on the grass (the top of its height range).</summary>
+    /// <summary>The height it walks the grass at: the highest it can be.</summary>
     public const float WalkY = 3.4f;
 
     public float digVolume;
@@ -112,33 +112,33 @@ public sealed partial class PlayerController : Component
         if (digAnim != null) digAnim.Speed = targetDigVolume;
 
         // 2. Mode by height.
-        if (Transform.Position.Y > SurfaceY)
+        bool onSurface = OnSurface;
+        if (onSurface)
         {
             diggingFigure?.SetActive(false);
             surfaceFigure?.SetActive(true);
-            float h = StickX;
+            float h = Horizontal();
             var walkAnim = surfaceFigure?.GetComponent<Animator>();
             if (walkAnim != null) walkAnim.Speed = h != 0 ? 1 : 0;
-            if (h > 0)
-            {
-                if (surfaceFigure != null) surfaceFigure.Transform.LocalScale = new Vector3(SurfaceScale, SurfaceScale, SurfaceScale);
-                Transform.Rotation = 270;
-            }
-            else if (h < 0)
-            {
-                if (surfaceFigure != null) surfaceFigure.Transform.LocalScale = new Vector3(SurfaceScale, -SurfaceScale, SurfaceScale);
-                Transform.Rotation = 90;
-            }
+            if (h > 0) Transform.Rotation = 270;
+            else if (h < 0) Transform.Rotation = 90;
             else
             {
                 float r = Transform.Rotation;
                 if (r > 200) Transform.Rotation = 270;
                 else if (r < 90) Transform.Rotation = 90;
             }
+            // The mirror follows the facing, however it came: a push, or the snap after coming up
+            // out of the ground (unmirrored at 90 the figure would stand on its head).
+            if (surfaceFigure != null) FaceSurfaceFigure(surfaceFigure.Transform, Transform.Rotation is > 0 and < 180);
             if (StickY < 0) Transform.Translate(new Vector2(0, -1 * dt));
-            // Out of the ground the digger stands on the grass: its dig point clear of the ground's
-            // top, so walking home is free and quick instead of a slow, tiring dig along the edge.
-            else if (Transform.Position.Y < WalkY) Transform.Position = Transform.Position with { Y = WalkY };
+            else if (Transform.Position.Y < WalkY)
+            {
+                // Out of the ground it climbs onto the grass: walking along the ground's very top,
+                // its dig point would plough a furrow there, the figure half sunk in the grass.
+                var p = Transform.Position;
+                Transform.Position = p with { Y = Mathx.MoveTowards(p.Y, WalkY, movementSpeed * 2.4f * dt) };
+            }
         }
         else
         {
@@ -209,9 +209,28 @@ public sealed partial class PlayerController : Component
         // 10.
         energyPower = Math.Clamp(energyPower, 0, 100);
 
-        // 11, 12. Both held cancel out.
-        if (Held(Key.Left) || turnLeftActive) Transform.Rotate(speed * dt);
-        if (Held(Key.Right) || turnRightActive) Transform.Rotate(-speed * dt);
+        // 11, 12. Underground the turn keys and buttons turn; both held cancel out. On the surface
+        // they walk instead (see Horizontal), or the snap above would undo every turn.
+        if (!onSurface)
+        {
+            if (TurningLeft) Transform.Rotate(speed * dt);
+            if (TurningRight) Transform.Rotate(-speed * dt);
+        }
+    }
+
+    private bool OnSurface => Transform.Position.Y > SurfaceY;
+    private bool TurningLeft => Held(Key.Left) || turnLeftActive;
+    private bool TurningRight => Held(Key.Right) || turnRightActive;
+
+    /// <summary>
+    /// The joystick's "Horizontal". On the surface the turn keys and buttons push it fully left or
+    /// right (as Down pushes "Vertical"), so a child with only keys or buttons can walk both ways.
+    /// </summary>
+    private float Horizontal()
+    {
+        float h = StickX;
+        if (h != 0 || !OnSurface) return h;
+        return (TurningRight ? 1 : 0) - (TurningLeft ? 1 : 0);
     }
 
     // The store over the dig takes the child's hands: keys and the stick move nothing under it (its
@@ -220,6 +239,9 @@ public sealed partial class PlayerController : Component
     private float StickX => ControlsCovered ? 0 : movementJoy?.Horizontal ?? 0;
     private float StickY => ControlsCovered ? 0 : movementJoy?.Vertical ?? 0;
     private bool Held(Key key) => !ControlsCovered && Input.GetKey(key);
+
+    private static void FaceSurfaceFigure(Transform figure, bool left) =>
+        figure.LocalScale = new Vector3(SurfaceScale, left ? -SurfaceScale : SurfaceScale, SurfaceScale);
 
     private void Forward(float distance) => Transform.Translate(Transform.Up * distance);
 
@@ -259,10 +281,10 @@ public sealed partial class PlayerController : Component
 
         // 4. Keep within the level's height.
         var pos = Transform.Position;
-        if (pos.Y < -500 || pos.Y > 3.4f) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, 3.4f) };
+        if (pos.Y < -500 || pos.Y > WalkY) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, WalkY) };
 
         // 5. Steering follows the joystick at up to 500 degrees a second.
-        xAxis = StickX;
+        xAxis = Horizontal();
         yAxis = StickY;
         targetAngle = MathF.Atan2(yAxis, xAxis) * Mathx.Rad2Deg;
         if (xAxis != 0 && yAxis != 0) Transform.RotateTowards(targetAngle - 90, 500 * dt);

@@ -49,12 +49,13 @@ public static class Collectibles
         resources.RegisterTemplate(path, rt =>
         {
             var go = new GameObject(rt, path, null, rect: true);
-            go.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(240, 80));
+            // 100 canvas units to a world unit: a line 0.7 units tall, about as big as the digger's head.
+            go.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(300, 100));
             var t = go.AddComponent<Text>();
-            t.FontSize = 56;
+            t.FontSize = 70;
             t.Color = color;
             t.OutlineColor = new Color(0.25f, 0.12f, 0.02f, 1);
-            t.OutlineWidth = 3;
+            t.OutlineWidth = 4;
             return go;
         });
 }

@@ -7,6 +7,8 @@ namespace Kazi.Game;
 public static class DigInterface
 {
     public const int HeartSlots = 5;
+    /// <summary>The depth gauge's height in its own units (its picture has a row for each).</summary>
+    public const float GaugeHeight = 472;
 
     public sealed record Parts(GameObject InterfaceCamera, GameObject JoystickCamera, Transform MainCanvas, Transform PauseButton, Button StoreButton);
 
@@ -70,9 +72,12 @@ public static class DigInterface
         var pause = Ui.Button(main, "PauseButton", "UI/ButtonPause", Ui.TopRight, new Vector2(-62, -62), new Vector2(96), pc.PauseResume, Key.Escape);
 
         // Depth gauge on the right edge: its cursor sits at 220 at the top of the world and runs down
-        // 5.5 units per metre, so the gauge is drawn 450 tall around its middle.
-        var gauge = Ui.Image(main, "DepthGauge", "UI/DepthGauge", new Vector2(1, 0.5f), new Vector2(-46, -10), new Vector2(40, 460));
+        // 5.5 units per metre, to -227.7 at the bottom of layer 4. The picture paints its bands at
+        // those rows, one row a unit, 472 tall around the gauge's middle; drawn at 0.9 it fits the
+        // gap between the pause button and the turn-right button, so the cursor is never under them.
+        var gauge = Ui.Image(main, "DepthGauge", "UI/DepthGauge", new Vector2(1, 0.5f), new Vector2(-46, 27.5f), new Vector2(40, GaugeHeight));
         gauge.PreserveAspect = false;
+        gauge.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var cursor = Ui.Image(gauge.Transform, "DepthCursor", "UI/DepthCursor", Ui.Center, CursorController.GaugePosition(PlayerController.SurfaceY + 0.15f), new Vector2(54, 36));
         var cc = gauge.GameObject.AddComponent<CursorController>();
         cc.cursorImage = cursor.GameObject;
@@ -135,10 +140,10 @@ public static class DigInterface
         powers.radarImage = images[3];
     }
 
-    /// <summary>The store button under the energy bar, and the hint that points to it when the ground is too hard.</summary>
+    /// <summary>The store button beside the gold it spends, and the hint that points to it when the ground is too hard.</summary>
     private static Button StoreButton(Transform main, GameObject camera, PlayerController pc)
     {
-        var holder = Ui.Element(main, "StoreButtonHolder", Ui.TopLeft, new Vector2(86, -222), new Vector2(112, 112));
+        var holder = Ui.Element(main, "StoreButtonHolder", Ui.TopRight, new Vector2(-426, -58), new Vector2(104, 104));
         var pulse = holder.AddComponent(new Animator
         {
             Motion = a =>
@@ -148,19 +153,20 @@ public static class DigInterface
             },
             UnscaledTime = true,
         });
-        var button = Ui.Button(holder.Transform, "StoreButton", "UI/ButtonStore", Ui.Center, Vector2.Zero, new Vector2(112));
+        var button = Ui.Button(holder.Transform, "StoreButton", "UI/ButtonStore", Ui.Center, Vector2.Zero, new Vector2(104));
         Ui.Squash(button);
-        Ui.Label(main, "StoreLabel", "Mağaza", 26, Ui.TopLeft, new Vector2(86, -294), new Vector2(150, 34), Ui.Cream, outline: 3);
+        Ui.Label(main, "StoreLabel", "Mağaza", 26, Ui.TopRight, new Vector2(-426, -124), new Vector2(150, 34), Ui.Cream, outline: 3);
 
-        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopLeft, new Vector2(420, -250), new Vector2(420, 200), catchesTouches: false);
-        var toStore = Ui.Image(card.Transform, "HintArrow", "UI/Arrow", new Vector2(0, 0.5f), new Vector2(-50, 28), new Vector2(96, 68));
-        toStore.Rect.LocalRotation = 180;
+        // Right of the middle, where the digger is not: the card's arrow points up at the store button.
+        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopRight, new Vector2(-330, -300), new Vector2(520, 200), catchesTouches: false);
+        var toStore = Ui.Image(card.Transform, "HintArrow", "UI/Arrow", Ui.Top, new Vector2(-96, 30), new Vector2(80, 58));
+        toStore.Rect.LocalRotation = 90;
         var ground = Ui.Image(card.Transform, "HintGround", null, Ui.Center, new Vector2(-110, 22), new Vector2(96, 96));
         ground.PreserveAspect = false;
         Ui.Image(card.Transform, "HintNo", "UI/OffMark", Ui.Center, new Vector2(-110, 22), new Vector2(70, 70));
         Ui.Image(card.Transform, "HintPlus", "UI/Arrow", Ui.Center, new Vector2(0, 22), new Vector2(70, 50));
         var glove = Ui.Image(card.Transform, "HintGlove", null, Ui.Center, new Vector2(110, 22), new Vector2(104, 104));
-        var line = Ui.Label(card.Transform, "HintLine", "", 24, Ui.Bottom, new Vector2(0, 34), new Vector2(400, 36), Ui.Ink);
+        var line = Ui.Label(card.Transform, "HintLine", "", 24, Ui.Bottom, new Vector2(0, 36), new Vector2(480, 36), Ui.Ink);
         card.GameObject.SetActive(false);
 
         // On the interface camera, which stays on while the store covers the dig: it sees the store open.

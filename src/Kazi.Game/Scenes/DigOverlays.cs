@@ -86,9 +86,10 @@ public static class DigOverlays
         var card = Ui.Image(panel, "Card", "UI/Panel", Ui.Center, Vector2.Zero, new Vector2(620, 500), catchesTouches: true);
         card.PreserveAspect = false;
         card.Sliced = true;
-        Ui.Image(card.Transform, "Picture", picture, Ui.Top, new Vector2(0, -140), new Vector2(200, 200));
-        Ui.Label(card.Transform, "Title", title, 46, Ui.Center, new Vector2(0, 10), new Vector2(580, 60), Ui.Ink);
-        Ui.Label(card.Transform, "Line", line, 28, Ui.Center, new Vector2(0, -45), new Vector2(580, 40), Ui.Ink);
+        // The picture keeps clear of the title: pictures drawn to their bottom edge (the game over's dust) never touch it.
+        Ui.Image(card.Transform, "Picture", picture, Ui.Top, new Vector2(0, -135), new Vector2(180, 180));
+        Ui.Label(card.Transform, "Title", title, 46, Ui.Center, new Vector2(0, -10), new Vector2(580, 60), Ui.Ink);
+        Ui.Label(card.Transform, "Line", line, 28, Ui.Center, new Vector2(0, -62), new Vector2(580, 40), Ui.Ink);
         return card.Transform;
     }
 

@@ -7,9 +7,11 @@ namespace Kazi.Game;
 /// The dig ("Game", build index 2), authored in code.
 ///
 /// The level: ground from y = 3.25 (its top, where walking turns into digging) down to -78, and
-/// from x = -35 to 35, so the camera's goal limits (x ±26, y -72.7 … 3.35) with a view 10.4 units
-/// tall (≈18.5 wide) never show past its edges. Four layers of rising hardness, each about 20 deep;
-/// beyond them a wall of layer 5, which Move never digs (the glove cannot get through).
+/// from x = -35 to 35, sky above it to y = 15.25. The camera's goal limits (x ±26, y -72.7 … 3.35)
+/// keep it near the middle; its view limits keep the whole view (10.4 units tall, as wide as the
+/// window's shape makes it) inside that rectangle. Four layers of rising hardness, each about 20
+/// deep; beyond them a wall of layer 5, which Move never digs (the glove cannot get through), and a
+/// fence on each end of the meadow standing in the same rock.
 ///
 /// Feel, for a child: movementSpeed 1.25 walks and glides through open tunnel at 3 units a second
 /// (2.4 × 1.25) and digs loose soil with bare paws at 1.5 (1.2 × 1.25); bedrock with the steel glove
@@ -24,8 +26,19 @@ public static class GameScene
     public const string Name = "Game";
 
     public const float GroundTop = PlayerController.SurfaceY;
+    public const float SkyTop = GroundTop + 12;
+    /// <summary>
+    /// Bedrock drawn past the ground's sides and under it, ending on the layers' tile grid (columns
+    /// every 4 from -35, rows every 4 from layer 4's top at -56) so that its tiles meet theirs.
+    /// </summary>
+    public const float RockBeside = 4, RockBelow = 2;
+    /// <summary>All the level draws: ground, the rock around it and the sky above. The camera shows nothing else.</summary>
+    public static readonly Rect Shown = new(GroundLeft - RockBeside, GroundBottom - RockBelow,
+        GroundRight - GroundLeft + 2 * RockBeside, SkyTop - GroundBottom + RockBelow);
     public const float GroundBottom = -78f;
     public const float GroundLeft = -35f, GroundRight = 35f;
+    /// <summary>Where the fences at the meadow's ends stand; the digger walks no further than about 1.7 short of them.</summary>
+    public const float FenceX = 33.3f;
     /// <summary>Bottoms of layers 1 to 4 (layer 1 starts at the ground's top).</summary>
     public static readonly float[] LayerBottoms = { -16.5f, -36.25f, -56f, GroundBottom };
 
@@ -34,6 +47,7 @@ public static class GameScene
     public const float ThreshHoldMode = 0.35f;
     public const float TunnelWidth = 1.35f;
     public static readonly Vector3 PlayerStart = new(-2.5f, 3.4f, 0);
+    public const int WorldCanvasOrder = 200;
 
     public static void Build(GameRuntime rt)
     {
@@ -45,16 +59,26 @@ public static class GameScene
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = 5.2f;
         cam.Background = new Color(0.55f, 0.8f, 1f, 1);
-        camGo.Transform.Position = new Vector3(PlayerStart.X, SmoothFollow.MaxY, SmoothFollow.Depth);
         var follow = camGo.AddComponent<SmoothFollow>();
-        follow.target = player.Transform;
+        // The camera follows a point ahead of the digger, so it shows more of where the digger is
+        // going: digging down at its fastest it keeps 6.5 of the ground below in view, for the
+        // finder (see FinderAhead); on the surface it looks ahead along the walk.
+        var lead = new GameObject("CameraLead", player.Transform);
+        lead.Transform.LocalPosition = new Vector3(0, CameraLead, 0);
+        follow.target = lead.Transform;
         follow.cameraOffset = new Vector3(0, 0.6f, 0);
+        follow.viewLimits = Shown;
+        camGo.Transform.Position = follow.Goal; // the dig opens where the camera would settle
 
         BuildMask(rt, ground, player);
         BuildFinders(player);
 
         var canvasWorld = GameObject.CreateUi("CanvasWorld");
-        canvasWorld.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
+        var worldCanvas = canvasWorld.AddComponent<Canvas>();
+        worldCanvas.Mode = CanvasMode.WorldSpace;
+        // A world canvas sorts among the sprites: its reward texts float over the ground, the
+        // treasure and the digger (figures from 100, the dig indicator at 120).
+        worldCanvas.SortingOrder = WorldCanvasOrder;
         canvasWorld.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         canvasWorld.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
 
@@ -138,18 +162,45 @@ public static class GameScene
         canvas.GameObject.SetActive(false);
     }
 
-    /// <summary>The treasure finders: a small ring that travels with the digger, and the two power indicators.</summary>
+
+    /// <summary>
+    /// How the digger finds treasure on its own: a circle ahead of it (the cursor indicator) in which
+    /// gold, diamonds and map pieces show. A child must see a treasure coming for a second before it
+    /// is picked up, at the fastest the digger digs: 6 units a second (a glove three or more levels
+    /// above the layer, no cake). Picked up 0.5 from the digger's middle, a treasure must show by
+    /// 6.5 ahead; once marked it is half faded in after 0.12 s (ColorLerpController.FadeRate 6), 0.7
+    /// units later, so the circle reaches 7.2: its middle 3.8 ahead, radius 3.1, with the collider's
+    /// 0.3. Its near edge, 0.7 ahead, leaves the sides and the back to the helmet and the radar,
+    /// which reach 7.5 all round. The camera aims ahead of the digger (CameraLead), so digging down
+    /// the treasure is on screen all that second.
+    /// </summary>
+    public const float FinderAhead = 3.8f, FinderRadius = 3.1f;
+
+    /// <summary>
+    /// How far ahead of the digger the camera aims. Its smoothing trails a moving target by
+    /// smoothDampTime × speed, 1.2 at 6 units a second; with the 0.6 offset and half a view of 5.2,
+    /// the view then reaches 5.2 + 0.6 + 2.1 - 1.2 = 6.7 below a digger digging down.
+    /// </summary>
+    public const float CameraLead = 2.1f;
+
+    /// <summary>The treasure finders: the cursor's circle ahead, a ring that travels with the digger, and the two power indicators.</summary>
     private static void BuildFinders(GameObject player)
     {
         var cursor = new GameObject("FinderCursor", player.Transform);
-        cursor.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        var ring = cursor.AddComponent<SpriteRenderer>();
+        cursor.Transform.LocalPosition = new Vector3(0, FinderAhead, 0);
+        var finder = cursor.AddComponent<HelmetAnimator>();
+        finder.isCursor = true;
+        finder.cursorRadius = FinderRadius;
+
+        // The finder's own picture: a ring around the digger, drawn behind it.
+        var ringObject = new GameObject("FinderRing", player.Transform);
+        ringObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var ring = ringObject.AddComponent<SpriteRenderer>();
         ring.Sprite = Ui.Sprite("Finder/Cursor");
         ring.Color = new Color(1, 1, 1, 0.5f);
         ring.SortingOrder = 28;
-        cursor.Transform.LocalScale = new Vector3(2f / MathF.Max(0.01f, ring.Sprite.WorldSize.X));
-        cursor.AddComponent<HelmetAnimator>().isCursor = true;
-        cursor.AddComponent<Follower>();
+        ringObject.Transform.LocalScale = new Vector3(2f / MathF.Max(0.01f, ring.Sprite.WorldSize.X));
+        ringObject.AddComponent<Follower>();
 
         foreach (var (name, sprite, radar) in new[] { ("HelmetIndicator", "Finder/Helmet", false), ("RadarIndicator", "Finder/Radar", true) })
         {
@@ -217,8 +268,8 @@ public static class GameScene
 
         // The sky's picture is a top-to-bottom gradient that repeats only sideways: one tile spans
         // its whole height.
-        var sky = Tiled("Sky", "Level/Sky", new Vector2(0, GroundTop + 6), Vector2.Zero, 0);
-        float skyScale = 12 / sky.Sprite!.WorldSize.Y;
+        var sky = Tiled("Sky", "Level/Sky", new Vector2(0, (GroundTop + SkyTop) / 2), Vector2.Zero, 0);
+        float skyScale = (SkyTop - GroundTop) / sky.Sprite!.WorldSize.Y;
         sky.Transform.LocalScale = new Vector3(skyScale, skyScale, 1);
         sky.Size = new Vector2((width + 40) / skyScale, sky.Sprite.WorldSize.Y);
         Decor("Sun", "Level/Sun", new Vector3(9, 8.6f, 0), 1.1f, 1);
@@ -231,6 +282,24 @@ public static class GameScene
         Decor("Flower", "Level/Flower", new Vector3(-4.5f, GroundTop - 0.02f, 0), 1f, 21);
         Decor("Flower", "Level/Flower", new Vector3(2.2f, GroundTop - 0.02f, 0), 0.9f, 21);
         Decor("Flower", "Level/Flower", new Vector3(-12.5f, GroundTop - 0.02f, 0), 1f, 21);
+        // The meadow ends at a fence and a boulder on each side, standing in the rock that walls the
+        // level: the dig point meets rock the glove cannot dig, and the digger stops there, as it
+        // stops at the side walls underground.
+        foreach (int side in new[] { -1, 1 })
+        {
+            Decor("Fence", "Level/Fence", new Vector3(side * FenceX, GroundTop + 0.02f, 0), 1f, 22).FlipX = side < 0;
+            float inner = side * (FenceX - 1.1f), outer = side * (GroundRight + 10);
+            GroundPiece("5", MathF.Min(inner, outer), MathF.Max(inner, outer), GroundTop, GroundTop + 6);
+        }
+
+        // The rock the glove cannot dig, drawn past the ground's sides and bottom, so the edges of
+        // the view show rock, not sky, where the camera's goal comes within half a view of them.
+        // Under the tunnel picture, on the layers' own tile grid: the seams never show.
+        float rockLeft = Shown.X, rockRight = Shown.XMax, rockBottom = Shown.Y;
+        Tiled("Bedrock", "Level/Layer4", new Vector2(0, (GroundBottom + rockBottom) / 2), new Vector2(rockRight - rockLeft, RockBelow), 4);
+        // The walls reach 2 under the ground's edges (hidden there), so both start on a grid column.
+        foreach (var (from, to) in new[] { (rockLeft, GroundLeft + 2), (GroundRight - 2, rockRight) })
+            Tiled("Bedrock", "Level/Layer4", new Vector2((from + to) / 2, (GroundTop + rockBottom) / 2), new Vector2(to - from, GroundTop - rockBottom), 4);
 
         // What shows where the ground has been dug away.
         Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5);
@@ -286,7 +355,7 @@ public static class GameScene
         return r;
     }
 
-    private static void Decor(string name, string sprite, Vector3 at, float scale, int order)
+    private static SpriteRenderer Decor(string name, string sprite, Vector3 at, float scale, int order)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
@@ -294,6 +363,7 @@ public static class GameScene
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = Ui.Sprite(sprite);
         r.SortingOrder = order;
+        return r;
     }
 
     private static void BuildMask(GameRuntime rt, GameObject dust, GameObject player)

@@ -104,7 +104,7 @@ public static class MenuScene
         (string Picture, string Words)[] goals =
         {
             ("UI/TutTreasure", "Altın ve elmas\ntopla."),
-            ("UI/TutMap", "4 harita parçası bul,\nkupayı kazan!"),
+            ("UI/TutMap", "4 harita parçası bul,\nhazineyi kazan!"),
             ("UI/TutEnergy", "Enerji biterse\ncanın azalır."),
             ("UI/TutHome", "Evine dön,\nenerjin dolsun."),
         };

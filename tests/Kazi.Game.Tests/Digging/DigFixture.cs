@@ -11,7 +11,8 @@ public sealed class Dig
     public PlayerController Player { get; }
     public Transform PlayerT => Player.Transform;
 
-    public Dig(int weapon = 0, int armor = 0, string unit = "Pamo", Action<MemorySavedStore>? prepare = null)
+    public Dig(int weapon = 0, int armor = 0, string unit = "Pamo", Action<MemorySavedStore>? prepare = null,
+        int screenWidth = 320, int screenHeight = 180)
     {
         var store = new MemorySavedStore();
         store.SetInt(SaveKeys.Weapon, weapon);
@@ -21,7 +22,7 @@ public sealed class Dig
         store.SetInt(SaveKeys.Tutorial, 1);
         store.SetInt(SaveKeys.HealthTutorial, 1);
         prepare?.Invoke(store);
-        World = new GameWorld(store).Load(GameScene.Name);
+        World = new GameWorld(store, screenWidth: screenWidth, screenHeight: screenHeight).Load(GameScene.Name);
         World.Frames(1);
         Player = World.Get<PlayerController>("Player");
     }

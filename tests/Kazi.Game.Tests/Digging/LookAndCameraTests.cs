@@ -76,20 +76,53 @@ public class LookAndCameraTests
     }
 
     [Theory]
-    [InlineData(30f, 0f, 26f, 0f)]
-    [InlineData(-40f, 2f, -26f, 2f)]
+    [InlineData(20f, 0f, 20f, 0f)]
+    [InlineData(-40f, -20f, -26f, -20f)] // the goal limits, where the view fits inside the level
     [InlineData(0f, -80f, 0f, -72.7f)]
     [InlineData(5f, 9f, 5f, 3.35f)]
     public void The_camera_goal_stays_within_the_level(float x, float y, float gx, float gy)
     {
-        var d = new Dig();
+        // A tall screen: a view 10.4 wide, so the goal limits bind before the view's own.
+        var d = new Dig(screenWidth: 180, screenHeight: 180);
         var follow = d.World.Get<SmoothFollow>("Main Camera");
-        follow.cameraOffset = new Vector3(1, 2, 3);
+        follow.target = d.PlayerT; // the rule itself, without the scene's lead ahead of the digger
+        follow.cameraOffset = new Vector3(1, -0.05f, 3);
         d.Place(x, y, 0);
-        Assert.Equal(new Vector3(gx - 1, gy - 2, -19 - 3), follow.Goal);
+        Assert.Equal(new Vector3(gx - 1, gy + 0.05f, -19 - 3), follow.Goal);
         follow.cameraOffset = Vector3.Zero;
         d.World.Seconds(3);
         Assert.Equal(-19f, follow.Transform.Position.Z, 3);
+    }
+
+    /// <summary>The screen shapes the letterbox gives: 16:9, and its extremes (a 2 × 1 and a 1 × 1 window's rounding).</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    public void The_camera_shows_only_the_level_at_the_bottom_and_both_sides(int width, int height)
+    {
+        var d = new Dig(screenWidth: width, screenHeight: height);
+        var rt = d.World.Runtime;
+        var cam = d.World.Get<Camera>("Main Camera");
+        var follow = d.World.Get<SmoothFollow>("Main Camera");
+        // What the level draws behind everything: the sky, the ground and the rock around it.
+        var backdrop = rt.FindComponents<Renderer>().Where(r => r.Name is "Sky" or "Dust" or "Bedrock").Select(r => r.Bounds).ToArray();
+        bool Drawn(Vector2 p) => backdrop.Any(b => p.X >= b.X && p.X <= b.XMax && p.Y >= b.Y && p.Y <= b.YMax);
+        d.RemoveGround();
+        foreach (var (x, y) in new[] { (-40f, 3.4f), (40f, 3.4f), (-40f, -90f), (0f, -90f), (40f, -90f), (40f, -30f), (-40f, -30f) })
+        {
+            for (int i = 0; i < 90; i++)
+            {
+                d.Place(x, y, 0); // held there, however it is pushed
+                d.World.Frames(1);
+                var view = cam.ViewRect(rt);
+                for (float f = 0; f <= 1; f += 1 / 64f)
+                    foreach (var p in new[] { new Vector2(view.X + f * view.Width, view.Y), new Vector2(view.X + f * view.Width, view.YMax),
+                                 new Vector2(view.X, view.Y + f * view.Height), new Vector2(view.XMax, view.Y + f * view.Height) })
+                        Assert.True(Drawn(p), $"following ({x}, {y}) the camera shows {p}, where the level draws nothing");
+            }
+            Assert.True(Vector3.Distance(follow.Goal, follow.Transform.Position) < 0.01f, "the camera reached its goal");
+        }
     }
 
     [Theory]
@@ -106,6 +139,55 @@ public class LookAndCameraTests
         Assert.Equal(cursorY, cursor.Y, 1);
     }
 
+    /// <summary>The mean colour of a picture's opaque pixels, row by row from the top.</summary>
+    private static Vector3 Mean(Texture t, int fromRow, int toRow, int fromX, int toX)
+    {
+        var px = t.Pixels!;
+        Vector3 sum = Vector3.Zero;
+        int n = 0;
+        for (int y = fromRow; y < toRow; y++)
+            for (int x = fromX; x < toX; x++)
+            {
+                int i = (y * t.Width + x) * 4;
+                if (px[i + 3] < 200) continue;
+                sum += new Vector3(px[i], px[i + 1], px[i + 2]);
+                n++;
+            }
+        return sum / Math.Max(1, n);
+    }
+
+    [Fact]
+    public void The_depth_gauge_shows_the_layer_under_the_digger_at_each_layers_top_and_bottom()
+    {
+        var d = new Dig();
+        var gauge = d.World.Find("DepthGauge");
+        var picture = gauge.GetComponent<Image>()!.Sprite!.Texture;
+        var cursor = d.World.Find("DepthCursor").RectTransform;
+        Assert.Equal(new Vector2(0.5f), cursor.AnchorMin); // the cursor's positions count from the gauge's middle
+        float height = gauge.RectTransform.Size.Y;
+        var layers = Enumerable.Range(1, 4).Select(i =>
+        {
+            var t = d.World.Runtime.Resources.LoadSprite($"Level/Layer{i}").Texture;
+            return Mean(t, 0, t.Height, 0, t.Width);
+        }).ToArray();
+
+        float top = GameScene.GroundTop;
+        for (int layer = 1; layer <= 4; layer++)
+        {
+            float bottom = GameScene.LayerBottoms[layer - 1];
+            foreach (var y in new[] { top - 0.5f, bottom + 0.5f })
+            {
+                // The picture's row under the cursor's middle, read across the tube's middle.
+                float fromTop = height / 2 - CursorController.GaugePosition(y).Y;
+                int row = (int)(fromTop / height * picture.Height);
+                var shown = Mean(picture, row - 1, row + 2, picture.Width * 7 / 16, picture.Width * 10 / 16);
+                int nearest = Enumerable.Range(0, 4).MinBy(i => Vector3.Distance(shown, layers[i])) + 1;
+                Assert.True(nearest == layer, $"a digger at y {y} is in layer {layer}; the gauge shows {shown} there, nearest layer {nearest}");
+            }
+            top = bottom;
+        }
+    }
+
     [Fact]
     public void A_marked_collectible_fades_in_and_out_after_its_next_check()
     {
@@ -115,7 +197,8 @@ public class LookAndCameraTests
         var clc = go.AddComponent<ColorLerpController>();
         d.World.Frames(1);
         Assert.Equal(0f, sprite.Color.A);
-        for (int i = 0; i < 60; i++) { clc.isActive = true; d.World.Frames(1); }
+        // Half a second of marks: about 95 % in, the fade covering a fixed fraction per frame.
+        for (int i = 0; i < 30; i++) { clc.isActive = true; d.World.Frames(1); }
         Assert.InRange(sprite.Color.A, 0.9f, 0.99f);
         d.World.Seconds(1.6);
         Assert.False(clc.isActive);

@@ -122,6 +122,119 @@ public class MovementTests
     }
 }
 
+/// <summary>The surface as a child with only keys or only the on-screen buttons plays it.</summary>
+public class SurfaceWalkTests
+{
+    private static void Hold(Dig d, string how, bool left, bool down)
+    {
+        if (how == "keys") d.World.Input.SetKey(left ? Key.Left : Key.Right, down);
+        else if (left) d.Player.LeftButton(down);
+        else d.Player.RightButton(down);
+    }
+
+    private static void Walk(Dig d, string how, bool left, double seconds)
+    {
+        Hold(d, how, left, true);
+        if (how == "keys") d.World.Input.SetKey(Key.Up, true); else d.Player.DigButton(true);
+        d.World.Seconds(seconds);
+        Hold(d, how, left, false);
+        if (how == "keys") d.World.Input.SetKey(Key.Up, false); else d.Player.DigButton(false);
+        d.World.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("buttons")]
+    public void The_turn_keys_and_buttons_walk_both_ways_on_the_surface(string how)
+    {
+        var d = new Dig();
+        d.Place(0, 3.4f, 270);
+        Walk(d, how, left: true, seconds: 2);
+        Assert.InRange(d.PlayerT.Position.X, -6.5f, -5.5f); // 2 s at 3 units a second
+        Assert.Equal(90f, d.PlayerT.Rotation, 3);
+        Walk(d, how, left: false, seconds: 4);
+        Assert.InRange(d.PlayerT.Position.X, 5.5f, 6.5f);
+        Assert.Equal(270f, d.PlayerT.Rotation, 3);
+        Assert.Equal(3.4f, d.PlayerT.Position.Y, 3);
+    }
+
+    [Fact]
+    public void A_turn_key_alone_faces_the_digger_about_and_walks_only_with_up()
+    {
+        var d = new Dig();
+        d.Place(0, 3.4f, 270);
+        d.World.Input.SetKey(Key.Left, true);
+        d.World.Seconds(1);
+        Assert.Equal(90f, d.PlayerT.Rotation, 3);
+        Assert.Equal(0f, d.PlayerT.Position.X, 3);
+        // Underground the same key turns, as it always did.
+        d.Place(0, -10, 0);
+        d.RemoveGround();
+        d.World.Seconds(0.2);
+        Assert.Equal(GameScene.TurnSpeed * 0.2f, d.PlayerT.Rotation, 0);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_fence_at_each_end_of_the_meadow_stops_the_walk(int side)
+    {
+        var d = new Dig();
+        d.Place(0, 3.4f, side < 0 ? 90 : 270);
+        Walk(d, "keys", left: side < 0, seconds: 20);
+        float x = d.PlayerT.Position.X * side;
+        Assert.InRange(x, GameScene.FenceX - 2, GameScene.FenceX - 1);
+        Assert.Equal(3.4f, d.PlayerT.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, "keys")]      // straight up, then walk left by keys
+    [InlineData(20f, "keys")]     // up and a little left
+    [InlineData(340f, "buttons")] // up and a little right, then walk left by the buttons
+    public void Coming_up_out_of_the_ground_the_figure_stands_mirrored_as_it_faces(float rotation, string how)
+    {
+        var d = new Dig();
+        d.RemoveGround();
+        d.Place(0, 2.5f, rotation);
+        d.World.Input.SetKey(Key.Up, true);
+        d.World.Seconds(1);
+        d.World.Input.SetKey(Key.Up, false);
+        d.World.Frames(1);
+        var figure = d.World.Find("Char").Transform.GetChild(0);
+        Assert.True(d.PlayerT.Position.Y > PlayerController.SurfaceY);
+        bool left = d.PlayerT.Rotation == 90;
+        Assert.Equal(rotation is 0 or 20 ? 90 : 270, d.PlayerT.Rotation, 3);
+        Assert.Equal(left, figure.LocalScale.Y < 0);
+        // Upright either way: the figure's own up points up in the world.
+        Assert.True(Vector2.Dot(Up(figure), Vector2.UnitY) > 0.99f, $"the figure's up is {Up(figure)}");
+
+        Walk(d, how, left: true, seconds: 0.5);
+        Assert.True(figure.LocalScale.Y < 0);
+        Assert.True(Vector2.Dot(Up(figure), Vector2.UnitY) > 0.99f);
+        // On the grass, not half sunk in it: it walks at the top, digging nothing.
+        Assert.Equal(PlayerController.WalkY, d.PlayerT.Position.Y, 3);
+        Assert.False(d.Player.isActive);
+    }
+
+    /// <summary>Where the figure's own y axis points in the world, mirror included.</summary>
+    private static Vector2 Up(Transform t) => Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitY, t.WorldMatrix));
+
+    [Fact]
+    public void Out_of_the_ground_the_digger_walks_on_the_grass_for_free()
+    {
+        // Emerging from a tunnel leaves the digger just above the ground's top, its dig point in the
+        // edge of layer 1: without standing it up, every step home was a slow, tiring dig.
+        var d = new Dig();
+        d.Place(4, 3.28f, 90);
+        d.Player.energyPower = 20;
+        d.Stick(-1, 0.3f);
+        d.World.Seconds(2);
+        Assert.Equal(20f, d.Player.energyPower, 1);
+        Assert.True(d.PlayerT.Position.X < 4 - 5, $"walked to {d.PlayerT.Position.X}");
+        Assert.Equal(PlayerController.WalkY, d.PlayerT.Position.Y, 3);
+    }
+}
+
 public class DigControlsTests
 {
     [Theory]
@@ -150,6 +263,37 @@ public class DigControlsTests
         Assert.False(Held());
     }
 
+    [Theory]
+    [InlineData(0)] // the same finger id again: a mouse let go and pressed at once, or an id the screen reuses
+    [InlineData(1)] // another finger
+    public void The_joystick_keeps_its_finger_when_another_touch_begins_as_it_lifts(int newFinger)
+    {
+        var d = new Dig();
+        var input = d.World.Input;
+        var joy = d.World.Get<Joystick>("Joystick");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        joy.GameObject.RectTransform.WorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2;
+        d.World.Find("DigButton").RectTransform.WorldCorners(corners);
+        var dig = (corners[0] + corners[2]) / 2;
+
+        input.SetPointer(0, middle);
+        d.World.Frames(1);
+        input.SetPointer(0, middle + new Vector2(30, 0));
+        d.World.Frames(1);
+        Assert.True(joy.Horizontal > 0.3f);
+
+        // In one frame the joystick's finger lifts and a touch begins on the dig button.
+        input.ReleasePointer(0);
+        input.SetPointer(newFinger, dig);
+        d.World.Frames(1);
+        Assert.Equal(Vector2.Zero, joy.Axes);
+        Assert.True(d.Player.digActive);
+        input.SetPointer(newFinger, dig + new Vector2(5, 0));
+        d.World.Frames(1);
+        Assert.Equal(Vector2.Zero, joy.Axes);
+    }
+
     [Fact]
     public void Escape_pauses_and_resumes_the_dig()
     {
@@ -161,23 +305,5 @@ public class DigControlsTests
         Assert.True(d.World.Find("PausePanel").Transform.GetChild(0).GameObject.ActiveSelf);
         Press();
         Assert.Equal(1f, d.World.Runtime.Time.TimeScale);
-    }
-}
-
-public class SurfaceWalkTests
-{
-    [Fact]
-    public void Out_of_the_ground_the_digger_walks_on_the_grass_for_free()
-    {
-        // Emerging from a tunnel leaves the digger just above the ground's top, its dig point in the
-        // edge of layer 1: without standing it up, every step home was a slow, tiring dig.
-        var d = new Dig();
-        d.Place(4, 3.28f, 90);
-        d.Player.energyPower = 20;
-        d.Stick(-1, 0.3f);
-        d.World.Seconds(2);
-        Assert.Equal(20f, d.Player.energyPower, 1);
-        Assert.True(d.PlayerT.Position.X < 4 - 5, $"walked to {d.PlayerT.Position.X}");
-        Assert.Equal(PlayerController.WalkY, d.PlayerT.Position.Y, 3);
     }
 }

@@ -14,12 +14,13 @@ public class FinderTests
         d.RemoveGround();
         d.Place(0, -10, 0);
         var cursor = d.World.Find("FinderCursor").Transform;
+        float r = cursor.GameObject.GetComponent<HelmetAnimator>()!.cursorRadius;
         var at = cursor.Position2;
         var rt = d.World.Runtime;
-        // A gold whose centre is 1.2 away: its collider (0.3) reaches into the circle of 1.
-        var edgeGold = rt.Instantiate("Prefabs/Gold", new Vector3(at + new Vector2(1.2f, 0), 0));
-        var farGold = rt.Instantiate("Prefabs/Gold", new Vector3(at + new Vector2(1.5f, 0), 0));
-        var coal = rt.Instantiate("Prefabs/Coal", new Vector3(at + new Vector2(0, 0.9f), 0));
+        // A gold whose centre is 0.2 past the circle: its collider (0.3) reaches into it.
+        var edgeGold = rt.Instantiate("Prefabs/Gold", new Vector3(at + new Vector2(r + 0.2f, 0), 0));
+        var farGold = rt.Instantiate("Prefabs/Gold", new Vector3(at + new Vector2(r + 0.5f, 0), 0));
+        var coal = rt.Instantiate("Prefabs/Coal", new Vector3(at + new Vector2(0, r - 0.1f), 0));
         d.World.Frames(2);
         Assert.True(edgeGold.GetComponent<ColorLerpController>()!.isActive);
         Assert.False(farGold.GetComponent<ColorLerpController>()!.isActive);
@@ -27,11 +28,38 @@ public class FinderTests
 
         var scale = cursor.LocalScale;
         float rotation = cursor.LocalRotation;
-        float alpha = cursor.GameObject.GetComponent<SpriteRenderer>()!.Color.A;
         d.World.Seconds(2);
         Assert.Equal(scale, cursor.LocalScale);
         Assert.Equal(rotation, cursor.LocalRotation);
-        Assert.Equal(alpha, cursor.GameObject.GetComponent<SpriteRenderer>()!.Color.A);
+    }
+
+    [Theory]
+    [InlineData(180f)] // digging down
+    [InlineData(270f)] // digging to the right
+    public void At_the_fastest_digging_speed_a_treasure_shows_on_screen_a_second_before_it_is_picked_up(float facing)
+    {
+        var d = new Dig(weapon: 4, armor: 4); // soil with the steel glove: the fastest the digger digs
+        var rt = d.World.Runtime;
+        var cam = d.World.Get<Camera>("Main Camera");
+        d.Place(-20, -3, facing);
+        d.World.Seconds(1); // the camera comes to the digger
+        var ahead = d.PlayerT.Up;
+        var gold = rt.Instantiate("Prefabs/Gold", new Vector3(d.PlayerT.Position2 + ahead * 10, 0));
+        var sprite = gold.GetComponent<SpriteRenderer>()!;
+        d.World.Input.SetKey(Key.Up, true);
+        double now = 0, seen = -1, picked = -1;
+        var from = d.PlayerT.Position2;
+        while (picked < 0 && now < 5)
+        {
+            d.World.Frames(1);
+            now += GameWorld.Dt;
+            if (gold.IsDestroyed) { picked = now; break; }
+            if (seen < 0 && sprite.Color.A >= 0.5f && cam.ViewRect(rt).Contains(gold.Transform.Position2)) seen = now;
+        }
+        Assert.True(picked > 0, "never picked up");
+        Assert.InRange(Vector2.Distance(from, d.PlayerT.Position2) / picked, 5.8, 6.2); // 6 units a second
+        Assert.True(seen >= 0, "never half shown on screen before the pickup");
+        Assert.True(picked - seen >= 1, $"half shown on screen {picked - seen:0.00} s before the pickup");
     }
 
     [Fact]
@@ -44,7 +72,8 @@ public class FinderTests
         helmet.Transform.LocalScale = Vector3.One;
         helmet.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.65f);
         var rt = d.World.Runtime;
-        var at = new Vector3(helmet.Transform.Position2 + new Vector2(5, 0), 0);
+        // Behind the digger (it faces right), where the cursor's circle ahead does not reach.
+        var at = new Vector3(helmet.Transform.Position2 + new Vector2(-5, 0), 0);
         var gold = rt.Instantiate("Prefabs/Gold", at);
         var diamond = rt.Instantiate("Prefabs/Diamond", at + new Vector3(0, 1, 0));
         helmet.SetActive(true);
