@@ -317,11 +317,11 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
     public void From_the_menu_a_child_buys_a_friend_a_glove_armour_and_every_power_item_and_digs_with_them_next_time()
     {
         using var dir = new TempFolder();
-        Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 1000), ("Diamond", 50)]);
+        Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 2000), ("Diamond", 70)]);
         string script =
             Tap(0.3, "1152 136") +                        // the menu's store button; the loading bar runs 1.2 s
             $"1.9 screenshot {dir.File("store-friends.png")}\n" +
-            Tap(2.0, StoreTaps.Friend(1)) +               // Tilki, 30 diamonds
+            Tap(2.0, StoreTaps.Friend(1)) +               // Tilki, for diamonds
             Tap(2.3, StoreTaps.GlovesTab) + Tap(2.6, StoreTaps.Gear(0)) +
             $"3.2 screenshot {dir.File("store-gloves.png")}\n" +
             Tap(3.3, StoreTaps.ArmourTab) + Tap(3.6, StoreTaps.Gear(0)) +
@@ -335,12 +335,12 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         var saved = report.GetProperty("saved");
         Assert.Equal("Menu", report.GetProperty("scene").GetString());
         Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());
-        Assert.Equal(20, saved.GetProperty("Diamond").GetInt32());
+        Assert.Equal(70 - StoreScene.Units[1].Price, saved.GetProperty("Diamond").GetInt32());
         Assert.Equal(1, saved.GetProperty("Tahta Eldiven").GetInt32());
         Assert.Equal(1, saved.GetProperty("Weapon").GetInt32());
         Assert.Equal(1, saved.GetProperty("Bez Zırh").GetInt32());
         Assert.Equal(1, saved.GetProperty("Armor").GetInt32());
-        Assert.Equal(1000 - StoreScene.GlovePrices[0] - StoreScene.ArmourPrices[0] - 350, saved.GetProperty("Gold").GetInt32());
+        Assert.Equal(2000 - StoreScene.GlovePrices[0] - StoreScene.ArmourPrices[0] - 350, saved.GetProperty("Gold").GetInt32());
         foreach (var item in new[] { "Carrot", "Cake", "Helmet", "Radar" }) Assert.Equal(1, saved.GetProperty(item).GetInt32());
 
         // The next launch digs with what was bought: the cake first, then down with the new glove.
@@ -355,7 +355,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
     public void Inside_a_dig_the_store_overlay_dresses_the_digger_and_the_helmet_and_radar_show_treasure()
     {
         using var dir = new TempFolder();
-        Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 1000), ("Diamond", 50)]);
+        Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 2000), ("Diamond", 70)]);
         string script =
             DigDown + "\n2.4 key-up Up\n" +
             Tap(2.6, "854 662") +                         // the dig's store button, beside the gold
@@ -376,7 +376,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.Equal(1, saved.GetProperty("Armor").GetInt32());
         Assert.Equal(0, saved.GetProperty("Helmet").GetInt32());
         Assert.Equal(0, saved.GetProperty("Radar").GetInt32());
-        Assert.Equal(1000 - StoreScene.GlovePrices[0] - StoreScene.ArmourPrices[0] - 200, saved.GetProperty("Gold").GetInt32());
+        Assert.Equal(2000 - StoreScene.GlovePrices[0] - StoreScene.ArmourPrices[0] - 200, saved.GetProperty("Gold").GetInt32());
         Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
         var overlay = report.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "StoreCanvas");
         Assert.False(overlay.GetProperty("active").GetBoolean());

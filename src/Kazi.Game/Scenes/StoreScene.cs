@@ -22,35 +22,35 @@ namespace Kazi.Game;
 ///
 ///     dotnet run -c Release --project bench/Kazi.Economy -- --careers 8
 ///
-/// a first dig earns a median of 92 gold (25 to 120), about a third of what layer 1 holds; once a
-/// glove opens layer 2 a dig earns 150 to 300, and 300 to 600 in layers 3 and 4, where there is
-/// more gold and rubies double it. Diamonds come at about 10 a dig in layer 1, 20 to 40 in layer 2
-/// and 50 to 100 deeper.
+/// a first dig earns a median of 188 gold (70 to 225), about two thirds of what layer 1 holds (the
+/// treasure finder shows what lies ahead); once a glove opens layer 2 a dig earns 200 to 400, and
+/// 500 to 1,000 in layers 3 and 4, where there is more gold and rubies double it. Diamonds come at
+/// 10 to 25 a dig in layers 1 and 2, 40 to 70 in layer 3 and 110 to 175 in layer 4 (seed 1).
 ///
 /// So the prices:
-/// - The first glove, 100 gold: one good or two ordinary digs of layer 1 (92 a dig) pay for it,
-///   because a bare-handed digger can go no deeper. The bot's median: after dig 2.
-/// - A power item in every dig: a carrot costs 50 and the others 100 (fixed), and even a first dig
-///   earns about 90.
-/// - A new friend about every three digs: 30, 60 and 100 diamonds at 10, 20 to 40 and 50 a dig
-///   as the child goes deeper. The bot's medians: after digs 2.5, 6 and 9.
-/// - The last glove and armour after about a dozen digs: gloves 100, 300, 500, 800 and armour 100,
-///   250, 400, 700: 3,150 gold in all, against a median of 3,270 earned in the first twelve digs,
-///   some of which goes on power items. The bot's medians: the steel glove after dig 12, the steel
-///   armour after dig 13.5.
+/// - The first glove, 200 gold: one good or two ordinary digs of layer 1 pay for it, because a
+///   bare-handed digger can go no deeper. The bot's median: after dig 1.5.
+/// - A power item in every dig: a carrot costs 50 and the others 100 (fixed), and even a poor
+///   first dig earns 70.
+/// - A new friend about every three digs: 50, 120 and 200 diamonds as the diamonds per dig grow
+///   with the depth. The bot's medians: after digs 3, 6.5 and 10.
+/// - The last glove and armour after about a dozen digs: gloves 200, 450, 800, 1,200 and armour
+///   150, 350, 650, 1,000: 4,800 gold in all, against a median of 5,070 earned in the first twelve
+///   digs, some of which goes on power items. The bot's medians: the steel glove after dig 12, the
+///   steel armour after dig 13.
 /// </summary>
 public static class StoreScene
 {
     public const string Name = "Store";
 
     /// <summary>The friends a child can dig with, and their prices in diamonds. "Pamo" is everyone's from the start.</summary>
-    public static readonly (string Name, int Price)[] Units = { (SaveKeys.DefaultUnit, 0), ("Tilki", 30), ("Pofi", 60), ("Robo", 100) };
+    public static readonly (string Name, int Price)[] Units = { (SaveKeys.DefaultUnit, 0), ("Tilki", 50), ("Pofi", 120), ("Robo", 200) };
 
     /// <summary>Gold for the glove of level L + 1 at entry L.</summary>
-    public static readonly int[] GlovePrices = { 100, 300, 500, 800 };
+    public static readonly int[] GlovePrices = { 200, 450, 800, 1200 };
 
     /// <summary>Gold for the armour of level L + 1 at entry L.</summary>
-    public static readonly int[] ArmourPrices = { 100, 250, 400, 700 };
+    public static readonly int[] ArmourPrices = { 150, 350, 650, 1000 };
 
     public static void Build(GameRuntime rt)
     {

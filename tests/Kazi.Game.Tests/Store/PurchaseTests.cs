@@ -47,11 +47,12 @@ public class PurchaseTests
     [Fact]
     public void Units_are_bought_with_diamonds_and_an_owned_one_is_only_worn()
     {
-        var s = new StoreWorld((SaveKeys.Diamond, 45));
+        int price = StoreScene.Units.Single(u => u.Name == "Tilki").Price;
+        var s = new StoreWorld((SaveKeys.Diamond, price + 15));
         s.Press("Tilki");
         Assert.Equal(new[] { "Tilki=1", "Diamond=15", "Unit=Tilki" }, s.Saved.Writes);
         Assert.Equal(new[] { StoreWorld.Purchase }, s.World.Audio.Played);
-        Assert.Contains("Tilki-30", s.World.Log.Lines);
+        Assert.Contains($"Tilki-{N(price)}", s.World.Log.Lines);
         Assert.Equal(StoreManager.InUse, s.Caption("Tilki"));
         Assert.Equal(StoreManager.Use, s.Caption("Pamo"));
 
