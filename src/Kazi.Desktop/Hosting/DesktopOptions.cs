@@ -24,6 +24,7 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public static string HelpText => """
         Kazı — a digging game for young children.
@@ -49,6 +50,7 @@ public sealed record DesktopOptions
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --log-level LEVEL     Trace, Debug, Information (default), Warning,
                                 Error, Critical or None
+          --version             show the game's version
           --help                show this text
 
         Mouse: left button is one finger; right button drags two fingers, middle
@@ -58,7 +60,7 @@ public sealed record DesktopOptions
     private static readonly string[] WithValue =
         ["--save-dir", "--scene", "--seed", "--fixed-dt", "--frames", "--screenshot", "--input-script", "--report", "--log-level"];
 
-    private static readonly string[] Flags = ["--fullscreen", "--help"];
+    private static readonly string[] Flags = ["--fullscreen", "--help", "--version"];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
     {
@@ -80,7 +82,12 @@ public sealed record DesktopOptions
             {
                 if (value != null) throw new OptionsException($"{name} takes no value");
                 if (!seen.Add(name)) throw new OptionsException($"{name} is given twice");
-                o = name == "--help" ? o with { Help = true } : o with { Fullscreen = true };
+                o = name switch
+                {
+                    "--help" => o with { Help = true },
+                    "--version" => o with { Version = true },
+                    _ => o with { Fullscreen = true },
+                };
                 continue;
             }
             if (Array.IndexOf(WithValue, name) < 0)

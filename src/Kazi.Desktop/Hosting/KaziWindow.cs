@@ -28,12 +28,14 @@ public sealed class WindowSetup
     public bool Unthrottled { get; init; }
     /// <summary>Called after every presented frame (benchmarks measure here).</summary>
     public Action<KaziWindow>? AfterFrame { get; init; }
+    /// <summary>Where the window's place and fullscreen choice are remembered; null: nowhere.</summary>
+    public DesktopSettings? Settings { get; init; }
 }
 
 /// <summary>
 /// The game's window: runs one engine frame per drawn frame, shows the engine's screen letterboxed,
-/// toggles fullscreen with F11 or Alt+Enter and carries out the command-line duties (frame limit,
-/// screenshot, the script's screenshot and quit commands).
+/// toggles fullscreen with F11 or Alt+Enter, opens where it was left and carries out the command-line
+/// duties (frame limit, screenshot, the script's screenshot and quit commands).
 /// </summary>
 public sealed class KaziWindow : Microsoft.Xna.Framework.Game
 {
@@ -45,17 +47,24 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     private readonly DesktopInput _input = new();
     private SpriteBatch? _present;
     private Letterbox _box = Letterbox.For(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
-    private Point _windowedSize = new(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+    private Point _windowedSize;
+    private WindowSettings _remembered, _pending;
+    private long _pendingSince;
+    /// <summary>The player's own fullscreen choice (what is remembered); --fullscreen only changes this run.</summary>
+    private bool _chosenFullscreen;
     private bool _resizePending, _finished;
     private volatile bool _stopRequested;
 
     public KaziWindow(WindowSetup setup)
     {
         _setup = setup;
+        _remembered = _pending = setup.Settings?.Window ?? WindowSettings.Defaults;
+        _chosenFullscreen = _remembered.Fullscreen;
+        _windowedSize = FitDisplay(_remembered.Width, _remembered.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = Letterbox.ReferenceWidth,
-            PreferredBackBufferHeight = Letterbox.ReferenceHeight,
+            PreferredBackBufferWidth = _windowedSize.X,
+            PreferredBackBufferHeight = _windowedSize.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false, // fullscreen on the desktop's own mode: quick to toggle, nothing to restore
             SynchronizeWithVerticalRetrace = !setup.Unthrottled && setup.Clock == null,
@@ -67,6 +76,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
         _input.Script = setup.Script;
+        PlaceWindow(_remembered);
     }
 
     public GameRuntime Runtime => _setup.Runtime;
@@ -93,7 +103,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        if (_setup.Options.Fullscreen) ToggleFullscreen();
+        if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
         Device.Attach(GraphicsDevice, _setup.FontData);
         _present = new SpriteBatch(GraphicsDevice);
         UpdateLetterbox();
@@ -156,7 +166,9 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         {
             _input.FullscreenToggleRequested = false;
             ToggleFullscreen();
+            _chosenFullscreen = _graphics.IsFullScreen;
         }
+        RememberWindow(settled: false);
         foreach (var command in _input.Pending)
         {
             if (command.Verb == "screenshot") SaveScreenshot(command.Args[0]);
@@ -191,6 +203,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (_finished) return;
         _finished = true;
         ExitCode = exitCode;
+        RememberWindow(settled: true);
         if (_setup.Options.Screenshot is string file) SaveScreenshot(file);
         Exit();
     }
@@ -201,6 +214,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (!_finished)
         {
             _finished = true;
+            RememberWindow(settled: true);
             try
             {
                 if (_setup.Options.Screenshot is string file && FramesDrawn > 0) SaveScreenshot(file);
@@ -275,6 +289,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             {
                 var pp = GraphicsDevice.PresentationParameters;
                 _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+                _pending = _pending with { Width = _windowedSize.X, Height = _windowedSize.Y };
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
@@ -303,6 +318,70 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             UpdateLetterbox();
             UnbindTargets();
         }
+    }
+
+    /// <summary>A remembered size never opens bigger than the screen it opens on.</summary>
+    private static Point FitDisplay(int width, int height)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return mode.Width > 0 && mode.Height > 0
+            ? new Point(Math.Min(width, mode.Width), Math.Min(height, mode.Height))
+            : new Point(width, height);
+    }
+
+    /// <summary>
+    /// Opens the window where it was left, if that place is still on a screen (a monitor may have
+    /// been unplugged since): a window a child cannot see is no window at all.
+    /// </summary>
+    private void PlaceWindow(WindowSettings place)
+    {
+        if (place.X is not int x || place.Y is not int y) return;
+        var wanted = new XRectangle(x, y, _windowedSize.X, _windowedSize.Y);
+        try
+        {
+            for (int i = 0, n = Sdl.GetNumVideoDisplays(); i < n; i++)
+            {
+                if (Sdl.GetDisplayBounds(i, out var d) != 0) continue;
+                var seen = XRectangle.Intersect(wanted, new XRectangle(d.X, d.Y, d.W, d.H));
+                if (seen.Width >= 160 && seen.Height >= 90)
+                {
+                    Window.Position = new Point(x, y);
+                    return;
+                }
+            }
+            _setup.Log.LogInformation("The window's remembered place ({X}, {Y}) is off every screen: it opens in the middle", x, y);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _setup.Log.LogDebug("The window stays where the desktop puts it: {Reason}", e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Keeps settings.json up to date with the window: the fullscreen choice, and the size and place
+    /// while windowed. A change is written once it has held for half a second (a drag or a resize
+    /// comes as a stream of them), and at the end of the run whatever is still unwritten.
+    /// </summary>
+    private void RememberWindow(bool settled)
+    {
+        if (_setup.Settings == null) return;
+        var now = _pending with { Fullscreen = _chosenFullscreen };
+        if (!_graphics.IsFullScreen && Window.ClientBounds is { Width: > 0, Height: > 0 } client)
+        {
+            var at = Window.Position;
+            now = now with { Width = client.Width, Height = client.Height, X = at.X, Y = at.Y };
+        }
+        long tick = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (now != _pending)
+        {
+            _pending = now;
+            _pendingSince = tick;
+        }
+        if (_pending == _remembered) return;
+        if (!settled && System.Diagnostics.Stopwatch.GetElapsedTime(_pendingSince, tick).TotalSeconds < 0.5) return;
+        // A failed write has been logged; it is not retried every frame.
+        _setup.Settings.SaveWindow(_pending);
+        _remembered = _pending;
     }
 
     private unsafe void SetIcon()
