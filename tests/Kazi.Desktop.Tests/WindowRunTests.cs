@@ -107,6 +107,41 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
+    public void Fullscreen_chosen_in_one_run_is_fullscreen_in_the_next_and_the_option_wins_for_its_run_only()
+    {
+        using var dir = new TempFolder();
+        string settings = Path.Combine(dir.File("save"), DesktopSettings.FileName);
+        File.WriteAllText(dir.File("f11.txt"), "0.1 key-down F11\n0.15 key-up F11\n0.3 quit\n");
+        JsonElement Window() => JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("window");
+
+        var chose = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
+        Assert.Equal(0, chose.ExitCode);
+        Assert.Contains(GameVersion.Line, chose.Stdout.Split('\n')[0]);
+        Assert.True(Window().GetProperty("fullscreen").GetBoolean());
+        Assert.Equal((1280, 720), (Window().GetProperty("width").GetInt32(), Window().GetProperty("height").GetInt32()));
+
+        var next = Run(Sandbox(dir, "--frames", "5"));
+        Assert.Contains("Fullscreen on", next.Stdout);
+        var back = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
+        Assert.Contains("Fullscreen off", back.Stdout);
+        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
+
+        var forced = Run(Sandbox(dir, "--frames", "5", "--fullscreen"));
+        Assert.Contains("Fullscreen on", forced.Stdout);
+        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
+        Assert.DoesNotContain("Fullscreen on", Run(Sandbox(dir, "--frames", "5")).Stdout);
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_version_and_opens_no_window()
+    {
+        var run = Run(["--version"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(GameVersion.Line, run.Stdout.Trim());
+        Assert.Matches(@"^Kazı \d+\.\d+\.\d+ \(", GameVersion.Line);
+    }
+
+    [Fact]
     public void Without_a_display_the_game_draws_offscreen()
     {
         using var dir = new TempFolder();

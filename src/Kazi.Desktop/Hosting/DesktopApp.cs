@@ -44,6 +44,7 @@ public static class DesktopApp
 
         WarmGameCaches();
         bool offscreen = NativeEnvironment.PreferOffscreenWithoutDisplay();
+        NativeEnvironment.NameTheApp();
         using var logs = LoggerFactory.Create(b => b
             .SetMinimumLevel(options.LogLevel)
             .AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; o.ColorBehavior = LoggerColorBehavior.Disabled; }));

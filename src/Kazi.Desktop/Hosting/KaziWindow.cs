@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Kazi.Desktop.Graphics;
 using Kazi.Desktop.Input;
 using Kazi.Engine;
@@ -40,7 +39,8 @@ public sealed class WindowSetup
 public sealed class KaziWindow : Microsoft.Xna.Framework.Game
 {
     public const string Title = "Kazı";
-    public const string IconSprite = "UI/WindowIcon";
+    /// <summary>The icon the art tool draws for the window, the task bar and the Linux menu.</summary>
+    public static string IconFile => Path.Combine(Kazi.Game.KaziGame.AssetsFolder, "icons", "kazi-256.png");
 
     private readonly WindowSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
@@ -76,7 +76,6 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
         _input.Script = setup.Script;
-        PlaceWindow(_remembered);
     }
 
     public GameRuntime Runtime => _setup.Runtime;
@@ -91,6 +90,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        SetIcon(); // the window exists now (with the engine's own icon), and is not shown yet
         Startup.Mark(_setup.Log, "window");
         // The game registers itself while the window opens its GPU; the slow part (decoding the
         // pictures) was started on worker threads at launch.
@@ -103,13 +103,14 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        // Placed once the graphics device exists: creating it centres the window again.
+        PlaceWindow(_remembered);
         if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
         Device.Attach(GraphicsDevice, _setup.FontData);
         _present = new SpriteBatch(GraphicsDevice);
         UpdateLetterbox();
         Device.PackSprites(Runtime.Resources);
         Startup.Mark(_setup.Log, $"sprite upload ({Device.AtlasPages} atlas pages)");
-        SetIcon();
         Runtime.BeforeInput += rt => _input.Feed(rt, _box);
         Runtime.Scenes.LoadNow(start);
         Startup.Mark(_setup.Log, "first scene built");
@@ -384,26 +385,23 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         _remembered = _pending;
     }
 
+    /// <summary>Puts the game's icon on the window in place of the engine's own.</summary>
     private unsafe void SetIcon()
     {
-        if (!Runtime.Resources.TryLoadSprite(IconSprite, out var sprite) || sprite.Texture.Pixels is not byte[] src) return;
         try
         {
-            var r = sprite.Region;
-            int w = (int)r.Width, h = (int)r.Height, x0 = (int)r.X, y0 = (int)r.Y, tw = sprite.Texture.Width;
-            var px = new byte[w * h * 4];
-            for (int y = 0; y < h; y++) Buffer.BlockCopy(src, ((y0 + y) * tw + x0) * 4, px, y * w * 4, w * 4);
-            fixed (byte* p = px)
+            var icon = Kazi.Engine.Texture.FromPngFile("icon", IconFile);
+            fixed (byte* p = icon.Pixels)
             {
-                var surface = Sdl.CreateRGBSurfaceWithFormatFrom(p, w, h, 32, w * 4, Sdl.PixelFormatRgba32);
+                var surface = Sdl.CreateRGBSurfaceWithFormatFrom(p, icon.Width, icon.Height, 32, icon.Width * 4, Sdl.PixelFormatRgba32);
                 if (surface == IntPtr.Zero) return;
                 Sdl.SetWindowIcon(Window.Handle, surface);
                 Sdl.FreeSurface(surface);
             }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        catch (Exception e) // a missing or unreadable picture, or an SDL without the call: the game plays on
         {
-            _setup.Log.LogDebug("No window icon: {Reason}", e.Message);
+            _setup.Log.LogWarning("No window icon: {Reason}", e.Message);
         }
     }
 

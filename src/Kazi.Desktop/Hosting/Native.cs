@@ -96,6 +96,17 @@ internal static partial class NativeEnvironment
         if (!OperatingSystem.IsWindows()) SetEnv(name, value, 1);
     }
 
+    /// <summary>The desktop matches a window to its menu entry (kazi.desktop), and so to its icon, by this name.</summary>
+    public const string AppId = "kazi";
+
+    /// <summary>Gives the window the menu entry's name on X11 and Wayland, unless the user chose another.</summary>
+    public static void NameTheApp()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        foreach (var variable in new[] { "SDL_VIDEO_X11_WMCLASS", "SDL_VIDEO_WAYLAND_WMCLASS" })
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable))) Set(variable, AppId);
+    }
+
     /// <summary>
     /// With no display to open a window on, SDL draws offscreen through EGL (Mesa), so the game
     /// still runs its frames, takes screenshots and passes its tests on a headless machine.
