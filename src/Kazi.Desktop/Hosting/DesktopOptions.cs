@@ -29,11 +29,13 @@ public sealed record DesktopOptions
     public static string HelpText => """
         Kazı — a digging game for young children.
 
-        Usage: Kazi.Desktop [options]
+        Usage: Kazi [options]
+               (from a clone: dotnet run --project src/Kazi.Desktop -- [options])
 
           --save-dir DIR        where the saved store lives (also the KAZI_SAVE_DIR
                                 environment variable; default $XDG_DATA_HOME/kazi,
-                                else ~/.local/share/kazi)
+                                else ~/.local/share/kazi; on Windows
+                                %LOCALAPPDATA%\Kazi)
           --scene NAME          start in this scene instead of the first one
           --seed N              seed the game's random source (an integer)
           --fixed-dt S          every frame advances game and real time by exactly
