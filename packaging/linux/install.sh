@@ -10,7 +10,12 @@ info=$data/metainfo/kazi.metainfo.xml
 
 refresh() {
   command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
-  command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
+  # A cache that is not kept up to date hides icons, so one is only refreshed where it already exists.
+  if [ -e "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
+  elif [ -d "$data/icons/hicolor" ]; then
+    touch "$data/icons/hicolor"
+  fi
 }
 
 if [ "${1:-}" = "--remove" ]; then
@@ -35,7 +40,8 @@ for size in 16 24 32 48 64 128 256; do
   cp "$here/assets/icons/kazi-$size.png" "$data/icons/hicolor/${size}x$size/apps/kazi.png"
 done
 if [ -e "$here/kazi.metainfo.xml" ]; then
-  url=$(printf 'file://%s/screenshot.png' "$here" | sed 's/ /%20/g')
+  # A file URL, with what a URL or the XML around it cannot hold written as %XX.
+  url=$(printf 'file://%s/screenshot.png' "$here" | sed 's/%/%25/g; s/ /%20/g; s/"/%22/g; s/#/%23/g; s/&/%26/g; s/</%3C/g; s/>/%3E/g; s/?/%3F/g')
   sed "s|<image>screenshot.png</image>|<image>$(printf '%s' "$url" | sed 's/[|&\\]/\\&/g')</image>|" "$here/kazi.metainfo.xml" >"$info.tmp"
   mv "$info.tmp" "$info"
 fi

@@ -27,9 +27,8 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         var shot = Texture.FromPngFile("shot", png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         var px = shot.Pixels!;
-        var colours = new HashSet<int>();
-        for (int i = 0; i < px.Length; i += 4 * 97) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
-        Assert.True(colours.Count > 500, $"the picture has only {colours.Count} colours: blank or nearly so");
+        int colours = Shots.DistinctColours(png);
+        Assert.True(colours > 500, $"the picture has only {colours} colours: blank or nearly so");
         // Sky above (much bluer than red), ground below: a picture upside down fails here.
         double Blueness(int y0, int y1)
         {
