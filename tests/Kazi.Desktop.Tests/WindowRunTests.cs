@@ -112,12 +112,15 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         string settings = Path.Combine(dir.File("save"), DesktopSettings.FileName);
         File.WriteAllText(dir.File("f11.txt"), "0.1 key-down F11\n0.15 key-up F11\n0.3 quit\n");
         JsonElement Window() => JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("window");
+        Directory.CreateDirectory(dir.File("save"));
+        File.WriteAllText(settings, """{ "window": { "width": 800, "height": 450 } }""");
 
         var chose = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
         Assert.Equal(0, chose.ExitCode);
         Assert.Contains(GameVersion.Line, chose.Stdout.Split('\n')[0]);
         Assert.True(Window().GetProperty("fullscreen").GetBoolean());
-        Assert.Equal((1280, 720), (Window().GetProperty("width").GetInt32(), Window().GetProperty("height").GetInt32()));
+        // The windowed size is what is remembered, not the full screen's.
+        Assert.Equal((800, 450), (Window().GetProperty("width").GetInt32(), Window().GetProperty("height").GetInt32()));
 
         var next = Run(Sandbox(dir, "--frames", "5"));
         Assert.Contains("Fullscreen on", next.Stdout);

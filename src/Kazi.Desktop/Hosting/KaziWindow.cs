@@ -321,13 +321,13 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>A remembered size never opens bigger than the screen it opens on.</summary>
+    /// <summary>A window never opens bigger than the screen it opens on (a smaller screen than last time: shrunk, same shape).</summary>
     private static Point FitDisplay(int width, int height)
     {
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return mode.Width > 0 && mode.Height > 0
-            ? new Point(Math.Min(width, mode.Width), Math.Min(height, mode.Height))
-            : new Point(width, height);
+        if (mode.Width <= 0 || mode.Height <= 0) return new Point(width, height);
+        double scale = Math.Min(1, Math.Min(mode.Width / (double)width, mode.Height / (double)height));
+        return new Point(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
     }
 
     /// <summary>
