@@ -139,7 +139,7 @@ public sealed class DesktopSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.LogWarning(forSave ? "Could not read {Path} ({Reason}): the window settings are not saved"
-                : "Could not read {Path} ({Reason}): the window starts with its defaults", Path, e.Message);
+                : "Could not read {Path} ({Reason}): the settings start from their defaults", Path, e.Message);
             return null;
         }
         string? problem;
@@ -154,7 +154,7 @@ public sealed class DesktopSettings
         }
         string? aside = MoveAside();
         _log.LogWarning(forSave ? "{Path} was damaged ({Problem}): it is written anew{Aside}"
-            : "{Path} was damaged ({Problem}): the window starts with its defaults{Aside}", Path, problem,
+            : "{Path} was damaged ({Problem}): the settings start from their defaults{Aside}", Path, problem,
             aside != null ? $"; the damaged file was moved to {aside}" : "");
         return new JsonObject();
     }
