@@ -48,7 +48,7 @@ static partial class Ui
         c.Restore();
         if (small)
         {
-            PamoFace(c, 128, 152, 90, 1);
+            SmallFace(c, 128, 154, 92);
             HardHatFront(c, 128, 88, 164, 0);
             Outline(c, tile, 16);
             return;
@@ -58,6 +58,24 @@ static partial class Ui
         HardHatFront(c, 116, 96, 126, -8);
         Outline(c, tile, 6);
         Sparkle(c, 212, 52, 14, null, 0.5f, true);
+    }
+
+    /// <summary>
+    /// Pamo's face for a few pixels: solid eyes and thick outlines survive the shrinking, the white of
+    /// the eyes, the cheeks and the teeth would only blur into the fur.
+    /// </summary>
+    static void SmallFace(SKCanvas c, float cx, float cy, float r)
+    {
+        using (var head = Circle(cx, cy, r)) Toon(c, head, Hex(0x9C7563), 12, 0.2f, 0.25f);
+        using (var snout = Oval(cx, cy + r * 0.44f, r * 0.5f, r * 0.34f)) Toon(c, snout, Hex(0xF6DCC4), 9, 0.15f, 0.3f);
+        using (var nose = Oval(cx, cy + r * 0.27f, r * 0.22f, r * 0.16f)) Toon(c, nose, Hex(0xFF7F98), 7, 0.2f, 0.8f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float ex = cx + side * r * 0.4f, ey = cy - r * 0.1f;
+            using var eye = Oval(ex, ey, r * 0.15f, r * 0.2f);
+            FillPath(c, eye, Hex(0x1A0E14));
+            Shine(c, ex - r * 0.05f, ey - r * 0.07f, r * 0.07f);
+        }
     }
 
     /// <summary>An .ico whose entries are PNG images (every Windows since Vista reads them).</summary>
