@@ -57,7 +57,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_missing_file_means_the_defaults_without_a_word()
+    public void A_missing_file_means_the_defaults_in_one_line()
     {
         using var dir = new TempFolder();
         var log = new Lines();
@@ -65,7 +65,7 @@ public class SettingsTests
         Assert.Equal(WindowSettings.Defaults, settings.Window);
         Assert.Equal((false, 1280, 720, (int?)null), (settings.Window.Fullscreen, settings.Window.Width, settings.Window.Height, settings.Window.X));
         Assert.Null(settings.Section("moreGames"));
-        Assert.Empty(log.Logged);
+        Assert.Contains("No ", Assert.Single(log.Logged));
         Assert.Empty(Directory.GetFiles(dir.Path));
     }
 
@@ -115,7 +115,9 @@ public class SettingsTests
         string blocked = dir.File("not-a-folder");
         File.WriteAllText(blocked, "a file where the data folder should be");
         var log = new Lines();
-        Assert.False(DesktopSettings.Load(blocked, log).SaveWindow(WindowSettings.Defaults));
+        var settings = DesktopSettings.Load(blocked, log);
+        log.Logged.Clear();
+        Assert.False(settings.SaveWindow(WindowSettings.Defaults));
         Assert.Contains("Could not write", Assert.Single(log.Logged));
     }
 }

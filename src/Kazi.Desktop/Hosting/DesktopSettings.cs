@@ -70,8 +70,8 @@ public sealed record WindowSettings
 /// settings.json in the data folder: this machine's settings that are not progress, one JSON object
 /// with a section per owner ("window" here; other code reads its own section through <see cref="Section"/>).
 /// Only the window section is ever written, and every other section and key is kept as found. A
-/// missing file means the defaults; a damaged one also means the defaults, and is moved aside (never
-/// deleted, it may hold a parent's hand edits) with one line in the log.
+/// missing or damaged file means the defaults, with one line in the log; a damaged one is also moved
+/// aside (never deleted: it may hold a parent's hand edits).
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -133,7 +133,11 @@ public sealed class DesktopSettings
         string text;
         try
         {
-            if (!File.Exists(Path)) return new JsonObject();
+            if (!File.Exists(Path))
+            {
+                if (!forSave) _log.LogInformation("No {Path} yet: the settings start from their defaults", Path);
+                return new JsonObject();
+            }
             text = File.ReadAllText(Path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
