@@ -102,7 +102,7 @@ public class OptionsTests
     public void The_help_names_every_option()
     {
         foreach (var option in new[] { "--save-dir", "KAZI_SAVE_DIR", "--scene", "--seed", "--fixed-dt", "--frames", "--screenshot",
-                     "--input-script", "--report", "--fullscreen", "--log-level", "--help" })
+                     "--input-script", "--report", "--fullscreen", "--log-level", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.HelpText);
     }
 

@@ -90,7 +90,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         var (seed, direction, answer) = Challenge();
         string Sprite(string path) => Path.Combine(KaziGame.AssetsFolder, "sprites", path);
         _server.Text("probe", "<!doctype html><html itemscope itemtype=\"http://schema.org/WebPage\" lang=\"tr\">")
-            .Bytes("pamo.png", File.ReadAllBytes(Sprite("UI/WindowIcon.png")))
+            .Bytes("pamo.png", File.ReadAllBytes(Sprite("UI/GamePlaceholder.png")))
             .Bytes("gem.png", File.ReadAllBytes(Sprite("Prefabs/Diamond.png")))
             .Bytes("carrot.png", File.ReadAllBytes(Sprite("UI/PowerCarrot.png")))
             .Text("more_games/more.php", "[" + string.Join(",", Game("3", "kazı macerası", "pamo.png"), Game("11", "Kazı", "pamo.png"),

@@ -27,9 +27,8 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         var shot = Texture.FromPngFile("shot", png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         var px = shot.Pixels!;
-        var colours = new HashSet<int>();
-        for (int i = 0; i < px.Length; i += 4 * 97) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
-        Assert.True(colours.Count > 500, $"the picture has only {colours.Count} colours: blank or nearly so");
+        int colours = Shots.DistinctColours(png);
+        Assert.True(colours > 500, $"the picture has only {colours} colours: blank or nearly so");
         // Sky above (much bluer than red), ground below: a picture upside down fails here.
         double Blueness(int y0, int y1)
         {
@@ -104,6 +103,44 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         AssertFullPicture(dir.File("mid.png"));
         // quit at 1.3 s of 0.016-second frames
         Assert.InRange(report.GetProperty("frame").GetInt32(), 80, 83);
+    }
+
+    [Fact]
+    public void Fullscreen_chosen_in_one_run_is_fullscreen_in_the_next_and_the_option_wins_for_its_run_only()
+    {
+        using var dir = new TempFolder();
+        string settings = Path.Combine(dir.File("save"), DesktopSettings.FileName);
+        File.WriteAllText(dir.File("f11.txt"), "0.1 key-down F11\n0.15 key-up F11\n0.3 quit\n");
+        JsonElement Window() => JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("window");
+        Directory.CreateDirectory(dir.File("save"));
+        File.WriteAllText(settings, """{ "window": { "width": 800, "height": 450 } }""");
+
+        var chose = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
+        Assert.Equal(0, chose.ExitCode);
+        Assert.Contains(GameVersion.Line, chose.Stdout.Split('\n')[0]);
+        Assert.True(Window().GetProperty("fullscreen").GetBoolean());
+        // The windowed size is what is remembered, not the full screen's.
+        Assert.Equal((800, 450), (Window().GetProperty("width").GetInt32(), Window().GetProperty("height").GetInt32()));
+
+        var next = Run(Sandbox(dir, "--frames", "5"));
+        Assert.Contains("Fullscreen on", next.Stdout);
+        var back = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
+        Assert.Contains("Fullscreen off", back.Stdout);
+        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
+
+        var forced = Run(Sandbox(dir, "--frames", "5", "--fullscreen"));
+        Assert.Contains("Fullscreen on", forced.Stdout);
+        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
+        Assert.DoesNotContain("Fullscreen on", Run(Sandbox(dir, "--frames", "5")).Stdout);
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_version_and_opens_no_window()
+    {
+        var run = Run(["--version"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(GameVersion.Line, run.Stdout.Trim());
+        Assert.Matches(@"^Kazı \d+\.\d+\.\d+ \(", GameVersion.Line);
     }
 
     [Fact]

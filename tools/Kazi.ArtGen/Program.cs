@@ -6,7 +6,7 @@ using SkiaSharp;
 using Kazi.ArtGen;
 
 // Draws every picture of the game and writes assets/sprites/**.png, the manifest,
-// the character rigs and docs/art-contact-sheet.png. Same input, same bytes: all
+// the character rigs, the icons (assets/icons/, packaging/kazi.ico) and docs/art-contact-sheet.png. Same input, same bytes: all
 // randomness comes from fixed seeds.
 //   dotnet run --project tools/Kazi.ArtGen [-- --pages DIR] [--zoom PATHPREFIX SCALE FILE]
 // (review aids: the contact sheet cut in pages; some sprites redrawn enlarged)
@@ -45,6 +45,7 @@ Parallel.ForEach(cat.Sprites, s =>
 });
 
 File.WriteAllText(Path.Combine(spritesDir, "manifest.json"), Manifest(cat.Sprites));
+Ui.WriteIcons(Path.Combine(root, "assets", "icons"), Path.Combine(root, "packaging", "kazi.ico"));
 Characters.WriteRigs(spritesDir);
 
 string sheet = Path.Combine(root, "docs", "art-contact-sheet.png");

@@ -24,7 +24,6 @@ static partial class Ui
         cat.Ui("UI/TutMap", 360, 240, TutMap);
         cat.Ui("UI/TutEnergy", 360, 240, TutEnergy);
         cat.Ui("UI/TutHome", 360, 240, TutHome);
-        cat.Ui("UI/WindowIcon", 256, 256, WindowIcon);
     }
 
     // ---------- shared pieces ----------
@@ -616,21 +615,5 @@ static partial class Ui
         foreach (var (x, y) in new[] { (262f, 140f), (294f, 124f), (326f, 142f) })
             Arrow(c, new SKPoint(x, y + 16), new SKPoint(x, y + 6), new SKPoint(x, y - 4), Green, 6);
         Sparkle(c, 300, 92, 10, null, 0.5f, true);
-    }
-
-    static void WindowIcon(SKCanvas c)
-    {
-        using var tile = RRect(8, 8, 240, 240, 56);
-        FillPath(c, tile, Lin(0, 8, 0, 248, Hex(0x6FCBF5), Hex(0xBDEBFF)));
-        c.Save();
-        c.ClipPath(tile, SKClipOperation.Intersect, true);
-        using (var hill = Oval(128, 262, 170, 70)) Toon(c, hill, Hex(0x8E5A30), 0, 0.1f, 0);
-        using (var grass = Stroke(Hex(0x6CCB3C), 14)) c.DrawArc(new SKRect(-42, 192, 298, 332), 200, 140, false, grass);
-        c.Restore();
-        Place(c, Shovel, 64, 160, 196, 150, 0.9f, 24);
-        PamoFace(c, 116, 146, 70, 1);
-        HardHatFront(c, 116, 96, 126, -8);
-        Outline(c, tile, 6);
-        Sparkle(c, 212, 52, 14, null, 0.5f, true);
     }
 }

@@ -29,6 +29,11 @@ public static class DesktopApp
                 Console.Out.Write(DesktopOptions.HelpText);
                 return 0;
             }
+            if (options.Version)
+            {
+                Console.Out.WriteLine(GameVersion.Line);
+                return 0;
+            }
             script = options.CheckFiles();
         }
         catch (OptionsException e)
@@ -39,10 +44,12 @@ public static class DesktopApp
 
         WarmGameCaches();
         bool offscreen = NativeEnvironment.PreferOffscreenWithoutDisplay();
+        NativeEnvironment.NameTheApp();
         using var logs = LoggerFactory.Create(b => b
             .SetMinimumLevel(options.LogLevel)
             .AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; o.ColorBehavior = LoggerColorBehavior.Disabled; }));
         var log = logs.CreateLogger("Kazi");
+        log.LogInformation("{Version}", GameVersion.Line);
         if (offscreen) log.LogInformation("No display: drawing offscreen");
 
         string fontPath = Path.Combine(KaziGame.AssetsFolder, "fonts", FontFile);
@@ -60,10 +67,11 @@ public static class DesktopApp
         Startup.Mark(log, "sound");
         var store = SqliteSavedStore.Open(options.SaveDir, log);
         Startup.Mark(log, "saved store");
+        var settings = DesktopSettings.Load(options.SaveDir, log);
         var device = new MonoGameGraphicsDevice();
         var clock = options.FixedDt != null ? new ManualClock() : null;
         // Unconfigured, the game has no network at all: not even a client is made.
-        var moreGames = MoreGamesConfig.Load(options.SaveDir, Environment.GetEnvironmentVariable, log);
+        var moreGames = MoreGamesConfig.Load(settings.Section(MoreGamesConfig.Section), Environment.GetEnvironmentVariable, log);
         using var http = moreGames.IsConfigured ? new HttpClientService() : null;
         int exit;
         bool opened = false;
@@ -98,6 +106,7 @@ public static class DesktopApp
                 Script = script,
                 Unthrottled = unthrottled,
                 AfterFrame = afterFrame,
+                Settings = settings,
             });
             // A terminal's Ctrl+C or the session's SIGTERM ends the game as its window's close button does.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; window.RequestStop(); });

@@ -24,15 +24,18 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public static string HelpText => """
         Kazı — a digging game for young children.
 
-        Usage: Kazi.Desktop [options]
+        Usage: Kazi [options]
+               (from a clone: dotnet run --project src/Kazi.Desktop -- [options])
 
           --save-dir DIR        where the saved store lives (also the KAZI_SAVE_DIR
                                 environment variable; default $XDG_DATA_HOME/kazi,
-                                else ~/.local/share/kazi)
+                                else ~/.local/share/kazi; on Windows
+                                %LOCALAPPDATA%\Kazi)
           --scene NAME          start in this scene instead of the first one
           --seed N              seed the game's random source (an integer)
           --fixed-dt S          every frame advances game and real time by exactly
@@ -50,6 +53,7 @@ public sealed record DesktopOptions
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --log-level LEVEL     Trace, Debug, Information (default), Warning,
                                 Error, Critical or None
+          --version             show the game's version
           --help                show this text
 
         Mouse: left button is one finger; right button drags two fingers, middle
@@ -59,7 +63,7 @@ public sealed record DesktopOptions
     private static readonly string[] WithValue =
         ["--save-dir", "--scene", "--seed", "--fixed-dt", "--frames", "--screenshot", "--input-script", "--report", "--log-level"];
 
-    private static readonly string[] Flags = ["--fullscreen", "--help"];
+    private static readonly string[] Flags = ["--fullscreen", "--help", "--version"];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
     {
@@ -81,7 +85,12 @@ public sealed record DesktopOptions
             {
                 if (value != null) throw new OptionsException($"{name} takes no value");
                 if (!seen.Add(name)) throw new OptionsException($"{name} is given twice");
-                o = name == "--help" ? o with { Help = true } : o with { Fullscreen = true };
+                o = name switch
+                {
+                    "--help" => o with { Help = true },
+                    "--version" => o with { Version = true },
+                    _ => o with { Fullscreen = true },
+                };
                 continue;
             }
             if (Array.IndexOf(WithValue, name) < 0)

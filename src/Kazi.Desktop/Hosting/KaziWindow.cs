@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Kazi.Desktop.Graphics;
 using Kazi.Desktop.Input;
 using Kazi.Engine;
@@ -28,34 +27,44 @@ public sealed class WindowSetup
     public bool Unthrottled { get; init; }
     /// <summary>Called after every presented frame (benchmarks measure here).</summary>
     public Action<KaziWindow>? AfterFrame { get; init; }
+    /// <summary>Where the window's place and fullscreen choice are remembered; null: nowhere.</summary>
+    public DesktopSettings? Settings { get; init; }
 }
 
 /// <summary>
 /// The game's window: runs one engine frame per drawn frame, shows the engine's screen letterboxed,
-/// toggles fullscreen with F11 or Alt+Enter and carries out the command-line duties (frame limit,
-/// screenshot, the script's screenshot and quit commands).
+/// toggles fullscreen with F11 or Alt+Enter, opens where it was left and carries out the command-line
+/// duties (frame limit, screenshot, the script's screenshot and quit commands).
 /// </summary>
 public sealed class KaziWindow : Microsoft.Xna.Framework.Game
 {
     public const string Title = "Kazı";
-    public const string IconSprite = "UI/WindowIcon";
+    /// <summary>The icon the art tool draws for the window, the task bar and the Linux menu.</summary>
+    public static string IconFile => Path.Combine(Kazi.Game.KaziGame.AssetsFolder, "icons", "kazi-256.png");
 
     private readonly WindowSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private SpriteBatch? _present;
     private Letterbox _box = Letterbox.For(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
-    private Point _windowedSize = new(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+    private Point _windowedSize;
+    private WindowSettings _remembered, _pending;
+    private long _pendingSince;
+    /// <summary>The player's own fullscreen choice (what is remembered); --fullscreen only changes this run.</summary>
+    private bool _chosenFullscreen;
     private bool _resizePending, _finished;
     private volatile bool _stopRequested;
 
     public KaziWindow(WindowSetup setup)
     {
         _setup = setup;
+        _remembered = _pending = setup.Settings?.Window ?? WindowSettings.Defaults;
+        _chosenFullscreen = _remembered.Fullscreen;
+        _windowedSize = FitDisplay(_remembered.Width, _remembered.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = Letterbox.ReferenceWidth,
-            PreferredBackBufferHeight = Letterbox.ReferenceHeight,
+            PreferredBackBufferWidth = _windowedSize.X,
+            PreferredBackBufferHeight = _windowedSize.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false, // fullscreen on the desktop's own mode: quick to toggle, nothing to restore
             SynchronizeWithVerticalRetrace = !setup.Unthrottled && setup.Clock == null,
@@ -81,6 +90,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        SetIcon(); // the window exists now (with the engine's own icon), and is not shown yet
         Startup.Mark(_setup.Log, "window");
         // The game registers itself while the window opens its GPU; the slow part (decoding the
         // pictures) was started on worker threads at launch.
@@ -93,13 +103,14 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        if (_setup.Options.Fullscreen) ToggleFullscreen();
+        // Placed once the graphics device exists: creating it centres the window again.
+        PlaceWindow(_remembered);
+        if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
         Device.Attach(GraphicsDevice, _setup.FontData);
         _present = new SpriteBatch(GraphicsDevice);
         UpdateLetterbox();
         Device.PackSprites(Runtime.Resources);
         Startup.Mark(_setup.Log, $"sprite upload ({Device.AtlasPages} atlas pages)");
-        SetIcon();
         Runtime.BeforeInput += rt => _input.Feed(rt, _box);
         Runtime.Scenes.LoadNow(start);
         Startup.Mark(_setup.Log, "first scene built");
@@ -156,7 +167,9 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         {
             _input.FullscreenToggleRequested = false;
             ToggleFullscreen();
+            _chosenFullscreen = _graphics.IsFullScreen;
         }
+        RememberWindow(settled: false);
         foreach (var command in _input.Pending)
         {
             if (command.Verb == "screenshot") SaveScreenshot(command.Args[0]);
@@ -191,6 +204,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (_finished) return;
         _finished = true;
         ExitCode = exitCode;
+        RememberWindow(settled: true);
         if (_setup.Options.Screenshot is string file) SaveScreenshot(file);
         Exit();
     }
@@ -201,6 +215,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (!_finished)
         {
             _finished = true;
+            RememberWindow(settled: true);
             try
             {
                 if (_setup.Options.Screenshot is string file && FramesDrawn > 0) SaveScreenshot(file);
@@ -275,6 +290,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             {
                 var pp = GraphicsDevice.PresentationParameters;
                 _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+                _pending = _pending with { Width = _windowedSize.X, Height = _windowedSize.Y };
                 var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
@@ -305,26 +321,87 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    private unsafe void SetIcon()
+    /// <summary>A window never opens bigger than the screen it opens on (a smaller screen than last time: shrunk, same shape).</summary>
+    private static Point FitDisplay(int width, int height)
     {
-        if (!Runtime.Resources.TryLoadSprite(IconSprite, out var sprite) || sprite.Texture.Pixels is not byte[] src) return;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (mode.Width <= 0 || mode.Height <= 0) return new Point(width, height);
+        double scale = Math.Min(1, Math.Min(mode.Width / (double)width, mode.Height / (double)height));
+        return new Point(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+
+    /// <summary>
+    /// Opens the window where it was left, if that place is still on a screen (a monitor may have
+    /// been unplugged since): a window a child cannot see is no window at all.
+    /// </summary>
+    private void PlaceWindow(WindowSettings place)
+    {
+        if (place.X is not int x || place.Y is not int y) return;
+        var wanted = new XRectangle(x, y, _windowedSize.X, _windowedSize.Y);
         try
         {
-            var r = sprite.Region;
-            int w = (int)r.Width, h = (int)r.Height, x0 = (int)r.X, y0 = (int)r.Y, tw = sprite.Texture.Width;
-            var px = new byte[w * h * 4];
-            for (int y = 0; y < h; y++) Buffer.BlockCopy(src, ((y0 + y) * tw + x0) * 4, px, y * w * 4, w * 4);
-            fixed (byte* p = px)
+            for (int i = 0, n = Sdl.GetNumVideoDisplays(); i < n; i++)
             {
-                var surface = Sdl.CreateRGBSurfaceWithFormatFrom(p, w, h, 32, w * 4, Sdl.PixelFormatRgba32);
+                if (Sdl.GetDisplayBounds(i, out var d) != 0) continue;
+                var seen = XRectangle.Intersect(wanted, new XRectangle(d.X, d.Y, d.W, d.H));
+                if (seen.Width >= 160 && seen.Height >= 90)
+                {
+                    Window.Position = new Point(x, y);
+                    return;
+                }
+            }
+            _setup.Log.LogInformation("The window's remembered place ({X}, {Y}) is off every screen: it opens in the middle", x, y);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _setup.Log.LogDebug("The window stays where the desktop puts it: {Reason}", e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Keeps settings.json up to date with the window: the fullscreen choice, and the size and place
+    /// while windowed. A change is written once it has held for half a second (a drag or a resize
+    /// comes as a stream of them), and at the end of the run whatever is still unwritten.
+    /// </summary>
+    private void RememberWindow(bool settled)
+    {
+        if (_setup.Settings == null) return;
+        var now = _pending with { Fullscreen = _chosenFullscreen };
+        if (!_graphics.IsFullScreen && Window.ClientBounds is { Width: > 0, Height: > 0 } client)
+        {
+            var at = Window.Position;
+            now = now with { Width = client.Width, Height = client.Height, X = at.X, Y = at.Y };
+        }
+        long tick = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (now != _pending)
+        {
+            _pending = now;
+            _pendingSince = tick;
+        }
+        if (_pending == _remembered) return;
+        if (!settled && System.Diagnostics.Stopwatch.GetElapsedTime(_pendingSince, tick).TotalSeconds < 0.5) return;
+        // A failed write has been logged; it is not retried every frame.
+        _setup.Settings.SaveWindow(_pending);
+        _remembered = _pending;
+    }
+
+    /// <summary>Puts the game's icon on the window in place of the engine's own.</summary>
+    private unsafe void SetIcon()
+    {
+        try
+        {
+            var icon = Kazi.Engine.Texture.FromPngFile("icon", IconFile);
+            fixed (byte* p = icon.Pixels)
+            {
+                var surface = Sdl.CreateRGBSurfaceWithFormatFrom(p, icon.Width, icon.Height, 32, icon.Width * 4, Sdl.PixelFormatRgba32);
                 if (surface == IntPtr.Zero) return;
                 Sdl.SetWindowIcon(Window.Handle, surface);
                 Sdl.FreeSurface(surface);
             }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        catch (Exception e) // a missing or unreadable picture, or an SDL without the call: the game plays on
         {
-            _setup.Log.LogDebug("No window icon: {Reason}", e.Message);
+            _setup.Log.LogWarning("No window icon: {Reason}", e.Message);
         }
     }
 

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Kazi.Desktop;
 
 /// <summary>
-/// The few SDL2 calls MonoGame does not expose: the mouse position under a grab, touch fingers and
-/// the window icon. They must reach the very SDL library MonoGame loaded (its state lives there),
+/// The few SDL2 calls MonoGame does not expose: the mouse position under a grab, touch fingers, the
+/// screens' places on the desktop and the window icon. They must reach the very SDL library MonoGame loaded (its state lives there),
 /// so the name resolves to the copy shipped beside the binaries before any system one.
 /// </summary>
 internal static unsafe partial class Sdl
@@ -59,6 +59,18 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_GetTouchFinger")]
     public static partial Finger* GetTouchFinger(long touchId, int index);
 
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetNumVideoDisplays")]
+    public static partial int GetNumVideoDisplays();
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayBounds")]
+    public static partial int GetDisplayBounds(int displayIndex, out Rect rect);
+
     [LibraryImport(Lib, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
     public static partial IntPtr CreateRGBSurfaceWithFormatFrom(void* pixels, int width, int height, int depth, int pitch, uint format);
 
@@ -82,6 +94,17 @@ internal static partial class NativeEnvironment
     {
         Environment.SetEnvironmentVariable(name, value);
         if (!OperatingSystem.IsWindows()) SetEnv(name, value, 1);
+    }
+
+    /// <summary>The desktop matches a window to its menu entry (kazi.desktop), and so to its icon, by this name.</summary>
+    public const string AppId = "kazi";
+
+    /// <summary>Gives the window the menu entry's name on X11 and Wayland, unless the user chose another.</summary>
+    public static void NameTheApp()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        foreach (var variable in new[] { "SDL_VIDEO_X11_WMCLASS", "SDL_VIDEO_WAYLAND_WMCLASS" })
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable))) Set(variable, AppId);
     }
 
     /// <summary>

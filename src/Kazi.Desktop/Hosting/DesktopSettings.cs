@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
+namespace Kazi.Desktop;
+
+/// <summary>How the window was left: fullscreen or not, and its size and place when windowed.</summary>
+public sealed record WindowSettings
+{
+    public const int MinWidth = 320, MinHeight = 180, MaxSide = 16384;
+
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = Letterbox.ReferenceWidth;
+    public int Height { get; init; } = Letterbox.ReferenceHeight;
+    /// <summary>Top-left corner on the desktop; null: wherever the desktop puts a new window.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
+
+    public static WindowSettings Defaults { get; } = new();
+
+    /// <summary>Reads a "window" section; a key that is missing or not what it should be keeps its default.</summary>
+    public static WindowSettings From(JsonObject? section)
+    {
+        var d = Defaults;
+        if (section == null) return d;
+        int? x = Int(section, "x", -MaxSide, MaxSide), y = Int(section, "y", -MaxSide, MaxSide);
+        return new WindowSettings
+        {
+            Fullscreen = section["fullscreen"]?.GetValueKind() switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => d.Fullscreen,
+            },
+            Width = Int(section, "width", MinWidth, MaxSide) ?? d.Width,
+            Height = Int(section, "height", MinHeight, MaxSide) ?? d.Height,
+            // Half a corner is no corner.
+            X = x != null && y != null ? x : null,
+            Y = x != null && y != null ? y : null,
+        };
+    }
+
+    private static int? Int(JsonObject o, string key, int min, int max) =>
+        o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+        && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double n)
+        && n == Math.Floor(n) && n >= min && n <= max ? (int)n : null;
+
+    /// <summary>Writes these values over a section, leaving its other keys as they were.</summary>
+    public void WriteTo(JsonObject section)
+    {
+        section["fullscreen"] = Fullscreen;
+        section["width"] = Width;
+        section["height"] = Height;
+        if (X is int x && Y is int y)
+        {
+            section["x"] = x;
+            section["y"] = y;
+        }
+        else
+        {
+            section.Remove("x");
+            section.Remove("y");
+        }
+    }
+}
+
+/// <summary>
+/// settings.json in the data folder: this machine's settings that are not progress, one JSON object
+/// with a section per owner ("window" here; other code reads its own section through <see cref="Section"/>).
+/// Only the window section is ever written, and every other section and key is kept as found. A
+/// missing or damaged file means the defaults, with one line in the log; a damaged one is also moved
+/// aside (never deleted: it may hold a parent's hand edits).
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string FileName = "settings.json";
+    public const string WindowSection = "window";
+
+    private readonly ILogger _log;
+    private readonly Func<DateTime> _utcNow;
+    private JsonObject _root;
+
+    private DesktopSettings(string folder, ILogger log, Func<DateTime> utcNow)
+    {
+        Path = System.IO.Path.Combine(folder, FileName);
+        _log = log;
+        _utcNow = utcNow;
+        _root = Read(forSave: false) ?? new JsonObject();
+    }
+
+    public string Path { get; }
+
+    public static DesktopSettings Load(string folder, ILogger log, Func<DateTime>? utcNow = null) =>
+        new(folder, log, utcNow ?? (() => DateTime.UtcNow));
+
+    /// <summary>A copy of one section as the file held it at load; null when the file has none (or not an object).</summary>
+    public JsonObject? Section(string name) => _root[name] is JsonObject o ? (JsonObject)o.DeepClone() : null;
+
+    public WindowSettings Window => WindowSettings.From(_root[WindowSection] as JsonObject);
+
+    /// <summary>
+    /// Writes the window section atomically (a temporary file in the same folder, then a rename), on
+    /// top of the file as it is now, so edits made while the game ran are kept too. A failure is
+    /// logged, never thrown: a read-only folder must not stop a child's game.
+    /// </summary>
+    public bool SaveWindow(WindowSettings window)
+    {
+        try
+        {
+            // A file that is there but cannot be read is not overwritten: its other sections would be lost.
+            if (Read(forSave: true) is not JsonObject root) return false;
+            var section = root[WindowSection] as JsonObject;
+            if (section == null) root[WindowSection] = section = new JsonObject();
+            window.WriteTo(section);
+            WriteAtomically(root.ToJsonString(WriteOptions) + "\n");
+            _root = root;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("Could not write {Path}: {Reason}", Path, e.Message);
+            return false;
+        }
+    }
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    /// <summary>The file's object; an empty one when it is missing or was damaged (and moved aside); null when it cannot be read.</summary>
+    private JsonObject? Read(bool forSave)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(Path))
+            {
+                if (!forSave) _log.LogInformation("No {Path} yet: the settings start from their defaults", Path);
+                return new JsonObject();
+            }
+            text = File.ReadAllText(Path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning(forSave ? "Could not read {Path} ({Reason}): the window settings are not saved"
+                : "Could not read {Path} ({Reason}): the settings start from their defaults", Path, e.Message);
+            return null;
+        }
+        string? problem;
+        try
+        {
+            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) is JsonObject root) return root;
+            problem = "not a JSON object";
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+        string? aside = MoveAside();
+        _log.LogWarning(forSave ? "{Path} was damaged ({Problem}): it is written anew{Aside}"
+            : "{Path} was damaged ({Problem}): the settings start from their defaults{Aside}", Path, problem,
+            aside != null ? $"; the damaged file was moved to {aside}" : "");
+        return new JsonObject();
+    }
+
+    private string? MoveAside()
+    {
+        try
+        {
+            string stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            string aside = $"{Path}.damaged-{stamp}";
+            for (int n = 1; File.Exists(aside); n++) aside = $"{Path}.damaged-{stamp}-{n}";
+            File.Move(Path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void WriteAtomically(string text)
+    {
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        Directory.CreateDirectory(folder);
+        string temp = System.IO.Path.Combine(folder, $".{FileName}.{Environment.ProcessId}.tmp");
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(new UTF8Encoding(false).GetBytes(text));
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+}

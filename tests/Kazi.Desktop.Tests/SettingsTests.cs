@@ -1,0 +1,123 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
+namespace Kazi.Desktop.Tests;
+
+/// <summary>settings.json on its own: no window.</summary>
+public class SettingsTests
+{
+    private sealed class Lines : ILogger
+    {
+        public readonly List<string> Logged = [];
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format) =>
+            Logged.Add(format(state, e));
+    }
+
+    private static readonly DateTime Noon = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private static DesktopSettings Load(TempFolder dir, Lines log) => DesktopSettings.Load(dir.Path, log, () => Noon);
+
+    [Fact]
+    public void The_window_round_trips_and_every_other_section_and_key_is_kept()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), """
+            {
+              "moreGames": { "probeUrl": "http://127.0.0.1:1/p", "probeMarker": "ok", "extra": [1, 2] },
+              "window": { "fullscreen": false, "width": 1280, "height": 720, "dpi": "mine" },
+              "later": 3
+            }
+            """);
+        var log = new Lines();
+        var saved = new WindowSettings { Fullscreen = true, Width = 1600, Height = 900, X = -40, Y = 25 };
+        Assert.True(Load(dir, log).SaveWindow(saved));
+
+        var again = Load(dir, log);
+        Assert.Equal(saved, again.Window);
+        Assert.Equal("mine", (string?)again.Section("window")!["dpi"]);
+        Assert.Equal("ok", (string?)again.Section("moreGames")!["probeMarker"]);
+        Assert.Equal(2, (int?)again.Section("moreGames")!["extra"]![1]);
+        Assert.Equal(3, (int?)JsonNode.Parse(File.ReadAllText(dir.File("settings.json")))!["later"]);
+        Assert.Empty(log.Logged);
+        Assert.Equal(["settings.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_keeps_what_was_written_to_the_file_while_the_game_ran()
+    {
+        using var dir = new TempFolder();
+        var settings = Load(dir, new Lines());
+        File.WriteAllText(dir.File("settings.json"), """{ "moreGames": { "catalogueUrl": "http://127.0.0.1:1/c" } }""");
+        settings.SaveWindow(WindowSettings.Defaults with { Fullscreen = true });
+        var again = Load(dir, new Lines());
+        Assert.True(again.Window.Fullscreen);
+        Assert.Equal("http://127.0.0.1:1/c", (string?)again.Section("moreGames")!["catalogueUrl"]);
+    }
+
+    [Fact]
+    public void A_missing_file_means_the_defaults_in_one_line()
+    {
+        using var dir = new TempFolder();
+        var log = new Lines();
+        var settings = Load(dir, log);
+        Assert.Equal(WindowSettings.Defaults, settings.Window);
+        Assert.Equal((false, 1280, 720, (int?)null), (settings.Window.Fullscreen, settings.Window.Width, settings.Window.Height, settings.Window.X));
+        Assert.Null(settings.Section("moreGames"));
+        Assert.Contains("No ", Assert.Single(log.Logged));
+        Assert.Empty(Directory.GetFiles(dir.Path));
+    }
+
+    [Theory]
+    [InlineData("{ \"window\": { \"fullscreen\": tru")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("\u0000\u0001binary")]
+    public void A_damaged_file_means_the_defaults_in_one_line_and_is_kept_aside(string text)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), text);
+        var log = new Lines();
+        var settings = Load(dir, log);
+
+        Assert.Equal(WindowSettings.Defaults, settings.Window);
+        var line = Assert.Single(log.Logged);
+        Assert.Contains("damaged", line);
+        Assert.Contains("settings.json.damaged-20260501T120000Z", line);
+        Assert.Equal(text, File.ReadAllText(dir.File("settings.json.damaged-20260501T120000Z")));
+
+        // The next save writes a sound file; the next start reads it without a word.
+        settings.SaveWindow(WindowSettings.Defaults with { Width = 1000 });
+        var quiet = new Lines();
+        Assert.Equal(1000, Load(dir, quiet).Window.Width);
+        Assert.Empty(quiet.Logged);
+    }
+
+    [Theory]
+    [InlineData("""{ "fullscreen": "yes", "width": 99999, "height": 600, "x": 10 }""", false, 1280, 600, null)]
+    [InlineData("""{ "fullscreen": true, "width": 800.5, "height": -1, "x": 10, "y": 20 }""", true, 1280, 720, 10)]
+    [InlineData("""{ "width": 100, "height": 100, "x": "left", "y": 5 }""", false, 1280, 720, null)]
+    [InlineData("""7""", false, 1280, 720, null)]
+    public void A_value_that_makes_no_sense_keeps_its_own_default(string window, bool fullscreen, int width, int height, int? x)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), $$"""{ "window": {{window}} }""");
+        var w = Load(dir, new Lines()).Window;
+        Assert.Equal((fullscreen, width, height, x), (w.Fullscreen, w.Width, w.Height, w.X));
+        Assert.Equal(x == null, w.Y == null);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_logged_and_the_game_goes_on()
+    {
+        using var dir = new TempFolder();
+        string blocked = dir.File("not-a-folder");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        var log = new Lines();
+        var settings = DesktopSettings.Load(blocked, log);
+        log.Logged.Clear();
+        Assert.False(settings.SaveWindow(WindowSettings.Defaults));
+        Assert.Contains("Could not write", Assert.Single(log.Logged));
+    }
+}
