@@ -16,6 +16,12 @@ public static class KaziGame
         Figures.Register(runtime.Resources);
         Prefabs.Register(runtime.Resources);
         Collectibles.Register(runtime.Resources);
+        RegisterAllScenes(runtime);
+    }
+
+    /// <summary>Every scene a front end can start in, without the art (cheap: a front end checks a scene name with it).</summary>
+    public static void RegisterAllScenes(GameRuntime runtime)
+    {
         RegisterScenes(runtime);
         SandboxScene.Register(runtime);
         GalleryScene.Register(runtime);

@@ -68,6 +68,12 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_FreeSurface")]
     public static partial void FreeSurface(IntPtr surface);
 
+    /// <summary>A small modal message with one button; callable before SDL_Init. Returns 0 once it was shown and closed.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
+
+    public const uint MessageBoxInformation = 0x40;
+
     /// <summary>SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on little-endian machines.</summary>
     public const uint PixelFormatRgba32 = 0x16762004;
 }

@@ -26,6 +26,9 @@ public sealed class InputScript
     /// <summary>Spacing of extra fingers, a finger-width apart, in reference units.</summary>
     public const float FingerSpacing = 40f;
 
+    /// <summary>The latest time a command may have: a day. A later one (1e308, Infinity) would never fire.</summary>
+    public const double MaxTime = 24 * 60 * 60;
+
     public static InputScript Parse(string text)
     {
         var list = new List<InputCommand>();
@@ -41,8 +44,10 @@ public sealed class InputScript
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsNaN(t))
-                throw new InputScriptException($"line {n}: \"{parts[0]}\" is not a time in seconds");
-            if (t < last) throw new InputScriptException($"line {n}: time {parts[0]} is earlier than the line before");
+                throw new InputScriptException($"line {n}: \"{ShortText.Quote(parts[0])}\" is not a time in seconds");
+            if (t > MaxTime)
+                throw new InputScriptException($"line {n}: time {ShortText.Quote(parts[0])} would never come (at most {MaxTime.ToString(CultureInfo.InvariantCulture)} seconds)");
+            if (t < last) throw new InputScriptException($"line {n}: time {ShortText.Quote(parts[0])} is earlier than the line before");
             last = t;
             if (parts.Length < 2) throw new InputScriptException($"line {n}: a command is missing after the time");
             string verb = parts[1];
@@ -63,7 +68,7 @@ public sealed class InputScript
         void Number(int i)
         {
             if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                throw new InputScriptException($"line {n}: \"{args[i]}\" is not a number");
+                throw new InputScriptException($"line {n}: \"{ShortText.Quote(args[i])}\" is not a number");
         }
         switch (verb)
         {
@@ -71,7 +76,7 @@ public sealed class InputScript
             case "key-up":
                 Count(1, 1);
                 if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var k) || k == Key.None || int.TryParse(args[0], out _))
-                    throw new InputScriptException($"line {n}: unknown key \"{args[0]}\"");
+                    throw new InputScriptException($"line {n}: unknown key \"{ShortText.Quote(args[0])}\"");
                 break;
             case "touch-down":
                 Count(2, 3); Number(0); Number(1);
@@ -82,7 +87,7 @@ public sealed class InputScript
             case "touch-up": Count(0, 0); break;
             case "screenshot": Count(1, 1); break;
             case "quit": Count(0, 0); break;
-            default: throw new InputScriptException($"line {n}: unknown command \"{verb}\"");
+            default: throw new InputScriptException($"line {n}: unknown command \"{ShortText.Quote(verb)}\"");
         }
     }
 

@@ -59,6 +59,7 @@ public static class MenuScene
         Ui.Label(root, "HelpLabel", "Nasıl Oynanır?", 30, Ui.BottomLeft, new Vector2(116, 40), new Vector2(240, 36), Ui.Cream, outline: 4);
 
         // Top left is kept for the parents' corner and bottom right for the store button.
+        SaveWarning.Build(root);
 
         howTo = BuildHowToPlay(root);
         BuildLoadingCanvas();
