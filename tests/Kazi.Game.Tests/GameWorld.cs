@@ -16,13 +16,15 @@ public sealed class GameWorld
     public SilentAudioBackend Audio { get; }
     public CpuGraphicsDevice Graphics { get; }
     public GameRuntime Runtime { get; }
+    /// <summary>What the game said at Information and above.</summary>
+    public RecordingLog Log { get; } = new(Microsoft.Extensions.Logging.LogLevel.Information);
 
     public GameWorld(MemorySavedStore? store = null, int seed = 1, int screenWidth = 320, int screenHeight = 180)
     {
         Store = store ?? new MemorySavedStore();
         Audio = new SilentAudioBackend(() => Clock.Now);
         Graphics = new CpuGraphicsDevice(screenWidth, screenHeight);
-        Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock, Store = Store, Audio = Audio, Graphics = Graphics, Seed = seed });
+        Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock, Store = Store, Audio = Audio, Graphics = Graphics, Seed = seed, Log = Log });
         KaziGame.Setup(Runtime);
     }
 

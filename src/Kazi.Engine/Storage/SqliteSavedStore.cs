@@ -46,8 +46,6 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         raw.sqlite3_busy_timeout(_handle, BusyMilliseconds);
         _setInt = Prepare("INSERT INTO saved(key, int_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value;");
         _setText = Prepare("INSERT INTO saved(key, text_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET text_value = excluded.text_value;");
-        if (raw.sqlite3_db_readonly(_handle, "main") == 1)
-            Failed("the file can only be read", []);
     }
 
     public string Path { get; }
@@ -80,7 +78,9 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             return new MemorySavedStore { IsSaving = false };
         }
 
-        var first = TryOpen(path, log);
+        // SQLite deletes the journal beside a file it cannot read as a database: a file that is plainly
+        // not one goes aside before SQLite sees it, so what its journal holds is kept with it.
+        var first = NotADatabase(path) is string why ? new Attempt(null, true, why) : TryOpen(path, log);
         if (first.Store != null) return first.Store;
         if (first.Damage)
         {
@@ -117,13 +117,21 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         try
         {
             db = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            // A write-protected file opens for reading only, silently: it is read like one in a folder we may not write.
+            if (raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+            {
+                db.Dispose();
+                return new Attempt(null, false, "the file can only be read");
+            }
+            // Read and check before anything is changed, so a file moved aside is the file as it was found.
+            Check(db);
+            Exec(db, "CREATE TABLE IF NOT EXISTS saved(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
+            var values = Load(db, log);
+            var store = new SqliteSavedStore(db, values, log, path);
             Exec(db, "PRAGMA journal_mode=WAL;");
             // NORMAL with WAL: a commit survives the process being killed; only power loss can lose the last one.
             Exec(db, "PRAGMA synchronous=NORMAL;");
-            Exec(db, "CREATE TABLE IF NOT EXISTS saved(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
-            Check(db);
-            var values = Load(db, log);
-            return new Attempt(new SqliteSavedStore(db, values, log, path), false, "");
+            return new Attempt(store, false, "");
         }
         catch (Exception e)
         {
@@ -151,6 +159,28 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             }
         }
         return null;
+    }
+
+    private static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
+
+    /// <summary>Why the file at the path cannot be an SQLite database, or null when it may be one (or is not there yet).</summary>
+    private static string? NotADatabase(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            var wal = new FileInfo(path + "-wal");
+            if (info.Length == 0) return wal.Exists && wal.Length > 0 ? "an empty file beside a journal" : null;
+            var head = new byte[Magic.Length];
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            int read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return read == head.Length && head.AsSpan().SequenceEqual(Magic) ? null : "the file is not an SQLite database";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // not readable: SQLite will say so, and nothing is moved
+        }
     }
 
     private static SqliteConnection Connect(string source, SqliteOpenMode mode)
