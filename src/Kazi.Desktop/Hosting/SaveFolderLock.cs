@@ -76,8 +76,9 @@ public sealed class SaveFolderLock : IDisposable
 /// <summary>The small window that tells whoever launched a second game that the first is still open.</summary>
 internal static class AlreadyRunning
 {
-    public const string Title = "Kazı";
-    public const string Message = "Kazı zaten açık.\nOyuna açık olan Kazı penceresinden devam edebilirsiniz.";
+    public const string Title = "Kazı zaten açık";
+    public const string Message = "Kazı bu kayıtla zaten açık.\nOyuna açık olan Kazı penceresinden devam edebilirsiniz.";
+    public const string Button = "Tamam";
 
     /// <summary>How long the message waits for its button before the run ends anyway (nobody may be there to press it).</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
@@ -90,7 +91,7 @@ internal static class AlreadyRunning
         if (!display) return;
         var shown = new Thread(() =>
         {
-            try { Sdl.ShowSimpleMessageBox(Sdl.MessageBoxInformation, Title, Message, IntPtr.Zero); }
+            try { Sdl.ShowMessage(Title, Message, Button); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }) { IsBackground = true, Name = "Already running" };
         shown.Start();

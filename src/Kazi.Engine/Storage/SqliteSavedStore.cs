@@ -222,7 +222,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
                 long l = r.GetInt64(1);
                 number = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
                 if (r.GetFieldType(1) != typeof(long) || l != number)
-                    log.LogWarning("Saved key {Key} holds {Found}; it reads as the integer {Used}", ShortText.Quote(key),
+                    log.LogWarning("The saved key {Key} holds {Found}; it reads as the integer {Used}", ShortText.Quote(key),
                         ShortText.Quote(Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? ""), number);
             }
             values[key] = (number, r.IsDBNull(2) ? null : r.GetString(2));

@@ -12,7 +12,7 @@ public class SavedValuesTests
         d.World.Runtime.AllObjects().Single(o => o.Name == name).Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
 
     private static IEnumerable<string> Corrections(GameWorld w, string key) =>
-        w.Log.Warnings.Where(l => l.StartsWith($"Saved {key} holds", StringComparison.Ordinal));
+        w.Log.Warnings.Where(l => l.StartsWith($"The saved {key} holds", StringComparison.Ordinal));
 
     [Theory]
     [InlineData(5, 12, 4, 4)]
