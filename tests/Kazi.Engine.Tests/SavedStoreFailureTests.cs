@@ -89,6 +89,30 @@ public sealed class SavedStoreFailureTests : IDisposable
         Close(again);
     }
 
+    [Fact]
+    public void A_store_another_program_holds_at_launch_says_so_at_once_and_saves_once_it_is_let_go()
+    {
+        Saved(gold: 300);
+        using var other = Raw();
+        Exec(other, "BEGIN EXCLUSIVE; INSERT INTO saved(key, int_value) VALUES('Other', 1);");
+        var log = new RecordingLog();
+
+        var store = SqliteSavedStore.Open(_dir, log);
+        Assert.Equal(300, store.GetInt("Gold"));
+        Assert.False(store.IsSaving);
+        Assert.Contains("database is locked", Assert.Single(log.Warnings));
+
+        Exec(other, "ROLLBACK;");
+        store.SetInt("Gold", 340);
+        Assert.True(store.IsSaving);
+        // The launch's trial write was rolled back: only what the game wrote is there.
+        Assert.Equal(["Gold", "Unit"], store.Snapshot().Select(v => v.Key));
+        Close(store);
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM saved";
+        Assert.Equal(2L, cmd.ExecuteScalar());
+    }
+
     [ReadOnlyPathsFact]
     public void A_read_only_file_in_a_writable_folder_loads_and_plays_on_in_memory()
     {

@@ -61,8 +61,9 @@ public static class DesktopApp
             .AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; o.ColorBehavior = LoggerColorBehavior.Disabled; }));
         var log = logs.CreateLogger("Kazi");
         if (offscreen) log.LogInformation("No display: drawing offscreen");
+        // A folder that takes no lock takes no save either: the saved store says so in its own words.
         if (locked == SaveFolderLock.Outcome.Unavailable)
-            log.LogWarning("No lock on the save folder {Folder} ({Reason}); a second window there would not be stopped",
+            log.LogInformation("No lock on the save folder {Folder} ({Reason}); a second window there would not be stopped",
                 ShortText.Quote(options.SaveDir, 200), lockProblem);
 
         GameRuntime? runtime = null;

@@ -59,7 +59,7 @@ public sealed class SaveFolderLock : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problem = ShortText.Quote(e.Message, 160);
+                problem ??= ShortText.Quote(e.Message, 160);
             }
         }
         outcome = Outcome.Unavailable;

@@ -131,6 +131,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             Exec(db, "PRAGMA journal_mode=WAL;");
             // NORMAL with WAL: a commit survives the process being killed; only power loss can lose the last one.
             Exec(db, "PRAGMA synchronous=NORMAL;");
+            store.TryAWrite();
             return new Attempt(store, false, "");
         }
         catch (Exception e)
@@ -316,6 +317,22 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         _failure = null;
         _unsaved.Clear();
     }
+
+    /// <summary>
+    /// A write made and rolled back at once: a store another program holds, or one whose triggers
+    /// refuse writes, shows as not saving from the start, not only at the first pickup.
+    /// </summary>
+    private void TryAWrite()
+    {
+        int rc = raw.sqlite3_exec(_handle, "BEGIN IMMEDIATE;");
+        if (rc == raw.SQLITE_OK && (rc = Step(_setInt, ProbeKey, 0, null)) == raw.SQLITE_DONE) rc = raw.SQLITE_OK;
+        string? failure = rc == raw.SQLITE_OK ? null : Error(_handle, rc);
+        if (raw.sqlite3_get_autocommit(_handle) == 0) raw.sqlite3_exec(_handle, "ROLLBACK;");
+        if (failure != null) Failed(failure, []);
+    }
+
+    /// <summary>The key of the rolled-back trial write; it never reaches the file.</summary>
+    private const string ProbeKey = "\u0001trial";
 
     private void Failed(string failure, IEnumerable<string> keys)
     {

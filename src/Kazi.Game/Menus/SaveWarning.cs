@@ -26,11 +26,11 @@ public sealed class SaveWarning : Component
     {
         var holder = Ui.Stretch(root, ObjectName);
         var warning = holder.AddComponent<SaveWarning>();
-        var sign = Ui.Panel(holder.Transform, "SaveWarningSign", "UI/PanelDark", Ui.Bottom, new Vector2(0, 46), new Vector2(430, 72),
+        var sign = Ui.Panel(holder.Transform, "SaveWarningSign", "UI/PanelDark", Ui.Bottom, new Vector2(0, 46), new Vector2(390, 72),
             catchesTouches: false);
         sign.Color = new Color(1, 1, 1, 0.55f);
-        Ui.Image(sign.Transform, "SaveWarningIcon", "UI/IconNotSaved", Ui.Center, new Vector2(-168, 0), new Vector2(60, 60));
-        Ui.Label(sign.Transform, "SaveWarningText", Words, 27, Ui.Center, new Vector2(32, 0), new Vector2(340, 40), Ui.Cream, outline: 3);
+        Ui.Image(sign.Transform, "SaveWarningIcon", "UI/IconNotSaved", Ui.Center, new Vector2(-148, 0), new Vector2(60, 60));
+        Ui.Label(sign.Transform, "SaveWarningText", Words, 27, Ui.Center, new Vector2(30, 0), new Vector2(290, 40), Ui.Cream, outline: 3);
         sign.GameObject.SetActive(false);
         return warning;
     }
