@@ -8,6 +8,8 @@ using Microsoft.Data.Sqlite;
 // Kills scripted games at random moments and checks what they leave behind: the store's integrity,
 // a clean restart, and that every write the game acknowledged is still there.
 //   dotnet run --project tools/Kazi.CrashHarness -c Release -- [--runs N] [--parallel P] [--seed S] [--keep DIR]
+//   ... -- --start-up-exits N [--parallel P]   instead: N runs that stop before the window and N that
+//                                              stop after the first frame, none of which may hang
 // Half the runs are first launches (splash, menu, tutorials, a dig), half are a returning player's
 // (the menu's switches pressed many times, then a dig). Each is killed with SIGKILL at a moment drawn uniformly over how long its
 // kind runs unkilled (measured first). Ends with "RESULT runs=N passed=P failed=F".
@@ -15,10 +17,12 @@ using Microsoft.Data.Sqlite;
 var inv = CultureInfo.InvariantCulture;
 int runs = 100, parallel = 4, seed = 20261223;
 string? keep = null;
+int startUpExits = 0;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
+        case "--start-up-exits": startUpExits = int.Parse(args[i + 1], inv); break;
         case "--runs": runs = int.Parse(args[i + 1], inv); break;
         case "--parallel": parallel = int.Parse(args[i + 1], inv); break;
         case "--seed": seed = int.Parse(args[i + 1], inv); break;
@@ -30,6 +34,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 string root = Path.Combine(Path.GetTempPath(), "kazi-crash-" + Environment.ProcessId.ToString(inv));
 Directory.CreateDirectory(root);
 var clock = Stopwatch.StartNew();
+if (startUpExits > 0) return Harness.StartUpExits(root, startUpExits, parallel);
 
 // How long each kind runs when nobody kills it: the window the kill moments are drawn from.
 var duration = new Dictionary<Kind, double>();
@@ -269,6 +274,35 @@ internal static class Harness
             }
         }
         return new RunResult(folder, kind, killed.Killed, count, lost, damaged, failedRestart, noUnit, problems);
+    }
+
+    /// <summary>
+    /// Runs that end during start-up, many at once: half refused before the window (an unknown
+    /// scene), half ended by the frame limit right after the first frame. Over 60 s is a hang.
+    /// </summary>
+    public static int StartUpExits(string root, int each, int parallel)
+    {
+        var plans = Enumerable.Range(0, 2 * each).Select(i => (Index: i, Refused: i % 2 == 0)).ToArray();
+        var outcomes = new (int Exit, bool FolderMade)[plans.Length];
+        var clock = Stopwatch.StartNew();
+        Parallel.ForEach(plans, new ParallelOptions { MaxDegreeOfParallelism = parallel }, plan =>
+        {
+            string save = Path.Combine(root, "start" + plan.Index.ToString(Inv));
+            string[] args = plan.Refused
+                ? ["--scene", "Nowhere", "--save-dir", save]
+                : ["--scene", "Sandbox", "--frames", "1", "--fixed-dt", "0.016", "--save-dir", save];
+            var run = Game(root, args, killAfter: null, timeoutSeconds: 60);
+            outcomes[plan.Index] = (run.Output.Contains("HARNESS: the game did not end", StringComparison.Ordinal) ? -1 : run.Exit, Directory.Exists(save));
+        });
+        int hangs = outcomes.Count(o => o.Exit == -1);
+        var refused = plans.Where(p => p.Refused).Select(p => outcomes[p.Index]).ToArray();
+        var ended = plans.Where(p => !p.Refused).Select(p => outcomes[p.Index]).ToArray();
+        Console.WriteLine(string.Create(Inv, $"--scene Nowhere: {refused.Length} runs, {refused.Count(o => o.Exit == 2)} with status 2, {refused.Count(o => o.FolderMade)} made the save folder, {refused.Count(o => o.Exit == -1)} hung"));
+        Console.WriteLine(string.Create(Inv, $"--frames 1: {ended.Length} runs, {ended.Count(o => o.Exit == 0)} with status 0, {ended.Count(o => o.Exit == -1)} hung"));
+        Console.WriteLine(string.Create(Inv, $"{plans.Length} runs, {parallel} at a time, in {clock.Elapsed.TotalSeconds:0} s"));
+        int failed = refused.Count(o => o.Exit != 2 || o.FolderMade) + ended.Count(o => o.Exit != 0);
+        Console.WriteLine($"RESULT runs={plans.Length} passed={plans.Length - failed} failed={failed}");
+        return failed == 0 ? 0 : 1;
     }
 
     /// <summary>Every "Saved KEY=VALUE" line the game logged (each after its commit), in order, by key.</summary>
