@@ -325,6 +325,7 @@ public static class ReadOnlyPaths
 
     public static IDisposable Make(string path)
     {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("read-only paths are made the Unix way");
         if (IsRoot())
         {
             Chattr("+i", path);
@@ -332,7 +333,7 @@ public static class ReadOnlyPaths
         }
         var mode = File.GetUnixFileMode(path);
         File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
-        return new Undo(() => File.SetUnixFileMode(path, mode));
+        return new Undo(() => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode); });
     }
 
     private static bool IsRoot() => OperatingSystem.IsLinux() && File.ReadAllText("/proc/self/status").Contains("Uid:\t0\t");

@@ -82,7 +82,7 @@ public class SavedValuesTests
         Assert.Equal(shownDiamond.ToString(), d.Player.playerDiamondText!.Value);
         Assert.Equal($"{shownMaps}/4", d.Player.mapCountText!.Value);
         // A piece is still in the ground: the map can be completed.
-        Assert.True(d.World.Find("All Maps").Transform.Children.Any(c => !c.GameObject.IsDestroyed));
+        Assert.Contains(d.World.Find("All Maps").Transform.Children, c => !c.GameObject.IsDestroyed);
     }
 
     [Fact]
