@@ -19,6 +19,12 @@ public static class KaziGame
         Figures.Register(runtime.Resources);
         Prefabs.Register(runtime.Resources);
         Collectibles.Register(runtime.Resources);
+        RegisterAllScenes(runtime, moreGames);
+    }
+
+    /// <summary>Every scene a front end can start in, without the art (cheap: a front end checks a scene name with it).</summary>
+    public static void RegisterAllScenes(GameRuntime runtime, MoreGamesSettings? moreGames = null)
+    {
         RegisterScenes(runtime, moreGames);
         SandboxScene.Register(runtime);
         GalleryScene.Register(runtime);

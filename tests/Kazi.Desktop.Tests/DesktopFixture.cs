@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using System.Text;
 using Kazi.Desktop.Graphics;
 using Kazi.Engine;
 using Kazi.Game;
@@ -86,6 +87,20 @@ public sealed class DesktopFixture : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>Runs xdotool on the tests' display; returns its output (exit status and errors go to the log given).</summary>
+    public string Xdo(Action<string>? log, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        string stdout = p.StandardOutput.ReadToEnd();
+        string stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) log?.Invoke($"xdotool {string.Join(' ', args)}: exit {p.ExitCode} {stderr}");
+        return stdout;
     }
 
     /// <summary>Runs a body on the GL thread with the shared graphics device (attached to a small hidden game).</summary>
@@ -218,6 +233,64 @@ public sealed record DesktopRun(int ExitCode, string Stdout, string Stderr)
     }
 
     public string Output => Stdout + Stderr;
+}
+
+/// <summary>The built game started as a child process and left running, its output gathered as it comes.</summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly StringBuilder _log = new();
+
+    public RunningGame(DesktopFixture fixture, IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(DesktopRun.Binary);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in fixture.ChildEnvironment().Concat(env ?? new Dictionary<string, string?>()))
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        Process = Process.Start(psi)!;
+        Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_log) _log.AppendLine(e.Data); };
+        Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_log) _log.AppendLine(e.Data); };
+        Process.BeginOutputReadLine();
+        Process.BeginErrorReadLine();
+    }
+
+    public Process Process { get; }
+
+    /// <summary>Everything it said so far, standard output and error together.</summary>
+    public string Log
+    {
+        get { lock (_log) return _log.ToString(); }
+    }
+
+    public bool WaitFor(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Log.Contains(text)) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>Asks it to stop as the session would (SIGTERM).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+        Process.WaitForExit();
+        Process.Dispose();
+    }
 }
 
 /// <summary>A folder of its own for each test's files (save store, screenshots, reports).</summary>

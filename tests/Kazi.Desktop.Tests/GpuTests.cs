@@ -6,6 +6,7 @@ namespace Kazi.Desktop.Tests;
 
 /// <summary>The GPU backend inside the test process, checked pixel by pixel against the engine's rules.</summary>
 [Collection(DesktopCollection.Name)]
+[Trait("Display", "X11")] // a GLX context under X, EGL offscreen
 public class GpuTests(DesktopFixture fixture)
 {
     private const float Tolerance = 3.5f / 255;

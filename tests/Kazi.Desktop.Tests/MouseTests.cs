@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using System.Text.Json;
 using Kazi.Game;
 using Xunit.Abstractions;
@@ -17,6 +15,7 @@ public sealed class RealPointerFactAttribute : FactAttribute
 }
 
 [Collection(DesktopCollection.Name)]
+[Trait("Display", "X11")]
 public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
 {
     [RealPointerFact]
@@ -25,31 +24,12 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
         using var dir = new TempFolder();
         // Real time here: the pointer moves at the pace of the test, not of frames.
         File.WriteAllText(dir.File("quit.txt"), "30 quit\n");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { DesktopRun.Binary, "--scene", SandboxScene.Name, "--save-dir", dir.File("save"),
-                     "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt") })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = fixture.Display;
-        psi.Environment.Remove("SDL_VIDEODRIVER");
-
-        using var game = Process.Start(psi)!;
-        var log = new StringBuilder();
-        using var firstFrame = new ManualResetEventSlim();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (log) log.AppendLine(e.Data);
-            if (e.Data.Contains("First frame drawn")) firstFrame.Set();
-        };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"),
+            "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt")]);
+        var game = run.Process;
         try
         {
-            Assert.True(firstFrame.Wait(TimeSpan.FromSeconds(60)), "the window showed no frame");
+            Assert.True(run.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the window showed no frame");
             string window = Xdo("search", "--sync", "--name", "Kaz").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             // The window is 1280 x 720, so window pixels are canvas units with y turned over.
             var b = SandboxScene.ButtonCenter;
@@ -73,14 +53,13 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
             Xdo("mousedown", "1"); Thread.Sleep(300); Xdo("mouseup", "1"); Thread.Sleep(300);
 
             // The session asking the game to stop ends it cleanly, as the close button does: the report is still written.
-            using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
+            run.Terminate();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end when asked to");
             game.WaitForExit();
         }
         finally
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            lock (log) output.WriteLine(log.ToString());
+            output.WriteLine(run.Log);
         }
 
         Assert.Equal(0, game.ExitCode);
@@ -89,16 +68,5 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.Equal(2, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
     }
 
-    private string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = fixture.Display;
-        using var p = Process.Start(psi)!;
-        string stdout = p.StandardOutput.ReadToEnd();
-        string stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) output.WriteLine($"xdotool {string.Join(' ', args)}: exit {p.ExitCode} {stderr}");
-        return stdout;
-    }
+    private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }

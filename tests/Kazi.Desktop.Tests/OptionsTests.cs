@@ -70,6 +70,22 @@ public class OptionsTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--log-level")]
+    [InlineData("--fixed-dt")]
+    [InlineData("--bogus")]
+    [InlineData("")]
+    public void Error_lines_quote_a_short_prefix_of_what_they_were_given_on_one_line(string option)
+    {
+        string huge = "x\ny" + new string('z', 1 << 20);
+        string[] args = option.Length == 0 ? [huge] : option == "--bogus" ? ["--" + huge] : [option, huge];
+        var e = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(args, k => Home.GetValueOrDefault(k)));
+        Assert.True(e.Message.Length < 250, $"a {e.Message.Length}-character message");
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("x\\ny", e.Message);
+    }
+
     [Fact]
     public void Files_are_checked_before_a_window_opens()
     {
@@ -90,12 +106,22 @@ public class OptionsTests
             ($"--input-script {dir.File("late.txt")}", "line 2: time 0.5 is earlier"),
             ($"--screenshot {dir.File("no/such/folder/s.png")}", "--screenshot: the folder"),
             ($"--report {dir.Path}", "--report: " + dir.Path + " is a folder"),
+            // A folder nobody may create files in, root included.
+            ("--screenshot /proc/kazi.png", "--screenshot: cannot write /proc/kazi.png"),
+            ("--report /proc/kazi.json", "--report: cannot write /proc/kazi.json"),
+            ($"--input-script {dir.File("never.txt")}", "line 2: time 1e308 would never come"),
         ];
+        File.WriteAllText(dir.File("never.txt"), "1 touch-up\n1e308 quit\n");
         foreach (var (line, message) in bad)
         {
             var e = Assert.Throws<OptionsException>(() => Parse(line).CheckFiles());
             Assert.Contains(message, e.Message);
         }
+        // The check leaves nothing behind, and an existing file keeps its bytes.
+        Assert.False(File.Exists(dir.File("s.png")) || File.Exists(dir.File("r.json")));
+        File.WriteAllText(dir.File("old.png"), "kept");
+        Parse($"--screenshot {dir.File("old.png")}").CheckFiles();
+        Assert.Equal("kept", File.ReadAllText(dir.File("old.png")));
     }
 
     [Fact]

@@ -6,7 +6,10 @@ using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
 
-/// <summary>The built game in a real window (Xvfb, or SDL's offscreen driver without an X server), run as a child process.</summary>
+/// <summary>
+/// The built game in a real window (Xvfb, or SDL's offscreen driver without an X server), run as a
+/// child process. The tests marked Display=X11 take another path under a real X server; CI runs them there too.
+/// </summary>
 [Collection(DesktopCollection.Name)]
 public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
 {
@@ -43,6 +46,7 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Display", "X11")]
     public void The_sandbox_renders_full_frames_and_reports_its_objects_at_fixed_time()
     {
         using var dir = new TempFolder();
@@ -63,6 +67,7 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Display", "X11")]
     public void A_script_clicks_the_button_and_reads_the_mask_back_across_a_fullscreen_round_trip()
     {
         using var dir = new TempFolder();
@@ -171,14 +176,91 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
     [InlineData("--frames 0", "--frames must be at least 1")]
     [InlineData("--input-script /no/such/script.txt", "--input-script: cannot read")]
     [InlineData("--scene Nowhere", "no scene is called \"Nowhere\"")]
-    public void Bad_options_and_files_end_the_run_with_status_2(string line, string message)
+    [InlineData("--scene HUGE", "no scene is called \"xxxx")]
+    [InlineData("--screenshot /proc/kazi.png", "--screenshot: cannot write /proc/kazi.png")]
+    public void Bad_options_and_files_end_the_run_with_status_2_before_the_save_folder_is_touched(string line, string message)
     {
         using var dir = new TempFolder();
-        var run = Run([.. line.Split(' '), "--save-dir", dir.File("save"), "--report", dir.File("r.json")]);
+        // As long as one argument may be (128 KiB on Linux).
+        string[] args = line.Replace("HUGE", new string('x', 120_000)).Split(' ');
+        var run = Run([.. args, "--save-dir", dir.File("save"), "--report", dir.File("r.json")]);
 
         Assert.Equal(2, run.ExitCode);
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("Kazi.Desktop:")).ToArray();
         Assert.Contains(message, Assert.Single(lines));
+        Assert.True(run.Output.Length < 2000, $"{run.Output.Length} characters of output");
         Assert.False(File.Exists(dir.File("r.json")), "a run that never started wrote a report");
+        Assert.False(Directory.Exists(dir.File("save")), "a run that never started made the save folder");
     }
+
+    [Fact]
+    [Trait("Display", "X11")]
+    public void Runs_that_end_during_start_up_never_hang_even_many_at_once()
+    {
+        using var dir = new TempFolder();
+        // Stopped before a window (a scene that does not exist), and stopped by the frame limit right after the first frame.
+        var runs = Enumerable.Range(0, 16).Select(i => i % 2 == 0
+            ? (Expect: 2, Args: new[] { "--scene", "Nowhere", "--save-dir", dir.File($"s{i}") })
+            : (Expect: 0, Args: new[] { "--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--frames", "1", "--save-dir", dir.File($"s{i}") }))
+            .ToArray();
+        var exits = new int[runs.Length];
+        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 },
+            i => exits[i] = DesktopRun.Start(fixture, runs[i].Args, timeoutSeconds: 90).ExitCode);
+
+        Assert.Equal(runs.Select(r => r.Expect), exits);
+        for (int i = 0; i < runs.Length; i += 2) Assert.False(Directory.Exists(dir.File($"s{i}")));
+    }
+
+    [Fact]
+    [Trait("Display", "X11")]
+    public void A_second_game_on_the_same_save_folder_says_so_and_ends_and_a_killed_game_leaves_no_lock()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("quit.txt"), "60 quit\n");
+        using (var first = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))
+        {
+            Assert.True(first.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the first game showed no frame\n" + first.Log);
+
+            // The small window needs an X server with fonts; without one the line alone tells.
+            bool dialog = fixture.HasXDisplay && Tools.Has("xdotool") && Directory.Exists("/usr/share/fonts/X11/misc");
+            var env = dialog ? null : new Dictionary<string, string?> { ["DISPLAY"] = null };
+            using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--frames", "5"], env);
+            var second = run.Process;
+            Assert.True(run.WaitFor("already running", TimeSpan.FromSeconds(30)), "no word from the second game\n" + run.Log);
+            if (dialog)
+            {
+                Thread.Sleep(1500);
+                Assert.False(second.HasExited, "the second game showed no message\n" + run.Log);
+                // The message stands in the upper middle of the screen, over the first game's window.
+                Xdo("mousemove", "640", "240");
+                string under = Xdo("getmouselocation", "--shell").Split('\n').First(l => l.StartsWith("WINDOW=", StringComparison.Ordinal))[7..];
+                Assert.DoesNotContain(under, Xdo("search", "--name", "Kaz"));
+                Xdo("windowfocus", under);
+                Xdo("key", "Return");
+            }
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)), "the second game did not end");
+            second.WaitForExit();
+            output.WriteLine(run.Log);
+            Assert.Equal(3, second.ExitCode);
+            Assert.Contains("Kazı is already running with the save folder", Assert.Single(run.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.False(first.Process.HasExited, "the first game ended");
+        } // SIGKILL for the first game: no chance to let go of the lock itself
+
+        var third = Run(Sandbox(dir, "--frames", "5"));
+        Assert.Equal(0, third.ExitCode);
+    }
+
+    [Fact]
+    public void A_script_screenshot_that_cannot_be_written_is_logged_and_the_run_goes_on()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("script.txt"), $"0.1 screenshot /proc/kazi.png\n0.2 screenshot {dir.File("ok.png")}\n0.3 quit\n");
+        var run = Run(Sandbox(dir, "--input-script", dir.File("script.txt")));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Could not write the screenshot /proc/kazi.png asked for by line 1 of the input script", run.Stdout);
+        Assert.True(File.Exists(dir.File("ok.png")));
+    }
+
+    private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }

@@ -162,12 +162,19 @@ public class InterfaceTests
         var ok = InputScript.Parse("# demo\n0.5 key-down Up\n1 touch-down 640 360 2\n1.5 touch-move 700 360\n2 touch-up\n" +
                                    "2.5 mouse-down right 10 20\n2.6 mouse-move 30 20\n2.7 mouse-up\n3 screenshot a.png\n4 quit\n");
         Assert.Equal(9, ok.Commands.Count);
-        foreach (var (text, line) in new[] { ("1 key-down Nope", 1), ("0 quit\n\nx quit", 3), ("2 quit\n1 quit", 2), ("1 touch-down 1", 1), ("1 dance", 1),
-                     ("1 touch-down 1 2 9", 1), ("1 mouse-down back 1 2", 1), ("1 mouse-down left 1", 1), ("1 mouse-up 3", 1) })
+        string huge = new('9', 1 << 20);
+        foreach (var (text, line) in new[] { ("1 key-down Nope", 1), ("0 quit\n\nx quit", 3), ("2 quit\n1 quit", 2), ("1 touch-down 1", 1), ("1 dance", 1), ("1 touch-down 1 2 9", 1),
+                     ("1 mouse-down back 1 2", 1), ("1 mouse-down left 1", 1), ("1 mouse-up 3", 1),
+                     // Times that would never come.
+                     ("0 quit\nInfinity quit", 2), ("1e308 touch-up", 1), ("86401 quit", 1),
+                     // What was received is quoted short.
+                     ($"1 key-down {huge}", 1), ($"{huge}x quit", 1), ($"1 touch-move {huge} 1", 1) })
         {
             var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
             Assert.StartsWith($"line {line}:", e.Message);
+            Assert.True(e.Message.Length < 200, $"a {e.Message.Length}-character message");
         }
+        Assert.Single(InputScript.Parse("86400 quit").Commands);
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public sealed class GameWorld
     public SilentAudioBackend Audio { get; }
     public CpuGraphicsDevice Graphics { get; }
     public GameRuntime Runtime { get; }
-    public RecordingLogger Log { get; } = new();
+    /// <summary>What the game said at Information and above.</summary>
+    public RecordingLog Log { get; } = new(Microsoft.Extensions.Logging.LogLevel.Information);
 
     public GameWorld(MemorySavedStore? store = null, int seed = 1, int screenWidth = 320, int screenHeight = 180,
         IHttpService? http = null, MoreGamesSettings? moreGames = null, ILogger? log = null)

@@ -46,6 +46,7 @@ static partial class Ui
         cat.Ui("UI/OffMark", 96, 96, OffMark);
         cat.Ui("UI/IconHelp", 96, 96, IconHelp);
         cat.Ui("UI/IconParents", 96, 96, IconParents);
+        cat.Ui("UI/IconNotSaved", 96, 96, IconNotSaved);
 
         // Power-ups and bonuses
         cat.Ui("UI/PowerCarrot", 128, 128, Carrot);
@@ -444,6 +445,38 @@ static partial class Ui
         StrokeGlyph(c, q, 13);
         using var dot = Circle(48, 80, 8);
         WhiteGlyph(c, dot, 5.5f);
+    }
+
+    /// <summary>The save symbol every parent knows, a disk, with a red warning badge: progress is not being kept.</summary>
+    static void IconNotSaved(SKCanvas c)
+    {
+        using var disk = new SKPath();
+        disk.MoveTo(14, 18);
+        disk.LineTo(64, 18);
+        disk.LineTo(80, 34);
+        disk.LineTo(80, 80);
+        disk.LineTo(14, 80);
+        disk.Close();
+        using var rounded = StrokeToPath(disk, 8);
+        using var body = Union(disk, rounded);
+        WhiteGlyph(c, body, 5.5f);
+        using var shutter = RRect(28, 16, 30, 20, 3);
+        FillPath(c, shutter, Hex(0x8FA6C8));
+        Outline(c, shutter, 3.5f);
+        using var label = RRect(24, 50, 46, 26, 4);
+        FillPath(c, label, Hex(0xDCE6F2));
+        Outline(c, label, 3.5f);
+
+        using var badge = Circle(70, 70, 19);
+        Toon(c, badge, Red, 4.5f, 0.18f, 0);
+        using var bang = new SKPath();
+        bang.MoveTo(70, 59);
+        bang.LineTo(70, 71);
+        using var mark = Stroke(SKColors.White, 6.5f);
+        mark.StrokeCap = SKStrokeCap.Round;
+        c.DrawPath(bang, mark);
+        using var dot = Circle(70, 80, 3.6f);
+        FillPath(c, dot, SKColors.White);
     }
 
     static void IconParents(SKCanvas c)

@@ -9,18 +9,25 @@ using System.Runtime.InteropServices;
 namespace Kazi.Desktop;
 
 /// <summary>
-/// Starts the game on the desktop: options, log, saved store, sound, the runtime with the game's
-/// registrations, then the window. Exit status 0 after a normal end, 2 for a bad option or file,
-/// 1 when the game stopped on an error.
+/// Starts the game on the desktop: options, log, the save folder's lock, saved store, sound, the
+/// runtime with the game's registrations, then the window. Exit status 0 after a normal end, 2 for
+/// a bad option or file, 3 when another game holds the save folder, 1 when the game stopped on an error.
 /// </summary>
 public static class DesktopApp
 {
     public const string FontFile = "Quicksand-Bold.ttf";
 
+    public const int ExitError = 1, ExitBadOption = 2, ExitAlreadyRunning = 3;
+
+    /// <param name="extraSetup">Registers further scenes. It also runs on a bare runtime before anything opens, so that --scene is checked up front.</param>
     public static int Run(string[] args, Action<GameRuntime>? extraSetup = null, Action<KaziWindow>? afterFrame = null, bool unthrottled = false)
     {
+        // Everything that can reject the command line is checked here, before the save folder is
+        // touched or a window exists: a run that stops later stops through the window's own loop.
         DesktopOptions options;
         InputScript? script;
+        int startScene;
+        byte[] font;
         try
         {
             options = DesktopOptions.Parse(args);
@@ -35,11 +42,21 @@ public static class DesktopApp
                 return 0;
             }
             script = options.CheckFiles();
+            startScene = StartScene(options.Scene, extraSetup);
+            font = ReadFont();
         }
         catch (OptionsException e)
         {
-            Console.Error.WriteLine($"Kazi.Desktop: {e.Message}");
-            return 2;
+            Console.Error.WriteLine($"Kazi.Desktop: {ShortText.Quote(e.Message, 400)}");
+            return ExitBadOption;
+        }
+
+        using var folderLock = SaveFolderLock.Take(options.SaveDir, out var locked, out string? lockProblem);
+        if (locked == SaveFolderLock.Outcome.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"Kazi.Desktop: Kazı is already running with the save folder {ShortText.Quote(options.SaveDir, 200)}");
+            AlreadyRunning.Tell();
+            return ExitAlreadyRunning;
         }
 
         WarmGameCaches();
@@ -51,18 +68,13 @@ public static class DesktopApp
         var log = logs.CreateLogger("Kazi");
         log.LogInformation("{Version}", GameVersion.Line);
         if (offscreen) log.LogInformation("No display: drawing offscreen");
-
-        string fontPath = Path.Combine(KaziGame.AssetsFolder, "fonts", FontFile);
-        byte[] font;
-        try { font = File.ReadAllBytes(fontPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Kazi.Desktop: cannot read the game's font {fontPath} ({e.Message})");
-            return 2;
-        }
+        // A folder that takes no lock takes no save either: the saved store says so in its own words.
+        if (locked == SaveFolderLock.Outcome.Unavailable)
+            log.LogInformation("No lock on the save folder {Folder} ({Reason}); a second window there would not be stopped",
+                ShortText.Quote(options.SaveDir, 200), lockProblem);
 
         GameRuntime? runtime = null;
-        Startup.Mark(log, "options and log");
+        Startup.Mark(log, "options, log and lock");
         var audio = MonoGameAudioBackend.Open(log, () => runtime?.Time.RealTimeSinceStartup ?? 0);
         Startup.Mark(log, "sound");
         var store = SqliteSavedStore.Open(options.SaveDir, log);
@@ -73,7 +85,7 @@ public static class DesktopApp
         // Unconfigured, the game has no network at all: not even a client is made.
         var moreGames = MoreGamesConfig.Load(settings.Section(MoreGamesConfig.Section), Environment.GetEnvironmentVariable, log);
         using var http = moreGames.IsConfigured ? new HttpClientService() : null;
-        int exit;
+        int exit = 0;
         bool opened = false;
         try
         {
@@ -100,7 +112,7 @@ public static class DesktopApp
                     KaziGame.Setup(rt, moreGames);
                     extraSetup?.Invoke(rt);
                 },
-                SceneName = options.Scene,
+                StartScene = startScene,
                 FontData = font,
                 Clock = clock,
                 Script = script,
@@ -113,16 +125,11 @@ public static class DesktopApp
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestStop(); });
             window.Run();
             exit = window.ExitCode;
-            if (window.StartError != null)
-            {
-                Console.Error.WriteLine($"Kazi.Desktop: {window.StartError}");
-                opened = false; // nothing ran: no report
-            }
         }
         catch (Exception e)
         {
             log.LogCritical(e, "The game stopped on an error");
-            exit = 1;
+            exit = ExitError;
         }
         finally
         {
@@ -131,12 +138,42 @@ public static class DesktopApp
                 try { RunReport.Write(runtime, options.Report); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    log.LogError("Could not write the report {Path}: {Reason}", options.Report, e.Message);
+                    log.LogError("Could not write the report {Path}: {Reason}", ShortText.Quote(options.Report), ShortText.Quote(e.Message, 160));
+                    // The report is what the run was for: without it, the run failed.
+                    if (exit == 0) exit = ExitError;
                 }
             }
             (store as IDisposable)?.Dispose();
         }
         return exit;
+    }
+
+    /// <summary>
+    /// The build index of the scene to start in. A bare runtime takes the same scene registrations
+    /// the window's will, so an unknown name is refused before anything opens.
+    /// </summary>
+    private static int StartScene(string? name, Action<GameRuntime>? extraSetup)
+    {
+        var probe = new GameRuntime();
+        KaziGame.RegisterAllScenes(probe);
+        extraSetup?.Invoke(probe);
+        var scenes = probe.Scenes;
+        if (scenes.Count == 0) throw new OptionsException("the game registered no scene");
+        if (name == null) return 0;
+        int index = scenes.IndexOf(name);
+        if (index >= 0) return index;
+        var known = string.Join(", ", Enumerable.Range(0, scenes.Count).Select(scenes.NameOf));
+        throw new OptionsException($"--scene: no scene is called \"{ShortText.Quote(name)}\" (there are: {known})");
+    }
+
+    private static byte[] ReadFont()
+    {
+        string fontPath = Path.Combine(KaziGame.AssetsFolder, "fonts", FontFile);
+        try { return File.ReadAllBytes(fontPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionsException($"cannot read the game's font {fontPath} ({ShortText.Quote(e.Message, 160)})");
+        }
     }
 
     /// <summary>

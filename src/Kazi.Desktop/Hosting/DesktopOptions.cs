@@ -57,7 +57,8 @@ public sealed record DesktopOptions
           --help                show this text
 
         Mouse: left button is one finger; right button drags two fingers, middle
-        button or Shift+left drags three. Exit status 2 means a bad option or file.
+        button or Shift+left drags three. Exit status 2 means a bad option or file,
+        3 that Kazı is already running with the same save folder.
         """;
 
     private static readonly string[] WithValue =
@@ -94,7 +95,7 @@ public sealed record DesktopOptions
                 continue;
             }
             if (Array.IndexOf(WithValue, name) < 0)
-                throw new OptionsException(arg.StartsWith('-') ? $"unknown option {name} (see --help)" : $"unexpected argument \"{arg}\" (see --help)");
+                throw new OptionsException(arg.StartsWith('-') ? $"unknown option {Q(name)} (see --help)" : $"unexpected argument \"{Q(arg)}\" (see --help)");
             if (!seen.Add(name)) throw new OptionsException($"{name} is given twice");
             if (value == null)
             {
@@ -106,7 +107,7 @@ public sealed record DesktopOptions
 
             o = name switch
             {
-                "--save-dir" => Assign(ref saveDir, value, o),
+                "--save-dir" => Assign(ref saveDir, Folder(name, value), o),
                 "--scene" => o with { Scene = value },
                 "--seed" => o with { Seed = Int(name, value, int.MinValue) },
                 "--fixed-dt" => o with { FixedDt = Seconds(name, value) },
@@ -127,6 +128,20 @@ public sealed record DesktopOptions
         return o with { SaveDir = saveDir };
     }
 
+    /// <summary>What an error line may quote of a value given: a short prefix on one line.</summary>
+    private static string Q(string value) => ShortText.Quote(value);
+
+    private static string Folder(string name, string value)
+    {
+        try { _ = Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionsException($"{name}: \"{Q(value)}\" is not a folder path");
+        }
+        if (value.Contains('\0')) throw new OptionsException($"{name}: \"{Q(value)}\" is not a folder path");
+        return value;
+    }
+
     private static DesktopOptions Assign(ref string? slot, string value, DesktopOptions o)
     {
         slot = value;
@@ -136,7 +151,7 @@ public sealed record DesktopOptions
     private static int Int(string name, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new OptionsException($"{name} needs a whole number, not \"{value}\"");
+            throw new OptionsException($"{name} needs a whole number, not \"{Q(value)}\"");
         if (n < min) throw new OptionsException($"{name} must be at least {min.ToString(CultureInfo.InvariantCulture)}, not {value}");
         return n;
     }
@@ -144,8 +159,8 @@ public sealed record DesktopOptions
     private static double Seconds(string name, string value)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
-            throw new OptionsException($"{name} needs a number of seconds, not \"{value}\"");
-        if (s <= 0 || s > 1) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {value}");
+            throw new OptionsException($"{name} needs a number of seconds, not \"{Q(value)}\"");
+        if (s <= 0 || s > 1) throw new OptionsException($"{name} must be above 0 and at most 1 second, not {Q(value)}");
         return s;
     }
 
@@ -154,30 +169,58 @@ public sealed record DesktopOptions
         // Names only: "2" would parse as an enum value and hide a typo.
         foreach (var level in Enum.GetValues<LogLevel>())
             if (string.Equals(level.ToString(), value, StringComparison.OrdinalIgnoreCase)) return level;
-        throw new OptionsException($"--log-level must be one of Trace, Debug, Information, Warning, Error, Critical, None, not \"{value}\"");
+        throw new OptionsException($"--log-level must be one of Trace, Debug, Information, Warning, Error, Critical, None, not \"{Q(value)}\"");
     }
 
     /// <summary>
     /// Checks the files the options name before a window opens: the input script must read and parse,
-    /// and the folders of the output files must exist. Returns the parsed script, if any.
+    /// and the output files must be writable where they are asked for (tried without leaving
+    /// anything behind). Returns the parsed script, if any.
     /// </summary>
     public InputScript? CheckFiles()
     {
         foreach (var (name, path) in new[] { ("--screenshot", Screenshot), ("--report", Report) })
-        {
-            if (path == null) continue;
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null && !Directory.Exists(dir)) throw new OptionsException($"{name}: the folder {dir} does not exist");
-            if (Directory.Exists(path)) throw new OptionsException($"{name}: {path} is a folder, not a file");
-        }
+            if (path != null) CheckWritable(name, path);
         if (InputScript == null) return null;
         string text;
-        try { text = File.ReadAllText(InputScript); }
+        try
+        {
+            var info = new FileInfo(InputScript);
+            if (info.Exists && info.Length > MaxScriptBytes)
+                throw new OptionsException($"--input-script: {Q(InputScript)} is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, more than a script can be ({MaxScriptBytes.ToString(CultureInfo.InvariantCulture)})");
+            text = File.ReadAllText(InputScript);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new OptionsException($"--input-script: cannot read {InputScript} ({e.Message})");
+            throw new OptionsException($"--input-script: cannot read {Q(InputScript)} ({ShortText.Quote(e.Message, 120)})");
         }
         try { return Engine.InputScript.Parse(text); }
-        catch (InputScriptException e) { throw new OptionsException($"--input-script {InputScript}: {e.Message}"); }
+        catch (InputScriptException e) { throw new OptionsException($"--input-script {Q(InputScript)}: {e.Message}"); }
+    }
+
+    /// <summary>Scripts are typed by people or written by tests; anything this large is a wrong file.</summary>
+    public const long MaxScriptBytes = 4 << 20;
+
+    private static void CheckWritable(string name, string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionsException($"{name}: \"{Q(path)}\" is not a file path");
+        }
+        var dir = Path.GetDirectoryName(full);
+        if (dir != null && !Directory.Exists(dir)) throw new OptionsException($"{name}: the folder {Q(dir)} does not exist");
+        if (Directory.Exists(full)) throw new OptionsException($"{name}: {Q(path)} is a folder, not a file");
+        try
+        {
+            // An existing file is opened for writing without being cut short; a new one is made and removed again.
+            if (File.Exists(full)) new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite).Dispose();
+            else new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new OptionsException($"{name}: cannot write {Q(path)} ({ShortText.Quote(e.Message, 120)})");
+        }
     }
 }

@@ -18,8 +18,8 @@ public sealed class WindowSetup
     public required ILogger Log { get; init; }
     /// <summary>Registers the game's art, sounds, templates and scenes (run once the window exists).</summary>
     public required Action<GameRuntime> Register { get; init; }
-    /// <summary>The scene to start in; null: build index 0.</summary>
-    public string? SceneName { get; init; }
+    /// <summary>The build index of the scene to start in, checked before the window was made.</summary>
+    public int StartScene { get; init; }
     public required byte[] FontData { get; init; }
     public ManualClock? Clock { get; init; }
     public InputScript? Script { get; init; }
@@ -84,8 +84,6 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
     public bool IsFullscreen => _graphics.IsFullScreen;
     public Letterbox Box => _box;
-    /// <summary>Why the run could not start (an unknown scene), if it could not.</summary>
-    public string? StartError { get; private set; }
 
     protected override void Initialize()
     {
@@ -96,13 +94,11 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         // pictures) was started on worker threads at launch.
         _setup.Register(Runtime);
         Startup.Mark(_setup.Log, "game registrations");
-        if (!ResolveScene(out int start))
-        {
-            ExitCode = 2;
-            _finished = true;
-            Exit();
-            return;
-        }
+        // Nothing here may end the run: SDL cannot be torn down from inside its own start (it can
+        // hang there). Every reason to stop was checked before the window existed.
+        int start = _setup.StartScene;
+        if (start < 0 || start >= Runtime.Scenes.Count)
+            throw new InvalidOperationException($"The window registered other scenes than were checked (no build index {start}).");
         // Placed once the graphics device exists: creating it centres the window again.
         PlaceWindow(_remembered);
         if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
@@ -115,23 +111,6 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         Runtime.Scenes.LoadNow(start);
         Startup.Mark(_setup.Log, "first scene built");
         _setup.Log.LogInformation("Started in scene {Scene} at {Width}x{Height}", Runtime.Scenes.ActiveName, _box.Width, _box.Height);
-    }
-
-    private bool ResolveScene(out int index)
-    {
-        var scenes = Runtime.Scenes;
-        index = 0;
-        if (_setup.SceneName != null)
-        {
-            index = scenes.IndexOf(_setup.SceneName);
-            if (index >= 0) return true;
-            var known = string.Join(", ", Enumerable.Range(0, scenes.Count).Select(scenes.NameOf));
-            StartError = $"--scene: no scene is called \"{_setup.SceneName}\" (there are: {known})";
-            return false;
-        }
-        if (scenes.Count > 0) return true;
-        StartError = "the game registered no scene";
-        return false;
     }
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
@@ -172,7 +151,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         RememberWindow(settled: false);
         foreach (var command in _input.Pending)
         {
-            if (command.Verb == "screenshot") SaveScreenshot(command.Args[0]);
+            if (command.Verb == "screenshot") TrySaveScreenshot(command.Args[0], $"line {command.Line} of the input script");
             else if (command.Verb == "quit") { Finish(); return; }
         }
         _input.Pending.Clear();
@@ -205,7 +184,8 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         _finished = true;
         ExitCode = exitCode;
         RememberWindow(settled: true);
-        if (_setup.Options.Screenshot is string file) SaveScreenshot(file);
+        // The screenshot asked for on the command line is the run's result: without it the run failed.
+        if (_setup.Options.Screenshot is string file && !TrySaveScreenshot(file, "--screenshot") && ExitCode == 0) ExitCode = 1;
         Exit();
     }
 
@@ -216,16 +196,27 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         {
             _finished = true;
             RememberWindow(settled: true);
-            try
-            {
-                if (_setup.Options.Screenshot is string file && FramesDrawn > 0) SaveScreenshot(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                _setup.Log.LogWarning("Could not write the screenshot: {Reason}", e.Message);
-            }
+            if (_setup.Options.Screenshot is string file && FramesDrawn > 0 && !TrySaveScreenshot(file, "--screenshot")) ExitCode = 1;
         }
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>Writes a screenshot; a file that cannot be written is logged and the game goes on.</summary>
+    private bool TrySaveScreenshot(string path, string askedBy)
+    {
+        try
+        {
+            SaveScreenshot(path);
+            return true;
+        }
+        // InvalidOperation: the window was closed and took the GPU with it.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+                                      or InvalidOperationException)
+        {
+            _setup.Log.LogError("Could not write the screenshot {Path} asked for by {AskedBy}: {Reason}",
+                ShortText.Quote(path), askedBy, ShortText.Quote(e.Message, 160));
+            return false;
+        }
     }
 
     public void SaveScreenshot(string path)

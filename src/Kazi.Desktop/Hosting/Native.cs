@@ -80,6 +80,47 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_FreeSurface")]
     public static partial void FreeSurface(IntPtr surface);
 
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MessageBoxButton
+    {
+        public uint Flags;
+        public int ButtonId;
+        public byte* Text;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MessageBoxData
+    {
+        public uint Flags;
+        public IntPtr Window;
+        public byte* Title;
+        public byte* Message;
+        public int NumButtons;
+        public MessageBoxButton* Buttons;
+        public IntPtr ColorScheme;
+    }
+
+    /// <summary>A small modal message; callable before SDL_Init. Returns 0 once it was shown and closed.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_ShowMessageBox")]
+    public static partial int ShowMessageBox(MessageBoxData* data, out int buttonId);
+
+    public const uint MessageBoxInformation = 0x40;
+    public const uint ButtonReturnKeyDefault = 1, ButtonEscapeKeyDefault = 2;
+
+    /// <summary>A message with one button of our own words (SDL's simple box says "OK").</summary>
+    public static int ShowMessage(string title, string message, string button)
+    {
+        var t = System.Text.Encoding.UTF8.GetBytes(title + "\0");
+        var m = System.Text.Encoding.UTF8.GetBytes(message + "\0");
+        var b = System.Text.Encoding.UTF8.GetBytes(button + "\0");
+        fixed (byte* tp = t, mp = m, bp = b)
+        {
+            var only = new MessageBoxButton { Flags = ButtonReturnKeyDefault | ButtonEscapeKeyDefault, ButtonId = 0, Text = bp };
+            var data = new MessageBoxData { Flags = MessageBoxInformation, Title = tp, Message = mp, NumButtons = 1, Buttons = &only };
+            return ShowMessageBox(&data, out _);
+        }
+    }
+
     /// <summary>SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on little-endian machines.</summary>
     public const uint PixelFormatRgba32 = 0x16762004;
 }

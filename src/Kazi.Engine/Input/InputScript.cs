@@ -38,6 +38,9 @@ public sealed class InputScript
     public static Vector2 ToScreen(InputCommand c, int firstArg, float referenceToScreen) => new Vector2(
         float.Parse(c.Args[firstArg], CultureInfo.InvariantCulture), float.Parse(c.Args[firstArg + 1], CultureInfo.InvariantCulture)) * referenceToScreen;
 
+    /// <summary>The latest time a command may have: a day. A later one (1e308, Infinity) would never fire.</summary>
+    public const double MaxTime = 24 * 60 * 60;
+
     public static InputScript Parse(string text)
     {
         var list = new List<InputCommand>();
@@ -53,8 +56,10 @@ public sealed class InputScript
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsNaN(t))
-                throw new InputScriptException($"line {n}: \"{parts[0]}\" is not a time in seconds");
-            if (t < last) throw new InputScriptException($"line {n}: time {parts[0]} is earlier than the line before");
+                throw new InputScriptException($"line {n}: \"{ShortText.Quote(parts[0])}\" is not a time in seconds");
+            if (t > MaxTime)
+                throw new InputScriptException($"line {n}: time {ShortText.Quote(parts[0])} would never come (at most {MaxTime.ToString(CultureInfo.InvariantCulture)} seconds)");
+            if (t < last) throw new InputScriptException($"line {n}: time {ShortText.Quote(parts[0])} is earlier than the line before");
             last = t;
             if (parts.Length < 2) throw new InputScriptException($"line {n}: a command is missing after the time");
             string verb = parts[1];
@@ -75,7 +80,7 @@ public sealed class InputScript
         void Number(int i)
         {
             if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                throw new InputScriptException($"line {n}: \"{args[i]}\" is not a number");
+                throw new InputScriptException($"line {n}: \"{ShortText.Quote(args[i])}\" is not a number");
         }
         switch (verb)
         {
@@ -83,7 +88,7 @@ public sealed class InputScript
             case "key-up":
                 Count(1, 1);
                 if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var k) || k == Key.None || int.TryParse(args[0], out _))
-                    throw new InputScriptException($"line {n}: unknown key \"{args[0]}\"");
+                    throw new InputScriptException($"line {n}: unknown key \"{ShortText.Quote(args[0])}\"");
                 break;
             case "touch-down":
                 Count(2, 3); Number(0); Number(1);
@@ -100,7 +105,7 @@ public sealed class InputScript
             case "mouse-up": Count(0, 0); break;
             case "screenshot": Count(1, 1); break;
             case "quit": Count(0, 0); break;
-            default: throw new InputScriptException($"line {n}: unknown command \"{verb}\"");
+            default: throw new InputScriptException($"line {n}: unknown command \"{ShortText.Quote(verb)}\"");
         }
     }
 

@@ -2,92 +2,200 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using SQLitePCL;
 
 namespace Kazi.Engine;
 
 /// <summary>
 /// The saved store in an SQLite file (save.db) with a write-ahead journal. Reads come from memory;
 /// each write is its own committed transaction, so a killed process keeps everything written before.
+/// A write the file refuses (read-only, locked by another program, a full disk) stays in memory,
+/// is logged once and goes out with the next write that gets through.
 /// </summary>
 public sealed class SqliteSavedStore : ISavedStore, IDisposable
 {
     public const string FileName = "save.db";
 
-    private readonly SqliteConnection _db;
-    private readonly SqliteCommand _setInt, _setText;
-    private readonly Dictionary<string, (int? Int, string? Text)> _cache = new(StringComparer.Ordinal);
+    /// <summary>
+    /// The longest a write waits for another program's lock on the file. The main loop makes the
+    /// write, so it must not wait longer; what is not written now goes with the next write.
+    /// </summary>
+    public const int BusyMilliseconds = 2;
 
-    private SqliteSavedStore(SqliteConnection db)
+    [Flags]
+    private enum Part { Int = 1, Text = 2 }
+
+    private readonly SqliteConnection _db;
+    private readonly sqlite3 _handle;
+    private readonly ILogger _log;
+    private readonly Dictionary<string, (int? Int, string? Text)> _cache;
+    /// <summary>Keys whose latest value has not reached the file yet, and which of their halves.</summary>
+    private readonly Dictionary<string, Part> _unsaved = new(StringComparer.Ordinal);
+    private readonly sqlite3_stmt _setInt, _setText;
+    private int _together;
+    private string? _failure;
+    private bool _disposed;
+
+    private SqliteSavedStore(SqliteConnection db, Dictionary<string, (int? Int, string? Text)> values, ILogger log, string path)
     {
         _db = db;
-        Exec("PRAGMA journal_mode=WAL;");
-        // NORMAL with WAL: a commit survives the process being killed; only power loss can lose the last one.
-        Exec("PRAGMA synchronous=NORMAL;");
-        Exec("CREATE TABLE IF NOT EXISTS saved(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
-        using (var read = _db.CreateCommand())
-        {
-            read.CommandText = "SELECT key, int_value, text_value FROM saved;";
-            using var r = read.ExecuteReader();
-            while (r.Read())
-            {
-                long? i = r.IsDBNull(1) ? null : r.GetInt64(1);
-                _cache[r.GetString(0)] = (i is long l ? (int)Math.Clamp(l, int.MinValue, int.MaxValue) : null, r.IsDBNull(2) ? null : r.GetString(2));
-            }
-        }
-        _setInt = Prepare("INSERT INTO saved(key, int_value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value;");
-        _setText = Prepare("INSERT INTO saved(key, text_value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET text_value = excluded.text_value;");
+        _handle = db.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        _cache = values;
+        _log = log;
+        Path = path;
+        raw.sqlite3_busy_timeout(_handle, BusyMilliseconds);
+        _setInt = Prepare("INSERT INTO saved(key, int_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value;");
+        _setText = Prepare("INSERT INTO saved(key, text_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET text_value = excluded.text_value;");
     }
 
-    public string? Path { get; private init; }
+    public string Path { get; }
+
+    public bool IsSaving => _failure == null;
+
+    /// <summary>Why writes are not reaching the file, while they are not.</summary>
+    public string? NotSavingReason => _failure;
+
+    // ------------------------------------------------------------------ opening
 
     /// <summary>
-    /// Opens (or creates) the store in a folder. A damaged file is moved aside as
-    /// save.db.damaged-&lt;UTC time&gt; and a fresh store started; a folder that cannot be written
-    /// gives an in-memory store. Either way the game goes on, and the log says why.
+    /// Opens (or creates) the store in a folder. A file the game cannot use is moved aside as
+    /// save.db.damaged-&lt;UTC time&gt; (with its -wal and -shm) and a fresh store started; a folder
+    /// that cannot be written keeps what its store holds readable and plays on in memory. Either
+    /// way the game goes on, and the log says why.
     /// </summary>
     public static ISavedStore Open(string folder, ILogger? log = null, Func<DateTime>? utcNow = null)
     {
         log ??= NullLogger.Instance;
-        string path = System.IO.Path.Combine(folder, FileName);
+        string path;
         try
         {
             Directory.CreateDirectory(folder);
+            path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            log.LogWarning("Cannot create the save folder {Folder} ({Reason}); progress is kept in memory only", folder, e.Message);
-            return new MemorySavedStore();
+            log.LogWarning("Cannot create the save folder {Folder} ({Reason}); progress is kept in memory only", ShortText.Quote(folder), e.Message);
+            return new MemorySavedStore { IsSaving = false };
         }
 
-        for (int attempt = 0; attempt < 2; attempt++)
+        // SQLite deletes the journal beside a file it cannot read as a database: a file that is plainly
+        // not one goes aside before SQLite sees it, so what its journal holds is kept with it.
+        var first = NotADatabase(path) is string why ? new Attempt(null, true, why) : TryOpen(path, log);
+        if (first.Store != null) return first.Store;
+        if (first.Damage)
         {
-            SqliteConnection? db = null;
             try
             {
-                db = new SqliteConnection(new SqliteConnectionStringBuilder
-                {
-                    DataSource = path,
-                    Mode = SqliteOpenMode.ReadWriteCreate,
-                    Pooling = false,
-                }.ToString());
-                db.Open();
-                Check(db);
-                return new SqliteSavedStore(db) { Path = path };
-            }
-            catch (SqliteException e) when (IsDamage(e) && attempt == 0)
-            {
-                db?.Dispose();
                 string aside = MoveAside(path, (utcNow ?? (() => DateTime.UtcNow))());
-                log.LogWarning("The saved store was damaged ({Reason}); it was moved to {Aside} and a fresh one started", e.Message, aside);
+                log.LogWarning("The saved store could not be used ({Reason}); it was moved to {Aside} and a fresh one started", first.Reason, aside);
+                var fresh = TryOpen(path, log);
+                if (fresh.Store != null) return fresh.Store;
+                first = fresh;
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                db?.Dispose();
-                log.LogWarning("Cannot write the saved store at {Path} ({Reason}); progress is kept in memory only", path, e.Message);
-                return new MemorySavedStore();
+                log.LogWarning("The saved store could not be used ({Reason}) and cannot be moved aside ({Why})", first.Reason, e.Message);
             }
         }
-        return new MemorySavedStore();
+
+        // The file cannot be written here: keep what it holds for this run, in memory.
+        var read = TryRead(path, log);
+        if (read != null)
+        {
+            log.LogWarning("Cannot write the saved store at {Path} ({Reason}); its progress was read and play goes on in memory only", path, first.Reason);
+            return MemorySavedStore.Holding(read.Select(kv => (kv.Key, kv.Value.Int, kv.Value.Text)), isSaving: false);
+        }
+        log.LogWarning("Cannot use the saved store at {Path} ({Reason}); progress is kept in memory only", path, first.Reason);
+        return new MemorySavedStore { IsSaving = false };
+    }
+
+    private readonly record struct Attempt(SqliteSavedStore? Store, bool Damage, string Reason);
+
+    private static Attempt TryOpen(string path, ILogger log)
+    {
+        SqliteConnection? db = null;
+        try
+        {
+            db = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            // A write-protected file opens for reading only, silently: it is read like one in a folder we may not write.
+            if (raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+            {
+                db.Dispose();
+                return new Attempt(null, false, "the file can only be read");
+            }
+            // Read and check before anything is changed, so a file moved aside is the file as it was found.
+            Check(db);
+            Exec(db, "CREATE TABLE IF NOT EXISTS saved(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
+            var values = Load(db, log);
+            var store = new SqliteSavedStore(db, values, log, path);
+            Exec(db, "PRAGMA journal_mode=WAL;");
+            // NORMAL with WAL: a commit survives the process being killed; only power loss can lose the last one.
+            Exec(db, "PRAGMA synchronous=NORMAL;");
+            store.TryAWrite();
+            return new Attempt(store, false, "");
+        }
+        catch (Exception e)
+        {
+            db?.Dispose();
+            return new Attempt(null, IsDamage(e), Reason(e));
+        }
+    }
+
+    /// <summary>Everything a store that cannot be written still lets us read, or null.</summary>
+    private static Dictionary<string, (int? Int, string? Text)>? TryRead(string path, ILogger log)
+    {
+        if (!File.Exists(path)) return null;
+        // A folder we may not write cannot hold the journal's index; an immutable read needs none
+        // (it misses what a killed game left in the journal, which a plain read-only open would see).
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var db = Connect(source, SqliteOpenMode.ReadOnly);
+                return Load(db, log);
+            }
+            catch (Exception e)
+            {
+                log.LogDebug("Reading {Source} failed: {Reason}", source, Reason(e));
+            }
+        }
+        return null;
+    }
+
+    private static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
+
+    /// <summary>Why the file at the path cannot be an SQLite database, or null when it may be one (or is not there yet).</summary>
+    private static string? NotADatabase(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            var wal = new FileInfo(path + "-wal");
+            if (info.Length == 0) return wal.Exists && wal.Length > 0 ? "an empty file beside a journal" : null;
+            var head = new byte[Magic.Length];
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            int read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return read == head.Length && head.AsSpan().SequenceEqual(Magic) ? null : "the file is not an SQLite database";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // not readable: SQLite will say so, and nothing is moved
+        }
+    }
+
+    private static SqliteConnection Connect(string source, SqliteOpenMode mode)
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = mode,
+            Pooling = false,
+            // A file another program holds locked must not freeze the start for the library's 30 s.
+            DefaultTimeout = 1,
+        }.ToString());
+        db.Open();
+        return db;
     }
 
     private static void Check(SqliteConnection db)
@@ -95,71 +203,206 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         using var cmd = db.CreateCommand();
         cmd.CommandText = "PRAGMA quick_check;";
         var result = cmd.ExecuteScalar() as string;
-        if (result != "ok") throw new SqliteException($"integrity check: {result}", 11);
-        // A file that is not SQLite at all fails on its first real read.
-        cmd.CommandText = "SELECT count(*) FROM sqlite_master;";
-        cmd.ExecuteScalar();
+        if (result != "ok") throw new SqliteException($"integrity check: {ShortText.Quote(result ?? "")}", raw.SQLITE_CORRUPT);
     }
 
-    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // CORRUPT, NOTADB
+    private static Dictionary<string, (int? Int, string? Text)> Load(SqliteConnection db, ILogger log)
+    {
+        var values = new Dictionary<string, (int? Int, string? Text)>(StringComparer.Ordinal);
+        using var read = db.CreateCommand();
+        read.CommandText = "SELECT key, int_value, text_value FROM saved;";
+        using var r = read.ExecuteReader();
+        int keyless = 0;
+        while (r.Read())
+        {
+            if (r.IsDBNull(0)) { keyless++; continue; }
+            string key = r.GetString(0);
+            int? number = null;
+            if (!r.IsDBNull(1))
+            {
+                long l = r.GetInt64(1);
+                number = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
+                if (r.GetFieldType(1) != typeof(long) || l != number)
+                    log.LogWarning("The saved key {Key} holds {Found}; it reads as the integer {Used}", ShortText.Quote(key),
+                        ShortText.Quote(Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? ""), number);
+            }
+            values[key] = (number, r.IsDBNull(2) ? null : r.GetString(2));
+        }
+        if (keyless > 0) log.LogWarning("The saved store has {Count} row(s) without a key; they were skipped", keyless);
+        return values;
+    }
+
+    /// <summary>
+    /// Whether a failure means the file's content is unusable (moved aside) rather than that the
+    /// file cannot be reached or written just now (kept where it is, never touched).
+    /// </summary>
+    private static bool IsDamage(Exception e) => e switch
+    {
+        SqliteException s => (s.SqliteErrorCode & 0xFF) is not (raw.SQLITE_PERM or raw.SQLITE_BUSY or raw.SQLITE_LOCKED
+            or raw.SQLITE_NOMEM or raw.SQLITE_READONLY or raw.SQLITE_INTERRUPT or raw.SQLITE_IOERR or raw.SQLITE_FULL
+            or raw.SQLITE_CANTOPEN or raw.SQLITE_PROTOCOL or raw.SQLITE_AUTH),
+        // What reading rows of the wrong shape throws.
+        InvalidOperationException or InvalidCastException or FormatException or OverflowException => true,
+        // A missing native library or a file system refusing us says nothing about the file.
+        _ => false,
+    };
+
+    private static string Reason(Exception e) => ShortText.Quote(e.Message, 160);
 
     private static string MoveAside(string path, DateTime utc)
     {
         string stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{path}.damaged-{stamp}";
         for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, aside);
+        if (File.Exists(path)) File.Move(path, aside);
         foreach (var side in new[] { "-wal", "-shm" })
             if (File.Exists(path + side)) File.Move(path + side, aside + side);
         return aside;
     }
+
+    // ------------------------------------------------------------------ reading and writing
 
     public int GetInt(string key) => _cache.TryGetValue(key, out var v) ? v.Int ?? 0 : 0;
     public string GetString(string key) => _cache.TryGetValue(key, out var v) ? v.Text ?? "" : "";
 
     public void SetInt(string key, int value)
     {
-        Run(_setInt, key, value);
         _cache.TryGetValue(key, out var v);
         _cache[key] = (value, v.Text);
+        Mark(key, Part.Int);
     }
 
     public void SetString(string key, string value)
     {
-        Run(_setText, key, value);
         _cache.TryGetValue(key, out var v);
         _cache[key] = (v.Int, value);
+        Mark(key, Part.Text);
+    }
+
+    public void WriteTogether(Action writes)
+    {
+        _together++;
+        try { writes(); }
+        finally { _together--; }
+        if (_together == 0) Flush();
     }
 
     public IReadOnlyList<(string Key, int? Int, string? Text)> Snapshot() =>
         _cache.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => (kv.Key, kv.Value.Int, kv.Value.Text)).ToList();
 
-    private static void Run(SqliteCommand cmd, string key, object value)
+    private void Mark(string key, Part part)
     {
-        cmd.Parameters["$k"].Value = key;
-        cmd.Parameters["$v"].Value = value;
+        _unsaved[key] = _unsaved.GetValueOrDefault(key) | part;
+        if (_together == 0) Flush();
+    }
+
+    /// <summary>Writes every value that has not reached the file in one transaction; on failure keeps them all for the next try.</summary>
+    private void Flush()
+    {
+        if (_unsaved.Count == 0 || _disposed) return;
+        string? failure = WriteUnsaved();
+        if (failure != null)
+        {
+            Failed(failure, _unsaved.Keys);
+            return;
+        }
+        if (_log.IsEnabled(LogLevel.Trace))
+            foreach (var (key, part) in _unsaved)
+            {
+                var v = _cache[key];
+                if (part.HasFlag(Part.Int)) _log.LogTrace("Saved {Key}={Value}", key, v.Int);
+                if (part.HasFlag(Part.Text)) _log.LogTrace("Saved {Key}={Value}", key, ShortText.Quote(v.Text ?? ""));
+            }
+        if (_failure != null) _log.LogInformation("Progress is being saved again ({Count} waiting value(s) written)", _unsaved.Count);
+        _failure = null;
+        _unsaved.Clear();
+    }
+
+    /// <summary>
+    /// A write made and rolled back at once: a store another program holds, or one whose triggers
+    /// refuse writes, shows as not saving from the start, not only at the first pickup.
+    /// </summary>
+    private void TryAWrite()
+    {
+        int rc = raw.sqlite3_exec(_handle, "BEGIN IMMEDIATE;");
+        if (rc == raw.SQLITE_OK && (rc = Step(_setInt, ProbeKey, 0, null)) == raw.SQLITE_DONE) rc = raw.SQLITE_OK;
+        string? failure = rc == raw.SQLITE_OK ? null : Error(_handle, rc);
+        if (raw.sqlite3_get_autocommit(_handle) == 0) raw.sqlite3_exec(_handle, "ROLLBACK;");
+        if (failure != null) Failed(failure, []);
+    }
+
+    /// <summary>The key of the rolled-back trial write; it never reaches the file.</summary>
+    private const string ProbeKey = "\u0001trial";
+
+    private void Failed(string failure, IEnumerable<string> keys)
+    {
+        // Once per spell of failures: a child digging on a read-only disk must not flood the log.
+        if (_failure == failure) return;
+        string which = ShortText.Quote(string.Join(", ", keys), 80);
+        if (which.Length > 0) which = " writing " + which;
+        _log.LogWarning("Progress is not being saved{Which}: {Reason}; values stay in memory and go with the next write",
+            which, failure);
+        _failure = failure;
+    }
+
+    private string? WriteUnsaved()
+    {
+        var h = _handle;
+        int rc = raw.sqlite3_exec(h, "BEGIN IMMEDIATE;");
+        if (rc != raw.SQLITE_OK) return Error(h, rc);
+        foreach (var (key, part) in _unsaved)
+        {
+            var v = _cache[key];
+            if (part.HasFlag(Part.Int) && (rc = Step(_setInt, key, v.Int ?? 0, null)) != raw.SQLITE_DONE) return Abandon(h, rc);
+            if (part.HasFlag(Part.Text) && (rc = Step(_setText, key, 0, v.Text ?? "")) != raw.SQLITE_DONE) return Abandon(h, rc);
+        }
+        rc = raw.sqlite3_exec(h, "COMMIT;");
+        return rc == raw.SQLITE_OK ? null : Abandon(h, rc);
+    }
+
+    private static string Abandon(sqlite3 h, int rc)
+    {
+        string error = Error(h, rc);
+        if (raw.sqlite3_get_autocommit(h) == 0) raw.sqlite3_exec(h, "ROLLBACK;");
+        return error;
+    }
+
+    private static string Error(sqlite3 h, int rc) =>
+        ShortText.Quote($"{raw.sqlite3_errmsg(h).utf8_to_string()} (SQLite error {rc.ToString(CultureInfo.InvariantCulture)})", 160);
+
+    private static int Step(sqlite3_stmt stmt, string key, int number, string? text)
+    {
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_bind_text(stmt, 1, key);
+        if (text == null) raw.sqlite3_bind_int(stmt, 2, number);
+        else raw.sqlite3_bind_text(stmt, 2, text);
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        return rc;
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(_handle, sql, out var stmt);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(Error(_handle, rc), rc);
+        return stmt;
+    }
+
+    private static void Exec(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
-    private SqliteCommand Prepare(string sql)
-    {
-        var cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Parameters.Add("$k", SqliteType.Text);
-        cmd.Parameters.Add("$v", SqliteType.Text);
-        cmd.Prepare();
-        return cmd;
-    }
-
-    private void Exec(string sql)
-    {
-        using var cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
+    /// <summary>A last try for what is still waiting, then the file is closed.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        Flush();
+        if (_unsaved.Count > 0)
+            _log.LogWarning("{Count} value(s) could not be saved before the game closed: {Reason}", _unsaved.Count, _failure);
+        _disposed = true;
         _setInt.Dispose();
         _setText.Dispose();
         _db.Dispose();

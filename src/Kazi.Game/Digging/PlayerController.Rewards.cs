@@ -86,7 +86,7 @@ public sealed partial class PlayerController
         if (mapCount <= 2)
         {
             mapCount++;
-            Store.SetInt(SaveKeys.MapCount, Store.GetInt(SaveKeys.MapCount) + 1);
+            Store.SetInt(SaveKeys.MapCount, SavedProgress.MapCount(Runtime) + 1);
         }
         else
         {

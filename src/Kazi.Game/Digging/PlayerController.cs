@@ -91,12 +91,12 @@ public sealed partial class PlayerController : Component
 
     private void LoadSaved()
     {
-        weapon = Store.GetInt(SaveKeys.Weapon);
-        armor = Store.GetInt(SaveKeys.Armor);
+        weapon = SavedProgress.Weapon(Runtime);
+        armor = SavedProgress.Armor(Runtime);
         digVolume = targetDigVolume;
-        mapCount = Store.GetInt(SaveKeys.MapCount);
-        playerGold = targetGold = Store.GetInt(SaveKeys.Gold);
-        playerDiamond = targetDiamond = Store.GetInt(SaveKeys.Diamond);
+        mapCount = SavedProgress.MapCount(Runtime);
+        playerGold = targetGold = SavedProgress.Gold(Runtime);
+        playerDiamond = targetDiamond = SavedProgress.Diamond(Runtime);
         CheckHealth();
     }
 

@@ -121,7 +121,7 @@ public sealed class MapGenerator : Component
 
     private void RemoveFoundMaps()
     {
-        int m = Store.GetInt(SaveKeys.MapCount);
+        int m = SavedProgress.MapCount(Runtime);
         var pieces = allMaps!.Transform;
         for (int i = 0; i < pieces.ChildCount; i++)
             if (i < m) Destroy(pieces.GetChild(i).GameObject);

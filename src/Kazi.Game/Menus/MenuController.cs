@@ -1,4 +1,5 @@
 using Kazi.Engine;
+using Microsoft.Extensions.Logging;
 
 namespace Kazi.Game;
 
@@ -17,12 +18,35 @@ public sealed class MenuController : Component
 
     public override void OnCreate()
     {
-        if (Store.GetInt(SaveKeys.First) != 0) return;
-        Store.SetInt(SaveKeys.Music, 1);
-        Store.SetInt(SaveKeys.Sound, 1);
-        Store.SetInt(SaveKeys.First, 1);
-        Store.SetInt(SaveKeys.DefaultUnit, 1);
-        Store.SetString(SaveKeys.Unit, SaveKeys.DefaultUnit);
+        if (Store.GetInt(SaveKeys.First) != 0)
+        {
+            RepairFirstLaunch();
+            return;
+        }
+        // One commit: a kill between these writes must not leave "launched" without a unit to wear.
+        Store.WriteTogether(() =>
+        {
+            Store.SetInt(SaveKeys.Music, 1);
+            Store.SetInt(SaveKeys.Sound, 1);
+            Store.SetInt(SaveKeys.First, 1);
+            Store.SetInt(SaveKeys.DefaultUnit, 1);
+            Store.SetString(SaveKeys.Unit, SaveKeys.DefaultUnit);
+        });
+    }
+
+    /// <summary>
+    /// A store written before the defaults were one commit may say "launched" with no unit (the game
+    /// was killed between the writes): it gets the default unit, owned, as its first launch would have.
+    /// </summary>
+    private void RepairFirstLaunch()
+    {
+        if (Store.GetString(SaveKeys.Unit).Length > 0) return;
+        Log.LogWarning("The saved store says the game was launched but holds no unit; {Unit} is given back", SaveKeys.DefaultUnit);
+        Store.WriteTogether(() =>
+        {
+            Store.SetInt(SaveKeys.DefaultUnit, 1);
+            Store.SetString(SaveKeys.Unit, SaveKeys.DefaultUnit);
+        });
     }
 
     public override void OnStart()

@@ -71,6 +71,9 @@ public static class MenuScene
         // Top left: the parents' corner.
         ParentsCornerUi.BuildMenuCorner(root, moreGames);
 
+        // A quiet sign for a parent when progress cannot be saved.
+        SaveWarning.Build(root);
+
         howTo = BuildHowToPlay(root);
         BuildLoadingCanvas();
     }

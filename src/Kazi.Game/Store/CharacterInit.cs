@@ -37,9 +37,9 @@ public sealed class CharacterInit : Component
                 Runtime.DestroyImmediate(me.GetChild(0).GameObject);
             }
         }
-        weaponIndex = Store.GetInt(SaveKeys.Weapon);
-        armorIndex = Store.GetInt(SaveKeys.Armor);
-        activeCharacter = Store.GetString(SaveKeys.Unit);
+        weaponIndex = SavedProgress.Weapon(Runtime);
+        armorIndex = SavedProgress.Armor(Runtime);
+        activeCharacter = SavedProgress.Unit(Runtime);
         init();
     }
 
@@ -50,7 +50,7 @@ public sealed class CharacterInit : Component
         if (!Resources.HasTemplate("Characters/Down/" + activeCharacter) || !Resources.HasTemplate("Characters/Up/" + activeCharacter))
         {
             // A unit with no figures leaves the character unbuilt; say which, rather than fail the dig.
-            Microsoft.Extensions.Logging.LoggerExtensions.LogWarning(Log, "No figures for unit \"{Unit}\"", activeCharacter);
+            Microsoft.Extensions.Logging.LoggerExtensions.LogWarning(Log, "No figures for unit \"{Unit}\"", ShortText.Quote(activeCharacter));
             if (me.Parent != null) me.Parent.LocalScale = new Vector3(FinalScale);
             return;
         }
@@ -119,8 +119,8 @@ public sealed class PlayerProperties : Component
         player.Enabled = false;
         if (!setPowers)
         {
-            weaponType = Store.GetInt(SaveKeys.Weapon);
-            armorType = Store.GetInt(SaveKeys.Armor);
+            weaponType = SavedProgress.Weapon(Runtime);
+            armorType = SavedProgress.Armor(Runtime);
         }
         characterType = Store.GetInt(SaveKeys.Char);
         SetProperties();

@@ -28,9 +28,13 @@ public sealed partial class StoreManager
         if (index >= 0)
         {
             int cost = index == 0 ? CarrotPrice : ItemPrice;
-            Store.SetInt(objectType, Store.GetInt(objectType) + 1);
             targetGold -= cost;
-            Currency.Write(Store, SaveKeys.Gold, targetGold);
+            // One commit: a kill never takes the gold without giving the item.
+            Store.WriteTogether(() =>
+            {
+                Store.SetInt(objectType, Store.GetInt(objectType) + 1);
+                Currency.Write(Store, SaveKeys.Gold, targetGold);
+            });
             SoundObject.PlayInterface(Runtime, SoundObject.Click);
             StoreLook.Flourish(ItemTiles[index]);
         }
@@ -52,9 +56,12 @@ public sealed partial class StoreManager
             else
             {
                 targetGold -= index;
-                Currency.Write(Store, SaveKeys.Gold, targetGold);
-                Store.SetInt(powerName, 1);
-                Store.SetInt(slot, level);
+                Store.WriteTogether(() =>
+                {
+                    Currency.Write(Store, SaveKeys.Gold, targetGold);
+                    Store.SetInt(powerName, 1);
+                    Store.SetInt(slot, level);
+                });
                 SoundObject.PlayInterface(Runtime, SoundObject.Purchase);
             }
             var panel = slot == SaveKeys.Weapon ? contentPanelWeapon : contentPanelArmor;
@@ -70,14 +77,18 @@ public sealed partial class StoreManager
     /// <summary>A character unit: buys it with diamonds unless owned, and wears it either way.</summary>
     public void BuyItem(string unitName, int price)
     {
-        if (Store.GetInt(unitName) == 0)
+        bool buying = Store.GetInt(unitName) == 0;
+        if (buying) targetDiamond -= price;
+        Store.WriteTogether(() =>
         {
-            Store.SetInt(unitName, 1);
-            targetDiamond -= price;
-            Currency.Write(Store, SaveKeys.Diamond, targetDiamond);
-            SoundObject.PlayInterface(Runtime, SoundObject.Purchase);
-        }
-        Store.SetString(SaveKeys.Unit, unitName);
+            if (buying)
+            {
+                Store.SetInt(unitName, 1);
+                Currency.Write(Store, SaveKeys.Diamond, targetDiamond);
+            }
+            Store.SetString(SaveKeys.Unit, unitName);
+        });
+        if (buying) SoundObject.PlayInterface(Runtime, SoundObject.Purchase);
         CheckUnits();
         foreach (var (row, unit) in Rows(contentPanel))
             if (unit.unitName == unitName) StoreLook.Flourish(row);
@@ -90,9 +101,9 @@ public sealed partial class StoreManager
     /// </summary>
     private void UpgradeNext(string slot)
     {
-        int worn = Store.GetInt(slot);
-        if (worn is < 0 or >= 4) return;
         bool gloves = slot == SaveKeys.Weapon;
+        int worn = gloves ? SavedProgress.Weapon(Runtime) : SavedProgress.Armor(Runtime);
+        if (worn >= SavedProgress.MaxLevel) return;
         string next = (gloves ? SaveKeys.Gloves : SaveKeys.Armours)[worn];
         int price = (gloves ? weaponPrices : armorPrices)[worn];
         foreach (var (_, unit) in Rows(gloves ? contentPanelWeapon : contentPanelArmor))

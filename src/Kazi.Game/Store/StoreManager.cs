@@ -49,8 +49,8 @@ public sealed partial class StoreManager : Component
     public void StoreStart()
     {
         Time.TimeScale = 1;
-        playerGold = targetGold = Store.GetInt(SaveKeys.Gold);
-        playerDiamond = targetDiamond = Store.GetInt(SaveKeys.Diamond);
+        playerGold = targetGold = SavedProgress.Gold(Runtime);
+        playerDiamond = targetDiamond = SavedProgress.Diamond(Runtime);
         Initialize();
         CheckPowers();
         CheckUnits();
@@ -94,8 +94,8 @@ public sealed partial class StoreManager : Component
     /// <summary>The two upgrade panels: the next glove and the next armour, or "Maksimum" at level 4.</summary>
     public void CheckPowers()
     {
-        UpgradePanel(weaponObject, weaponPrices, weaponNames, weaponSprites, Store.GetInt(SaveKeys.Weapon));
-        UpgradePanel(armorObject, armorPrices, armorNames, armorSprites, Store.GetInt(SaveKeys.Armor));
+        UpgradePanel(weaponObject, weaponPrices, weaponNames, weaponSprites, SavedProgress.Weapon(Runtime));
+        UpgradePanel(armorObject, armorPrices, armorNames, armorSprites, SavedProgress.Armor(Runtime));
     }
 
     private void UpgradePanel(Transform panel, int[] prices, string[] names, Sprite[] sprites, int worn)
@@ -127,18 +127,17 @@ public sealed partial class StoreManager : Component
 
     public void CheckUnits()
     {
-        string worn = Store.GetString(SaveKeys.Unit);
+        string worn = SavedProgress.Unit(Runtime);
         foreach (var (row, unit) in Rows(contentPanel))
             RowState(row, unit.price, Owned(unit.unitName), unit.unitName == worn, targetDiamond);
     }
 
-    public void CheckArmors() => CheckSlot(contentPanelArmor, SaveKeys.Armor);
+    public void CheckArmors() => CheckSlot(contentPanelArmor, SavedProgress.Armor(Runtime));
 
-    public void CheckWeapons() => CheckSlot(contentPanelWeapon, SaveKeys.Weapon);
+    public void CheckWeapons() => CheckSlot(contentPanelWeapon, SavedProgress.Weapon(Runtime));
 
-    private void CheckSlot(Transform panel, string slot)
+    private void CheckSlot(Transform panel, int worn)
     {
-        int worn = Store.GetInt(slot);
         foreach (var (row, unit) in Rows(panel))
             RowState(row, unit.price, Owned(unit.unitName), LevelOf(unit.unitName) == worn, targetGold);
     }
@@ -197,7 +196,7 @@ public sealed partial class StoreManager : Component
         return a >= 0 ? a + 1 : 0;
     }
 
-    private bool Owned(string key) => Store.GetInt(key) == 1;
+    private bool Owned(string key) => SavedProgress.Owns(Store, key);
 
     private static IEnumerable<(Transform Row, Unit Unit)> Rows(Transform panel)
     {

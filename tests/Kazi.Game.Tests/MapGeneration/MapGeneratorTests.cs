@@ -76,8 +76,11 @@ public class MapGeneratorTests
     [Theory]
     [InlineData(0, 5)]
     [InlineData(2, 3)]
-    [InlineData(5, 0)]
-    [InlineData(9, 0)]
+    [InlineData(3, 2)]
+    // A count the game never writes reads as the most a map can have found (3): one piece still completes it.
+    [InlineData(5, 2)]
+    [InlineData(9, 2)]
+    [InlineData(-4, 5)]
     public void Found_map_pieces_are_taken_from_the_first_bands(int mapCount, int left)
     {
         float[] positions = { 0f, -10f, -20f, -30f, -40f, -50f };
@@ -85,8 +88,9 @@ public class MapGeneratorTests
         var maps = w.Find("All Maps").Transform;
         Assert.Equal(left, maps.ChildCount);
         // The ones left are those of the deeper bands, in order.
+        int found = 5 - left;
         for (int i = 0; i < left; i++)
-            Assert.InRange(maps.GetChild(i).Position.Y, positions[mapCount + i + 1], positions[mapCount + i]);
+            Assert.InRange(maps.GetChild(i).Position.Y, positions[found + i + 1], positions[found + i]);
     }
 
     [Fact]

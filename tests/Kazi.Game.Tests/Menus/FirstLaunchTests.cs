@@ -31,10 +31,37 @@ public class FirstLaunchTests
     public void Any_non_zero_first_marker_counts_as_done(int first)
     {
         var store = MenuHarness.StoreWith((SaveKeys.First, first), (SaveKeys.Music, 0));
+        store.SetString(SaveKeys.Unit, "Pamo");
+        store.Writes.Clear();
         MenuHarness.MenuAlone(store);
 
         Assert.Empty(store.Writes);
-        Assert.Equal("", store.GetString(SaveKeys.Unit));
+        Assert.Equal(0, store.GetInt(SaveKeys.Music));
+    }
+
+    [Fact]
+    public void The_defaults_are_one_commit()
+    {
+        var store = new MemorySavedStore();
+        MenuHarness.MenuAlone(store);
+
+        Assert.Equal(new[] { "Music=1", "Sound=1", "First=1", "Pamo=1", "Unit=Pamo" }, Assert.Single(store.Commits));
+    }
+
+    [Theory]
+    // Where a kill between the old separate writes could leave a store: after "First", after "Pamo".
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_store_launched_without_a_unit_gets_the_default_unit_back_on_the_next_start(bool pamoWritten)
+    {
+        var store = MenuHarness.StoreWith((SaveKeys.Music, 1), (SaveKeys.Sound, 1), (SaveKeys.First, 1));
+        if (pamoWritten) store.SetInt(SaveKeys.DefaultUnit, 1);
+        store.Writes.Clear();
+        MenuHarness.MenuAlone(store);
+
+        Assert.Equal(new[] { "Pamo=1", "Unit=Pamo" }, Assert.Single(store.Commits));
+        Assert.Equal("Pamo", store.GetString(SaveKeys.Unit));
+        Assert.Equal(1, store.GetInt(SaveKeys.DefaultUnit));
     }
 
     [Fact]

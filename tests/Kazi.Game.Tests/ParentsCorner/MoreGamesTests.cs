@@ -41,7 +41,7 @@ public sealed class MoreGamesTests : IDisposable
     /// milliseconds of real time, as a window would) until the checker has settled.
     /// </summary>
     private Run Start(string? catalogue, string probe = ProbePage, int probeStatus = 200, TimeSpan probeDelay = default,
-        bool withProbe = true, RecordingLogger? log = null, IHttpService? http = null)
+        bool withProbe = true, RecordingLog? log = null, IHttpService? http = null)
     {
         _server.Text("probe", probe, probeStatus, probeDelay).Bytes("icon.png", Repository.Sprite("UI/IconGold.png"));
         if (catalogue != null) _server.Text("more_games/more.php", catalogue);
@@ -80,7 +80,7 @@ public sealed class MoreGamesTests : IDisposable
     [Fact]
     public void Games_3_11_7_list_as_entries_0_and_2_with_icons_and_the_second_opens_the_third_games_page()
     {
-        var log = new RecordingLogger { MinLevel = LogLevel.Debug };
+        var log = new RecordingLog(LogLevel.Debug);
         _server.Bytes("broken.png", Repository.Sprite("UI/IconGold.png").Take(40).ToArray());
         var run = Start($"[{Game("3", "ılık süt içti")},{Game("11", "Kazı")},{Game("7", "Çağrı ile şölen", icon: "broken.png")}]", log: log);
 
@@ -97,8 +97,8 @@ public sealed class MoreGamesTests : IDisposable
         run.World.Frames(2);
         run.World.TapOn(run.Checker.uiObjects[1].Transform);
         Assert.Equal(["https://store.example/7"], run.World.Urls.Opened);
-        Assert.Contains("2", log.Lines);
-        Assert.Contains("Game Link ANDROID: \"https://store.example/7\"", log.Lines);
+        Assert.Contains("2", log.Texts);
+        Assert.Contains("Game Link ANDROID: \"https://store.example/7\"", log.Texts);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Kazi.Game.Tests.ParentsCorner;
 
 public class QuestionTests
 {
-    private static (GameWorld World, QuestionManager Question, GameObject List) Menu(RecordingLogger? log = null)
+    private static (GameWorld World, QuestionManager Question, GameObject List) Menu(RecordingLog? log = null)
     {
         var w = new GameWorld(seed: 12, log: log).Load(MenuScene.Name);
         w.Frames(3);
@@ -72,7 +72,7 @@ public class QuestionTests
     [Fact]
     public void A_wrong_answer_slides_the_card_down_in_half_a_second_and_only_then_closes()
     {
-        var log = new RecordingLogger { MinLevel = LogLevel.Debug };
+        var log = new RecordingLog(LogLevel.Debug);
         var (w, q, list) = Menu(log);
         var card = q.Transform.GetChild(0).GetChild(0);
         q.openPanel();
@@ -80,7 +80,7 @@ public class QuestionTests
         Assert.Equal(q.up.Position, card.Position);
 
         w.TapOn(q.textList[0].Transform.Parent!);
-        Assert.Contains("Wrong", log.Lines);
+        Assert.Contains("Wrong", log.Texts);
         w.Seconds(0.2);
         Assert.True(q.IsOpen);
         Assert.True(card.Position.Y < q.up.Position.Y && card.Position.Y > q.down.Position.Y);

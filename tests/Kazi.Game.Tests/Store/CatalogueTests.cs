@@ -54,6 +54,17 @@ public class CatalogueTests
         Assert.Equal(StoreManager.InUse, s.Caption("Çelik Eldiven"));
     }
 
+    [Theory]
+    [InlineData(9, "Maksimum")]
+    [InlineData(-3, "Yükselt ")]
+    public void A_level_the_game_cannot_show_is_read_as_the_nearest_it_can(int stored, string caption)
+    {
+        var s = new StoreWorld((SaveKeys.Weapon, stored), (SaveKeys.Armor, stored), (SaveKeys.Gold, -50));
+        Assert.StartsWith(caption, StoreWorld.Caption(s.Store.weaponObject), StringComparison.Ordinal);
+        Assert.StartsWith(caption, StoreWorld.Caption(s.Store.armorObject), StringComparison.Ordinal);
+        Assert.Equal(0f, s.Store.targetGold);
+    }
+
     [Fact]
     public void Owned_armour_not_worn_reads_use_and_can_be_pressed()
     {

@@ -28,8 +28,9 @@ public class PurchaseTests
         var s = new StoreWorld((SaveKeys.Gold, p + 7));
         s.Press("Bakır Zırh");
         Assert.Equal(new[] { "Gold=7", "Bakır Zırh=1", "Armor=2" }, s.Saved.Writes);
+        Assert.Equal(new[] { "Gold=7", "Bakır Zırh=1", "Armor=2" }, s.Saved.Commits.Single()); // a kill takes all or nothing
         Assert.Equal(new[] { StoreWorld.Purchase }, s.World.Audio.Played);
-        Assert.Contains($"Buy: Bakır Zırh - {N(p)}", s.World.Log.Lines);
+        Assert.Contains($"Buy: Bakır Zırh - {N(p)}", s.World.Log.Texts);
         Assert.Equal(StoreManager.InUse, s.Caption("Bakır Zırh"));
         Assert.True(s.Row("Bakır Zırh").GetChild(3).GameObject.ActiveSelf);
     }
@@ -52,7 +53,7 @@ public class PurchaseTests
         s.Press("Tilki");
         Assert.Equal(new[] { "Tilki=1", "Diamond=15", "Unit=Tilki" }, s.Saved.Writes);
         Assert.Equal(new[] { StoreWorld.Purchase }, s.World.Audio.Played);
-        Assert.Contains($"Tilki-{N(price)}", s.World.Log.Lines);
+        Assert.Contains($"Tilki-{N(price)}", s.World.Log.Texts);
         Assert.Equal(StoreManager.InUse, s.Caption("Tilki"));
         Assert.Equal(StoreManager.Use, s.Caption("Pamo"));
 
@@ -107,7 +108,7 @@ public class PurchaseTests
         s.Store.BuyPower("Weapon", 0);
         Assert.Empty(s.Saved.Writes);
         Assert.Empty(s.World.Audio.Played);
-        Assert.Contains("Buy: Weapon - 0", s.World.Log.Lines);
+        Assert.Contains("Buy: Weapon - 0", s.World.Log.Texts);
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public class PurchaseTests
         Assert.Equal(1, StoreWorld.ButtonOf(s.Row("Tilki")).ClickHandlerCount);
         upgrade.Click();
         Assert.Equal(1, s.Saved.GetInt(SaveKeys.Weapon)); // one level, not two
-        Assert.Single(s.World.Log.Lines, l => l.StartsWith("Buy: ", StringComparison.Ordinal));
+        Assert.Single(s.World.Log.Texts, l => l.StartsWith("Buy: ", StringComparison.Ordinal));
     }
 
     [Theory]

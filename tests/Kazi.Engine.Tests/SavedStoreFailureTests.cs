@@ -1,0 +1,389 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Kazi.Engine.Tests;
+
+/// <summary>Stores the disk will not let us write, stores someone else holds, stores we cannot use: the game goes on.</summary>
+public sealed class SavedStoreFailureTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kazi-store-" + Guid.NewGuid().ToString("N"));
+    private readonly List<IDisposable> _undo = new();
+
+    private string DbPath => Path.Combine(_dir, SqliteSavedStore.FileName);
+
+    public void Dispose()
+    {
+        foreach (var u in Enumerable.Reverse(_undo)) u.Dispose();
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private SqliteConnection Raw()
+    {
+        Directory.CreateDirectory(_dir);
+        var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        return c;
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A store as the game leaves it, closed: some gold and the unit worn.</summary>
+    private void Saved(int gold = 300)
+    {
+        var store = SqliteSavedStore.Open(_dir);
+        store.SetInt("Gold", gold);
+        store.SetString("Unit", "Pamo");
+        ((IDisposable)store).Dispose();
+    }
+
+    private static void Close(ISavedStore store) => (store as IDisposable)?.Dispose();
+
+    public static TheoryData<string> Blockers => new() { "another connection's exclusive transaction", "a trigger that aborts writes" };
+
+    [Theory]
+    [MemberData(nameof(Blockers))]
+    public void A_write_the_file_refuses_returns_at_once_stays_in_memory_is_logged_once_and_goes_with_the_next_write(string blocker)
+    {
+        Saved(gold: 300);
+        var log = new RecordingLog();
+        var store = SqliteSavedStore.Open(_dir, log);
+        using var other = Raw();
+        if (blocker.Contains("exclusive")) Exec(other, "BEGIN EXCLUSIVE; INSERT INTO saved(key, int_value) VALUES('Other', 1);");
+        else Exec(other, """
+            CREATE TRIGGER no_insert BEFORE INSERT ON saved BEGIN SELECT RAISE(ABORT, 'writes are off'); END;
+            CREATE TRIGGER no_update BEFORE UPDATE ON saved BEGIN SELECT RAISE(ABORT, 'writes are off'); END;
+            """);
+
+        var slowest = TimeSpan.Zero;
+        for (int i = 1; i <= 20; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            store.SetInt("Gold", 300 + i);
+            slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, clock.Elapsed.Ticks));
+        }
+        store.SetString("Unit", "Tilki");
+
+        // Far below the library's own busy wait (a second at the least, 30 s by default).
+        Assert.True(slowest < TimeSpan.FromMilliseconds(500), $"a refused write took {slowest.TotalMilliseconds:0} ms");
+        Assert.Equal(320, store.GetInt("Gold"));
+        Assert.Equal("Tilki", store.GetString("Unit"));
+        Assert.False(store.IsSaving);
+        Assert.Single(log.Warnings, w => w.Contains("Progress is not being saved"));
+
+        if (blocker.Contains("exclusive")) Exec(other, "ROLLBACK;");
+        else Exec(other, "DROP TRIGGER no_insert; DROP TRIGGER no_update;");
+        store.SetInt("Diamond", 7);
+        Assert.True(store.IsSaving);
+        Assert.Contains(log.Lines, l => l.Line.Contains("being saved again"));
+        Close(store);
+
+        var again = SqliteSavedStore.Open(_dir);
+        Assert.Equal((320, "Tilki", 7), (again.GetInt("Gold"), again.GetString("Unit"), again.GetInt("Diamond")));
+        Close(again);
+    }
+
+    [Fact]
+    public void A_store_another_program_holds_at_launch_says_so_at_once_and_saves_once_it_is_let_go()
+    {
+        Saved(gold: 300);
+        using var other = Raw();
+        Exec(other, "BEGIN EXCLUSIVE; INSERT INTO saved(key, int_value) VALUES('Other', 1);");
+        var log = new RecordingLog();
+
+        var store = SqliteSavedStore.Open(_dir, log);
+        Assert.Equal(300, store.GetInt("Gold"));
+        Assert.False(store.IsSaving);
+        Assert.Contains("database is locked", Assert.Single(log.Warnings));
+
+        Exec(other, "ROLLBACK;");
+        store.SetInt("Gold", 340);
+        Assert.True(store.IsSaving);
+        // The launch's trial write was rolled back: only what the game wrote is there.
+        Assert.Equal(["Gold", "Unit"], store.Snapshot().Select(v => v.Key));
+        Close(store);
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM saved";
+        Assert.Equal(2L, cmd.ExecuteScalar());
+    }
+
+    [ReadOnlyPathsFact]
+    public void A_read_only_file_in_a_writable_folder_loads_and_plays_on_in_memory()
+    {
+        Saved(gold: 300);
+        _undo.Add(ReadOnlyPaths.Make(DbPath));
+        var log = new RecordingLog();
+
+        var store = SqliteSavedStore.Open(_dir, log);
+        Assert.Equal(300, store.GetInt("Gold"));
+        Assert.False(store.IsSaving);
+        for (int i = 0; i < 5; i++) store.SetInt("Gold", 425 + i);
+        Assert.Equal(429, store.GetInt("Gold"));
+        Assert.Single(log.Warnings);
+        Close(store);
+        Assert.True(File.Exists(DbPath));
+        Assert.Empty(Directory.GetFiles(_dir, "*damaged*"));
+    }
+
+    [ReadOnlyPathsFact]
+    public void A_folder_that_cannot_be_written_keeps_its_progress_readable_in_memory()
+    {
+        Saved(gold: 300);
+        _undo.Add(ReadOnlyPaths.Make(_dir));
+        var log = new RecordingLog();
+
+        var store = SqliteSavedStore.Open(_dir, log);
+        Assert.Equal(300, store.GetInt("Gold"));
+        Assert.Equal("Pamo", store.GetString("Unit"));
+        store.SetInt("Gold", 340);
+        Assert.Equal(340, store.GetInt("Gold"));
+        Assert.False(store.IsSaving);
+        Assert.NotEmpty(log.Warnings);
+        Close(store);
+    }
+
+    /// <summary>Ways a save.db can be of no use to the game; each is moved aside with its journal files and play starts afresh.</summary>
+    public static TheoryData<string> Unusable => new()
+    {
+        "not a database",
+        "a saved table with other columns",
+        "a saved table whose key is not unique",
+        "a corrupt page",
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_store_the_game_cannot_use_is_moved_aside_with_its_journal_and_a_fresh_one_started(string damage)
+    {
+        Directory.CreateDirectory(_dir);
+        switch (damage)
+        {
+            case "not a database":
+                File.WriteAllBytes(DbPath, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+                break;
+            case "a saved table with other columns":
+                using (var c = Raw()) Exec(c, "PRAGMA journal_mode=WAL; CREATE TABLE saved(k TEXT, v INTEGER); INSERT INTO saved VALUES('Gold', 5);");
+                break;
+            case "a saved table whose key is not unique":
+                using (var c = Raw()) Exec(c, "CREATE TABLE saved(key TEXT, int_value INTEGER, text_value TEXT); INSERT INTO saved VALUES('Gold', 5, NULL);");
+                break;
+            case "a corrupt page":
+                CorruptAPage();
+                break;
+        }
+        SqliteConnection.ClearAllPools();
+        byte[] before = File.ReadAllBytes(DbPath);
+        // Journal files beside a file SQLite cannot read go with it (SQLite folds readable ones into their file itself).
+        if (damage == "not a database")
+        {
+            File.WriteAllBytes(DbPath + "-wal", [1, 2, 3]);
+            File.WriteAllBytes(DbPath + "-shm", [4, 5, 6]);
+        }
+        var log = new RecordingLog();
+
+        var store = SqliteSavedStore.Open(_dir, log, () => new DateTime(2026, 12, 23, 8, 30, 0, DateTimeKind.Utc));
+
+        Assert.IsType<SqliteSavedStore>(store);
+        Assert.True(store.IsSaving);
+        Assert.Equal(0, store.GetInt("Gold"));
+        store.SetInt("Gold", 5);
+        string aside = DbPath + ".damaged-20261223T083000Z";
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        if (damage == "not a database")
+        {
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(aside + "-wal"));
+            Assert.Equal([4, 5, 6], File.ReadAllBytes(aside + "-shm"));
+        }
+        Assert.Single(log.Warnings, w => w.Contains("moved to") && w.Contains(aside));
+        Close(store);
+    }
+
+    /// <summary>A store of many keys whose b-tree pages after the first are overwritten: SQLite reports "corrupt", not "not a database".</summary>
+    private void CorruptAPage()
+    {
+        var store = SqliteSavedStore.Open(_dir);
+        store.WriteTogether(() =>
+        {
+            for (int i = 0; i < 400; i++) store.SetString("Key" + i.ToString(CultureInfo.InvariantCulture), new string('x', 60));
+        });
+        Close(store);
+        using var f = new FileStream(DbPath, FileMode.Open, FileAccess.ReadWrite);
+        Assert.True(f.Length >= 4 * 4096, "the store has too few pages to break one");
+        f.Position = 2 * 4096;
+        f.Write(Enumerable.Repeat((byte)0xA5, 2 * 4096).ToArray());
+    }
+
+    [Fact]
+    public void Rows_without_a_key_are_skipped_and_values_of_other_kinds_read_as_integers()
+    {
+        using (var c = Raw())
+            // A table made by hand may let NULL into a text primary key (an old SQLite quirk).
+            Exec(c, """
+                CREATE TABLE saved(key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT);
+                INSERT INTO saved VALUES(NULL, 5, NULL), (NULL, 6, 'x'), ('Gold', 300, NULL), ('Weapon', 12.9, NULL),
+                                        ('Armor', 99999999999, NULL), ('Unit', NULL, 'Pamo');
+                """);
+        SqliteConnection.ClearAllPools();
+        var log = new RecordingLog();
+
+        var store = SqliteSavedStore.Open(_dir, log);
+
+        Assert.Equal(300, store.GetInt("Gold"));
+        Assert.Equal(12, store.GetInt("Weapon"));
+        Assert.Equal(int.MaxValue, store.GetInt("Armor"));
+        Assert.Equal("Pamo", store.GetString("Unit"));
+        Assert.Equal(4, store.Snapshot().Count);
+        Assert.Single(log.Warnings, w => w.Contains("2 row(s) without a key"));
+        Assert.Single(log.Warnings, w => w.Contains("Weapon") && w.Contains("12.9") && w.Contains("12"));
+        Assert.Single(log.Warnings, w => w.Contains("Armor") && w.Contains("99999999999"));
+        // The file keeps what it holds until the game writes that key.
+        Close(store);
+        using var check = Raw();
+        using var cmd = check.CreateCommand();
+        cmd.CommandText = "SELECT int_value FROM saved WHERE key = 'Weapon'";
+        Assert.Equal(12.9, (double)cmd.ExecuteScalar()!);
+    }
+
+    [Fact]
+    public void Writes_made_together_reach_the_file_in_one_commit_or_not_at_all()
+    {
+        var store = SqliteSavedStore.Open(_dir);
+        using var other = Raw();
+        Exec(other, "CREATE TRIGGER no_unit BEFORE INSERT ON saved WHEN new.key = 'Unit' BEGIN SELECT RAISE(ABORT, 'no'); END;");
+        store.WriteTogether(() =>
+        {
+            store.SetInt("First", 1);
+            store.SetInt("Pamo", 1);
+            store.SetString("Unit", "Pamo");
+        });
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "SELECT count(*) FROM saved";
+            Assert.Equal(0L, cmd.ExecuteScalar()); // "First" did not go without "Unit"
+        }
+        Exec(other, "DROP TRIGGER no_unit;");
+        store.SetInt("Music", 1);
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "SELECT count(*) FROM saved";
+            Assert.Equal(4L, cmd.ExecuteScalar());
+        }
+        Close(store);
+    }
+
+    [Fact]
+    public void Killed_during_a_burst_of_writes_the_file_holds_every_write_that_returned()
+    {
+        string probe = Path.Combine(AppContext.BaseDirectory, "Kazi.SaveProbe.dll");
+        var random = new Random(13);
+        for (int run = 0; run < 4; run++)
+        {
+            string dir = Path.Combine(_dir, "run" + run.ToString(CultureInfo.InvariantCulture));
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { probe, "burst", dir }) psi.ArgumentList.Add(a);
+            int acked = 0, killAfter = random.Next(20, 400);
+            using (var child = Process.Start(psi)!)
+            {
+                while (acked < killAfter && child.StandardOutput.ReadLine() is string line)
+                    acked = int.Parse(line["ack ".Length..], CultureInfo.InvariantCulture);
+                child.Kill(); // SIGKILL: mid-write, most likely
+                child.WaitForExit();
+                // The child ran ahead of our reading: its last word is still in the pipe.
+                foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
+                    if (line.StartsWith("ack ", StringComparison.Ordinal) && int.TryParse(line[4..], CultureInfo.InvariantCulture, out int n)) acked = n;
+            }
+
+            var store = SqliteSavedStore.Open(dir);
+            int gold = store.GetInt("Gold");
+            // Every round that said "ack" is there; the round after it may have reached the file too.
+            Assert.InRange(gold, acked, acked + 1);
+            for (int k = 0; k < 10; k++)
+            {
+                int lastAcked = Enumerable.Range(1, acked).LastOrDefault(n => n % 10 == k);
+                Assert.True(store.GetInt("Key" + k.ToString(CultureInfo.InvariantCulture)) >= lastAcked, $"Key{k} lost a write");
+            }
+            int diamond = store.GetInt("Diamond");
+            Assert.True(diamond >= acked / 3 * 3, "Diamond lost a write");
+            if (diamond > 0) Assert.Equal("Unit" + diamond.ToString(CultureInfo.InvariantCulture), store.GetString("Unit"));
+            Close(store);
+        }
+    }
+}
+
+/// <summary>Makes files and folders that the test's own user cannot write (for root, immutable ones).</summary>
+public static class ReadOnlyPaths
+{
+    private static readonly Lazy<bool> Works = new(Probe);
+
+    public static bool Supported => Works.Value;
+
+    public static IDisposable Make(string path)
+    {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("read-only paths are made the Unix way");
+        if (IsRoot())
+        {
+            Chattr("+i", path);
+            return new Undo(() => Chattr("-i", path));
+        }
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
+        return new Undo(() => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode); });
+    }
+
+    private static bool IsRoot() => OperatingSystem.IsLinux() && File.ReadAllText("/proc/self/status").Contains("Uid:\t0\t");
+
+    private static void Chattr(string flag, string path)
+    {
+        var psi = new ProcessStartInfo("chattr") { UseShellExecute = false, RedirectStandardError = true };
+        psi.ArgumentList.Add(flag);
+        psi.ArgumentList.Add(path);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"chattr {flag} {path}: {p.StandardError.ReadToEnd()}");
+    }
+
+    private static bool Probe()
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        string dir = Path.Combine(Path.GetTempPath(), "kazi-ro-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string file = Path.Combine(dir, "f");
+            File.WriteAllText(file, "x");
+            using (Make(file))
+            {
+                try { File.AppendAllText(file, "y"); return false; }
+                catch (Exception e) when (e is UnauthorizedAccessException or IOException) { return true; }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+}
+
+/// <summary>Runs where this machine can make a path read-only for the test's user (chmod, or chattr for root).</summary>
+public sealed class ReadOnlyPathsFactAttribute : FactAttribute
+{
+    public ReadOnlyPathsFactAttribute()
+    {
+        if (!ReadOnlyPaths.Supported) Skip = "cannot make a read-only path here (no chattr for root, or a file system without it)";
+    }
+}
