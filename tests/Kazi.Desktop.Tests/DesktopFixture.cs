@@ -12,6 +12,7 @@ namespace Kazi.Desktop.Tests;
 
 /// <summary>One GL context at a time: every test of the front end runs in this one collection.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "xunit calls the class that defines a collection after the collection.")]
 public sealed class DesktopCollection : ICollectionFixture<DesktopFixture>
 {
     public const string Name = "Desktop";

@@ -43,7 +43,7 @@ public class InterfaceTests
         w.Runtime.Time.TimeScale = 0;
 
         Tap(w, new Vector2(640, 360));
-        Assert.Equal(new[] { "press", "release", "click" }, events);
+        Assert.Equal(["press", "release", "click"], events);
         Assert.Same(button.GameObject, w.Runtime.Events.Selected);
 
         events.Clear();
@@ -81,7 +81,7 @@ public class InterfaceTests
         w.Frames(3);
         w.Runtime.Input.SetKey(Key.Enter, false);
         w.Frames(1);
-        Assert.Equal(new[] { "press", "click" }, events);
+        Assert.Equal(["press", "click"], events);
     }
 
     [Fact]

@@ -236,7 +236,7 @@ static partial class Characters
         public abstract void DownHead(SKCanvas c);
 
         /// <summary>Egg-shaped torso with a lighter belly facing forward.</summary>
-        protected void UpTorso(SKCanvas c, SKColor fur, SKColor belly)
+        protected static void UpTorso(SKCanvas c, SKColor fur, SKColor belly)
         {
             using var body = Oval(Up.Body.X, Up.Body.Y, 46, 50);
             Toon(c, body, fur, 0, 0.22f, 0.3f);
@@ -247,7 +247,7 @@ static partial class Characters
             Outline(c, body, 5.5f);
         }
 
-        protected void DownTorso(SKCanvas c, SKColor fur)
+        protected static void DownTorso(SKCanvas c, SKColor fur)
         {
             using var body = Oval(Down.Body.X, Down.Body.Y, 46, 54);
             Toon(c, body, fur, 5.5f, 0.22f, 0.35f);

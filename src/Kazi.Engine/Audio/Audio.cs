@@ -5,7 +5,7 @@ public sealed class AudioClip
 {
     public AudioClip(string name, int sampleRate, float[] samples, int channels = 1)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name; SampleRate = sampleRate; Samples = samples; Channels = channels;
     }
     public string Name { get; }

@@ -187,7 +187,7 @@ public sealed class GameRuntime
         g.EndFrame(this);
     }
 
-    private void RunStep(List<Component> list, Action<Component> step)
+    private static void RunStep(List<Component> list, Action<Component> step)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -288,6 +288,7 @@ public sealed class GameRuntime
     /// <summary>Marks a root object to survive scene loads.</summary>
     public void KeepAcrossScenes(GameObject go)
     {
+        if (!ReferenceEquals(go.Runtime, this)) throw new ArgumentException("The object belongs to another runtime.", nameof(go));
         if (go.Transform.Parent != null) go.Transform.SetParent(null);
         go.Persistent = true;
         go.Scene = null;

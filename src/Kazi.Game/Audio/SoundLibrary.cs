@@ -42,7 +42,7 @@ public static class SoundLibrary
         foreach (var (path, clip) in All) resources.RegisterClip(path, clip);
     }
 
-    private static IReadOnlyDictionary<string, AudioClip> Synthesise()
+    private static Dictionary<string, AudioClip> Synthesise()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var (path, make) in Recipes) clips[path] = new AudioClip(path, SoundSynth.SampleRate, make());

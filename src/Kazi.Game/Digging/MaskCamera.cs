@@ -16,7 +16,10 @@ public sealed class MaskCamera : Component
     public GameObject? Dust;
     private Rect ScreenRect;
     private RenderTexture? rt;
-    private Texture? tex = null;
+    // Nothing assigns it: the mask starts as a copy of no texture, which reads as untouched ground.
+#pragma warning disable CS0649
+    private Texture? tex;
+#pragma warning restore CS0649
     public Material? EraserMaterial;
     private bool firstFrame;
     private Vector2? newHolePosition;

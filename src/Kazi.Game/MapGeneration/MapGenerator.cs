@@ -91,7 +91,7 @@ public sealed class MapGenerator : Component
                 if (Candidate(band) is not Vector2 at)
                 {
                     Skipped++;
-                    Log.LogWarning("No room left for a {Family} in band {Band}; skipped", family, band);
+                    Log.NoRoom(family, band);
                     continue;
                 }
                 var obj = Runtime.Instantiate(template);

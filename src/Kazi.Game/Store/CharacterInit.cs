@@ -50,7 +50,7 @@ public sealed class CharacterInit : Component
         if (!Resources.HasTemplate("Characters/Down/" + activeCharacter) || !Resources.HasTemplate("Characters/Up/" + activeCharacter))
         {
             // A unit with no figures leaves the character unbuilt; say which, rather than fail the dig.
-            Microsoft.Extensions.Logging.LoggerExtensions.LogWarning(Log, "No figures for unit \"{Unit}\"", ShortText.Quote(activeCharacter));
+            Log.NoFigures(ShortText.Quote(activeCharacter));
             if (me.Parent != null) me.Parent.LocalScale = new Vector3(FinalScale);
             return;
         }

@@ -47,7 +47,7 @@ public sealed partial class StoreManager
     /// <summary>A glove or armour row: buys and wears the level, or wears it when already owned. index carries the price.</summary>
     public void BuyPower(string powerName, int index)
     {
-        Log.LogInformation("Buy: {Item} - {Price}", powerName, index.ToString(CultureInfo.InvariantCulture));
+        Log.BoughtLevel(powerName, index);
         int level = LevelOf(powerName);
         if (level > 0)
         {
@@ -92,7 +92,7 @@ public sealed partial class StoreManager
         CheckUnits();
         foreach (var (row, unit) in Rows(contentPanel))
             if (unit.unitName == unitName) StoreLook.Flourish(row);
-        Log.LogInformation("{Unit}-{Price}", unitName, price.ToString(CultureInfo.InvariantCulture));
+        Log.BoughtUnit(unitName, price);
     }
 
     /// <summary>

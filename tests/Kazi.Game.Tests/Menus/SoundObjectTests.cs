@@ -207,7 +207,7 @@ public class SoundObjectTests
 
         play(0);
         play(1);
-        Assert.Equal(new[] { "a", "b" }, w.Audio.Played);
+        Assert.Equal(["a", "b"], w.Audio.Played);
         Assert.Same(b, source.Clip);
         Assert.True(source.IsPlaying);
 
