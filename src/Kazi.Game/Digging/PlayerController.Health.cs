@@ -2,7 +2,8 @@ using Kazi.Engine;
 
 namespace Kazi.Game;
 
-// Energy, health and the end of a dig: physics-step step 8 and the dig's buttons.
+// Energy, health and the end of a dig: the physics step's countdown of an empty energy bar, the
+// win and game-over sequences, and the dig's buttons.
 public sealed partial class PlayerController
 {
     /// <summary>Seconds without energy that cost one health point.</summary>

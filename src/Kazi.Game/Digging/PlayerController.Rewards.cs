@@ -4,7 +4,8 @@ using Kazi.Engine;
 
 namespace Kazi.Game;
 
-// Pickups and rewards: physics-step steps 3, 6, 7, 9 and 10.
+// Pickups and rewards, run by the physics step: the map-piece count, the parents' corner keys,
+// the bonus modes, the pickups and the currency counters.
 public sealed partial class PlayerController
 {
     private void MapCountStep()
