@@ -33,7 +33,7 @@ public static class SoundObject
 
         var pickups = new GameObject(rt, "Pickups", root.Transform);
         pickups.AddComponent(new AudioSource());
-        pickups.AddComponent(new SoundManager { sounds = SoundLibrary.Pickups.Select(res.LoadClip).ToArray() });
+        pickups.AddComponent(new SoundManager { sounds = SoundLibrary.Pickups.Select(p => p == null ? null : res.LoadClip(p)).ToArray() });
 
         var dig = new GameObject(rt, "Dig", root.Transform);
         // Silent until the digging character raises it.
