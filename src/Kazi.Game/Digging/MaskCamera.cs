@@ -5,7 +5,7 @@ namespace Kazi.Game;
 
 /// <summary>
 /// Opens the ground where the digger has been: after each frame its camera renders (into a mask the
-/// ground's material reads as "_MaskTex"), it stamps the eraser at the digger's place. Stamps
+/// ground's material reads in its mask slot), it stamps the eraser at the digger's place. Stamps
 /// accumulate, so the mask's cost never grows with the tunnel.
 /// </summary>
 public sealed class MaskCamera : Component
@@ -43,7 +43,7 @@ public sealed class MaskCamera : Component
         rt.Target.CopyFrom(tex);
         rt.AntiAliasing = 1;
         GetComponent<Camera>()!.TargetTexture = rt;
-        ground.Material?.SetTexture("_MaskTex", rt);
+        ground.Material?.SetTexture(Material.MaskSlot, rt);
     }
 
     public override void FrameStep()

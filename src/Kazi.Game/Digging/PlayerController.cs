@@ -103,7 +103,7 @@ public sealed partial class PlayerController : Component
     public override void FrameStep()
     {
         float dt = Time.StepTime;
-        var character = Find("Char")!.Transform;
+        var character = Find(ObjectNames.Char)!.Transform;
         var surfaceFigure = character.ChildCount > 0 ? character.GetChild(0).GameObject : null;
         var diggingFigure = character.ChildCount > 1 ? character.GetChild(1).GameObject : null;
 
@@ -158,14 +158,14 @@ public sealed partial class PlayerController : Component
             foreach (var hit in _hits)
             {
                 var go = hit.GameObject;
-                if (go.CompareTag("Ground"))
+                if (go.CompareTag(Tags.Ground))
                 {
                     Log.Diag(go.Name);
                     int n = int.Parse(go.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
                     if (n > positionIndex) positionIndex = n;
                     isActive = true;
                 }
-                else if (go.CompareTag("Marker") || go.CompareTag("Home"))
+                else if (go.CompareTag(Tags.Marker) || go.CompareTag(Tags.Home))
                 {
                     isActive = false;
                     positionIndex = 0;
@@ -233,9 +233,12 @@ public sealed partial class PlayerController : Component
 
     // The store over the dig takes the child's hands: keys and the stick move nothing under it (its
     // on-screen buttons let go by themselves when the interface hides).
-    private bool ControlsCovered => Find(StoreManager.CanvasName) != null;
+    private bool ControlsCovered => Find(ObjectNames.StoreCanvas) != null;
     private float StickX => ControlsCovered ? 0 : movementJoy?.Horizontal ?? 0;
-    private float StickY => ControlsCovered ? 0 : movementJoy?.Vertical ?? 0;
+    private float StickY => ControlsCovered ? 0 : DownArrowPushes ? -1 : movementJoy?.Vertical ?? 0;
+    // Down Arrow pushes the joystick's "Vertical" fully down while no finger is on it: a keyboard
+    // player steps from the surface into the ground the way a thumb would.
+    private bool DownArrowPushes => movementJoy is { IsDragging: false } && Input.GetKey(Key.Down);
     private bool Held(Key key) => !ControlsCovered && Input.GetKey(key);
 
     private static void FaceSurfaceFigure(Transform figure, bool left) =>

@@ -16,7 +16,7 @@ namespace Kazi.Game;
 /// </summary>
 public sealed class parentConfirmation : Component, IParentGate
 {
-    public const string HolderName = "ParentConf";
+    public const string HolderName = ObjectNames.ParentConf;
     public const string Instruction = "Bu özelliğe erişebilmek için {0} parmağınızla {1} doğru swipe hareketi yapın";
     private static readonly CompositeFormat InstructionFormat = CompositeFormat.Parse(Instruction);
 

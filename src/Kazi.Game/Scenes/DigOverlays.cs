@@ -16,18 +16,18 @@ public static class DigOverlays
     {
         var canvas = Ui.Canvas("PanelCanvas", sortingOrder: 40).Transform;
 
-        var pause = Holder(canvas, "PausePanel");
+        var pause = Holder(canvas, ObjectNames.PausePanel);
         var pp = Card(pause, "UI/Paused", "Mola", "Dinlenelim mi? Hazır olunca devam et.");
         RowOfButtons(pp, ("Resume", "UI/IconResume", pc.PauseResume, new Color(0.45f, 0.85f, 0.35f, 1)),
             ("Restart", "UI/IconRestart", pc.Restart, Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
 
-        var over = Holder(canvas, "GameOverPanel");
+        var over = Holder(canvas, ObjectNames.GameOverPanel);
         var gp = Card(over, "UI/GameOver", "Ah, canın bitti!", "Hiç sorun değil. Bir daha deneyelim!");
         RowOfButtons(gp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
 
-        var win = Holder(canvas, "WinPanel");
+        var win = Holder(canvas, ObjectNames.WinPanel);
         var wp = Card(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.");
         RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
@@ -37,7 +37,7 @@ public static class DigOverlays
     /// <summary>The intro overlay (child 0 of "TutorialCanvas") and the two tutorial panels.</summary>
     public static GameObject BuildTutorials(GameObject joystickCamera)
     {
-        var canvasGo = Ui.Canvas("TutorialCanvas", sortingOrder: 50).GameObject;
+        var canvasGo = Ui.Canvas(ObjectNames.TutorialCanvas, sortingOrder: 50).GameObject;
         var canvas = canvasGo.Transform;
         var manager = canvasGo.AddComponent<TutorialManager>();
         var health = canvasGo.AddComponent<TutorialManagerHealth>();
@@ -47,7 +47,7 @@ public static class DigOverlays
         BigButton(intro, "IntroPlay", "UI/IconResume", () =>
         {
             intro.Parent!.GameObject.SetActive(false);
-            GameRuntime.Current.Find("Main Camera")!.RequireComponent<MapGenerator>().ExitTutorial();
+            GameRuntime.Current.Find(ObjectNames.MainCamera)!.RequireComponent<MapGenerator>().ExitTutorial();
         });
 
         var panel1 = Overlay(canvas, "ControlsTutorial", "Nasıl kazılır?");

@@ -10,7 +10,7 @@ public sealed partial class StoreManager
     /// <summary>Seconds of game time between the look rebuild and the dig's interface coming back.</summary>
     public const float CloseDelaySeconds = 0.15f;
 
-    public const string CanvasName = "StoreCanvas";
+    public const string CanvasName = ObjectNames.StoreCanvas;
 
     public Transform? storeCanvas;
     /// <summary>The pause panel itself (child 0 of its always-active holder), so the holder stays findable.</summary>
@@ -140,8 +140,8 @@ public sealed partial class StoreManager
         // A second press while the overlay is on its way out would rebuild the digger twice.
         if (_closing) return;
         _closing = true;
-        Find("Char")?.GetComponent<CharacterInit>()?.ResetAll();
-        var player = Find("Player");
+        Find(ObjectNames.Char)?.GetComponent<CharacterInit>()?.ResetAll();
+        var player = Find(ObjectNames.Player);
         player?.GetComponent<PlayerProperties>()?.OnCreate();
         player?.GetComponent<PowerController>()?.CheckPowers();
         player?.GetComponent<PlayerController>()?.StartWithStore();

@@ -9,7 +9,7 @@ namespace Kazi.Game;
 /// </summary>
 public static class SoundObject
 {
-    public const string Name = "S&M";
+    public const string Name = ObjectNames.SoundObject;
     public const int MusicChild = 0, PickupChild = 1, DigChild = 2, InterfaceChild = 3;
     public const int Click = 0, Purchase = 1;
 
