@@ -76,7 +76,15 @@ public static class DesktopApp
         Startup.Mark(log, "options, log and lock");
         var audio = MonoGameAudioBackend.Open(log, () => runtime?.Time.RealTimeSinceStartup ?? 0);
         Startup.Mark(log, "sound");
-        var store = SqliteSavedStore.Open(options.SaveDir, log);
+        // A showcase scene plays on a store that ends with the run: a child's progress is neither
+        // shown in it nor changed by it, and no file is left to tidy up.
+        ISavedStore store;
+        if (SceneNames.KeepsProgress(options.Scene)) store = SqliteSavedStore.Open(options.SaveDir, log);
+        else
+        {
+            log.ShowcaseStore(options.Scene!);
+            store = new MemorySavedStore();
+        }
         Startup.Mark(log, "saved store");
         var settings = DesktopSettings.Load(options.SaveDir, log);
         var device = new MonoGameGraphicsDevice();

@@ -24,6 +24,9 @@ internal static partial class DesktopLog
     [LoggerMessage(Level = LogLevel.Debug, Message = "Start-up: {Step} done at {Milliseconds} ms")]
     public static partial void StartupStep(this ILogger log, string step, int milliseconds);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Scene {Scene}: a showcase, played on a saved store of its own that ends with the run")]
+    public static partial void ShowcaseStore(this ILogger log, string scene);
+
     // The window
     [LoggerMessage(Level = LogLevel.Information, Message = "Started in scene {Scene} at {Width}x{Height}")]
     public static partial void Started(this ILogger log, string? scene, int width, int height);
