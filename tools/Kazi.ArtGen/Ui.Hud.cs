@@ -10,8 +10,7 @@ static partial class Ui
     {
         using var bolt = Poly(cx + 4 * s, cy - 20 * s, cx - 10 * s, cy + 3 * s, cx - 1 * s, cy + 3 * s, cx - 5 * s, cy + 20 * s,
             cx + 10 * s, cy - 4 * s, cx + 1 * s, cy - 4 * s);
-        using var r = StrokeToPath(bolt, 3 * s);
-        using var full = Union(bolt, r);
+        using var full = Rounded(bolt, 3 * s);
         FillPath(c, full, fill);
         if (outline > 0) Outline(c, full, outline);
     }
@@ -98,8 +97,7 @@ static partial class Ui
             c.Save();
             c.RotateDegrees(i * 90, 128, 128);
             using var chevron = Smooth(Pts(128, 22, 150, 46, 106, 46), true, 0.15f);
-            using var round = StrokeToPath(chevron, 6);
-            using var all = Union(chevron, round);
+            using var all = Rounded(chevron, 6);
             FillPath(c, all, SKColors.White.Alpha(0.85f));
             Outline(c, all, 4, Line.Alpha(0.5f));
             c.Restore();

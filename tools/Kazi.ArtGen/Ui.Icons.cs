@@ -17,8 +17,7 @@ static partial class Ui
         house.LineTo(22, 46);
         house.LineTo(12, 46);
         house.Close();
-        using var roundH = StrokeToPath(house, 6);
-        using var all = Union(house, roundH);
+        using var all = Rounded(house, 6);
         WhiteGlyph(c, all, 5.5f);
         using var door = RRect(40, 56, 16, 24, 6);
         FillPath(c, door, Hex(0x8C6A5A));
@@ -61,8 +60,7 @@ static partial class Ui
     static void IconSound(SKCanvas c)
     {
         using var spk = Poly(14, 38, 30, 38, 50, 20, 50, 76, 30, 58, 14, 58);
-        using var round = StrokeToPath(spk, 6);
-        using var all = Union(spk, round);
+        using var all = Rounded(spk, 6);
         WhiteGlyph(c, all, 5.5f);
         using var waves = new SKPath();
         waves.AddArc(new SKRect(44, 32, 72, 64), -50, 100);
@@ -116,8 +114,7 @@ static partial class Ui
         disk.LineTo(80, 80);
         disk.LineTo(14, 80);
         disk.Close();
-        using var rounded = StrokeToPath(disk, 8);
-        using var body = Union(disk, rounded);
+        using var body = Rounded(disk, 8);
         WhiteGlyph(c, body, 5.5f);
         using var shutter = RRect(28, 16, 30, 20, 3);
         FillPath(c, shutter, Hex(0x8FA6C8));

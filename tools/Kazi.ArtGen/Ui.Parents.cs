@@ -77,8 +77,7 @@ static partial class Ui
         using var go = Circle(470, 56, 26);
         Toon(c, go, Green, 4.5f, 0.2f, 0.5f);
         using var tri = Poly(462, 42, 484, 56, 462, 70);
-        using var tr = StrokeToPath(tri, 5);
-        using var t2 = Union(tri, tr);
+        using var t2 = Rounded(tri, 5);
         FillPath(c, t2, SKColors.White);
     }
 

@@ -157,8 +157,7 @@ static partial class Ui
     static void DepthCursor(SKCanvas c)
     {
         using var arrow = Smooth(Pts(6, 8, 44, 8, 68, 24, 44, 40, 6, 40), true, 0.12f);
-        using var rr = StrokeToPath(arrow, 6);
-        using var all = Union(arrow, rr);
+        using var all = Rounded(arrow, 6);
         Toon(c, all, Yellow, 4.5f, 0.2f, 0.5f);
         // A tiny digger face riding the arrow.
         using (var face = Circle(24, 26, 13)) Toon(c, face, Hex(0x9C7563), 3.5f, 0.2f, 0);

@@ -167,8 +167,7 @@ static partial class Ui
     public static void PlayTriangle(SKCanvas c, float cx, float cy, float r)
     {
         using var tri = Smooth(Pts(cx - r * 0.75f, cy - r, cx + r, cy, cx - r * 0.75f, cy + r), true, 0.15f);
-        using var rounded = StrokeToPath(tri, r * 0.25f);
-        using var full = Union(tri, rounded);
+        using var full = Rounded(tri, r * 0.25f);
         WhiteGlyph(c, full, 5.5f);
     }
 
