@@ -45,8 +45,15 @@ internal sealed class GpuRenderTarget : IRenderTarget
         _ctx.Batcher.Flush();
         _rt = rt;
         _asTexture = new GpuTexture(_rt, 0, 0, 1, 1, wraps: false);
+        Opaque = false;
         Touched();
     }
+
+    /// <summary>
+    /// Every pixel's alpha is known to be 1: cleared with an opaque colour and drawn since only in
+    /// ways that keep it so. The masked ground then borrows the alpha channel for its mask.
+    /// </summary>
+    internal bool Opaque { get; set; }
 
     /// <summary>Marks the pixels as changed (also by drawing a camera into the target).</summary>
     internal void Touched() => _version++;
@@ -54,6 +61,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
     public void Clear(Color color)
     {
         _ctx.Batcher.Clear(_rt, Straight(color, 1));
+        Opaque = color.A >= 1;
         Touched();
     }
 
@@ -65,6 +73,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         batcher.SetTarget(_rt);
         batcher.Quad(tex, Blends.ForStamp(blend), SamplerState.LinearClamp,
             Corner(a, color), Corner(b, color), Corner(c, color), Corner(d, color));
+        if (!Blends.KeepsOpaque(Blends.ForStamp(blend))) Opaque = false;
         Touched();
     }
 
@@ -83,6 +92,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         batcher.Quad(tex, Blends.Replace, SamplerState.LinearClamp,
             Batcher.Vertex(new Vector2(-1, 1), white, 0, 0), Batcher.Vertex(new Vector2(1, 1), white, 1, 0),
             Batcher.Vertex(new Vector2(1, -1), white, 1, 1), Batcher.Vertex(new Vector2(-1, -1), white, 0, 1));
+        Opaque = false;
         Touched();
     }
 
@@ -133,6 +143,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         if (_backup == null || _backup.Length != Width * Height * 4) return;
         _ctx.Batcher.ForgetBinding();
         _rt.SetData(_backup);
+        Opaque = false;
         Touched();
         _backup = null;
     }

@@ -24,7 +24,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     private readonly List<(int Order, int Seq, Component Item)> _queue = new();
 
     // Where the current camera draws.
-    private RenderTarget2D? _drawTarget;
+    private GpuRenderTarget? _drawInto;
     private int _drawWidth, _drawHeight;
 
     public MonoGameGraphicsDevice(int screenWidth = Letterbox.ReferenceWidth, int screenHeight = Letterbox.ReferenceHeight)
@@ -123,11 +123,8 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         else target = _screen!;
 
         var batcher = Gpu.Batcher;
-        if (camera.Clear == CameraClear.SolidColor) batcher.Clear(target.Rt, GpuRenderTarget.Straight(camera.Background, 1));
-        batcher.SetTarget(target.Rt);
-        _drawTarget = target.Rt;
-        _drawWidth = target.Width;
-        _drawHeight = target.Height;
+        if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
+        DrawInto(target);
 
         var view = camera.ViewRect(runtime);
         if (view.Width <= 0 || view.Height <= 0) return;
@@ -140,14 +137,19 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     public void BindTarget(RenderTexture? target) => BoundTarget = target == null ? _screen : target.Target;
 
+    private void DrawInto(GpuRenderTarget target)
+    {
+        Gpu.Batcher.SetTarget(target.Rt);
+        _drawInto = target;
+        _drawWidth = target.Width;
+        _drawHeight = target.Height;
+    }
+
     public void RenderOverlay(GameRuntime runtime)
     {
         var target = _screen!;
         var batcher = Gpu.Batcher;
-        batcher.SetTarget(target.Rt);
-        _drawTarget = target.Rt;
-        _drawWidth = target.Width;
-        _drawHeight = target.Height;
+        DrawInto(target);
         var toClip = new Matrix3x2(2f / ScreenWidth, 0, 0, 2f / ScreenHeight, -1, -1);
         var screen = new Vector2(ScreenWidth, ScreenHeight);
         foreach (var canvas in ScreenCanvases(runtime))

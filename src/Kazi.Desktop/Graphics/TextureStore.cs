@@ -7,7 +7,7 @@ using XRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Kazi.Desktop.Graphics;
 
 /// <summary>Where an engine texture lives on the GPU: a texture and the texcoords of its whole picture.</summary>
-internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1, float v1, bool wraps)
+internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1, float v1, bool wraps, bool opaque = false)
 {
     public Texture2D Texture { get; } = texture;
     /// <summary>Left and top texcoords of the picture (row 0 at the top, as uploaded).</summary>
@@ -17,6 +17,8 @@ internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1
     public float V1 { get; } = v1;
     /// <summary>A texture of its own sampled with wrapping: tiles repeat in one quad.</summary>
     public bool Wraps { get; } = wraps;
+    /// <summary>Every pixel of the picture has alpha 1.</summary>
+    public bool Opaque { get; } = opaque;
 
     /// <summary>Texcoords of a sprite's pixel region (y from the top row): left, top, right, bottom.</summary>
     public (float L, float T, float R, float B) Region(Rect px, int width, int height)
@@ -90,7 +92,7 @@ internal sealed class TextureStore : IDisposable
         {
             var own = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
             own.SetData(prepared);
-            g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled);
+            g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled, opaque: AllOpaque(prepared));
         }
         else g = Pack(texture, prepared);
         texture.DeviceHandle = g;
@@ -142,7 +144,14 @@ internal sealed class TextureStore : IDisposable
         _packed.Add(new WeakReference<Texture>(texture));
         const float size = PageSize;
         return new GpuTexture(page.Texture, (s.X + 1) / size, (s.Y + 1) / size,
-            (s.X + 1 + texture.Width) / size, (s.Y + 1 + texture.Height) / size, wraps: false);
+            (s.X + 1 + texture.Width) / size, (s.Y + 1 + texture.Height) / size, wraps: false, opaque: AllOpaque(extruded));
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>
