@@ -26,6 +26,8 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     // Where the current camera draws.
     private GpuRenderTarget? _drawInto;
     private int _drawWidth, _drawHeight;
+    // The screen has not been cleared yet this frame.
+    private bool _screenStale;
 
     public MonoGameGraphicsDevice(int screenWidth = Letterbox.ReferenceWidth, int screenHeight = Letterbox.ReferenceHeight)
     {
@@ -104,7 +106,9 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         var gpu = Gpu;
         gpu.Textures.Frame = runtime.Time.FrameCount;
         gpu.Batcher.DrawCalls = 0;
-        _screen!.Clear(Color.Black);
+        // Cleared by the first camera that draws into it (or black, before anything else is drawn
+        // there), never twice.
+        _screenStale = true;
     }
 
     public void RenderCamera(GameRuntime runtime, Camera camera)
@@ -124,6 +128,8 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
         var batcher = Gpu.Batcher;
         if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
+        else if (target == _screen) FreshScreen();
+        if (target == _screen) _screenStale = false;
         DrawInto(target);
 
         var view = camera.ViewRect(runtime);
@@ -137,6 +143,13 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     public void BindTarget(RenderTexture? target) => BoundTarget = target == null ? _screen : target.Target;
 
+    private void FreshScreen()
+    {
+        if (!_screenStale) return;
+        _screen!.Clear(Color.Black);
+        _screenStale = false;
+    }
+
     private void DrawInto(GpuRenderTarget target)
     {
         Gpu.Batcher.SetTarget(target.Rt);
@@ -149,6 +162,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     {
         var target = _screen!;
         var batcher = Gpu.Batcher;
+        FreshScreen();
         DrawInto(target);
         var toClip = new Matrix3x2(2f / ScreenWidth, 0, 0, 2f / ScreenHeight, -1, -1);
         var screen = new Vector2(ScreenWidth, ScreenHeight);

@@ -232,7 +232,8 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     private void Present()
     {
         UnbindTargets();
-        GraphicsDevice.Clear(XColor.Black);
+        // Only the bars need black: the screen covers the rest.
+        if (_box.Width != _box.WindowWidth || _box.Height != _box.WindowHeight) GraphicsDevice.Clear(XColor.Black);
         var screen = Device.ScreenTexture;
         bool exact = screen.Width == _box.Width && screen.Height == _box.Height;
         _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp,
