@@ -7,10 +7,11 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Kazi.Desktop.Graphics;
 
 /// <summary>
-/// The engine's drawing backend on MonoGame. The screen is an offscreen target the size of the
-/// letterboxed viewport (the window shows it scaled into its bars), so screenshots read exactly the
-/// frame the player saw, at any window state. Cameras draw their layers' renderers and world-space
-/// canvases sorted by sorting order then creation; screen-space canvases are drawn over everything.
+/// The engine's drawing backend on MonoGame. The screen is the letterbox of the window's back buffer
+/// when that keeps an alpha channel (<see cref="TryDrawIntoWindow"/>), else an offscreen target the
+/// size of the letterbox that the window copies in. Cameras draw their layers' renderers and
+/// world-space canvases sorted by sorting order then creation; screen-space canvases are drawn over
+/// everything. Screenshots draw the scene again into a target of their own.
 /// </summary>
 public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposable
 {
@@ -19,6 +20,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     private GpuContext? _gpu;
     private GpuRenderTarget? _screen;
+    private GpuRenderTarget? _window;
     private readonly List<WeakReference<GpuRenderTarget>> _targets = new();
     private readonly Dictionary<(int, int), RenderTarget2D> _scratch = new();
     private readonly List<(int Order, int Seq, Component Item)> _queue = new();
@@ -45,8 +47,17 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     internal GpuContext Gpu => _gpu ?? throw new InvalidOperationException("The graphics device is not attached to a window yet.");
 
-    /// <summary>The offscreen picture of the screen, presented by the window each frame.</summary>
-    public RenderTarget2D ScreenTexture => (_screen ?? throw new InvalidOperationException("Not attached.")).Rt;
+    /// <summary>The offscreen picture of the screen, which the window copies in (unless the screen is the window).</summary>
+    public RenderTarget2D ScreenTexture => _screen?.Rt ?? throw new InvalidOperationException("The screen is drawn into the window.");
+
+    /// <summary>The screen is the window's back buffer.</summary>
+    public bool DrawsIntoWindow => _window != null;
+
+    /// <summary>The last frame was drawn offscreen, into <see cref="ScreenTexture"/>, for the window to copy in.</summary>
+    public bool HasOffscreenFrame => _screen != null;
+
+    // Where the screen's cameras and canvases draw.
+    private GpuRenderTarget Screen => _window ?? _screen ?? throw new InvalidOperationException("Not attached.");
 
     /// <summary>Connects to the window's GPU; render targets can be made from now on.</summary>
     public void Attach(GraphicsDevice device, byte[] fontData)
@@ -64,10 +75,37 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = width;
         ScreenHeight = height;
-        if (_screen == null) return;
-        var old = _screen.Rt;
+        if (_screen?.Rt is not RenderTarget2D old) return;
         _screen.Replace(GpuRenderTarget.NewTarget(Gpu.Device, width, height));
         old.Dispose();
+    }
+
+    /// <summary>
+    /// Draws the screen straight into the window's back buffer from now on, within the letterbox
+    /// given, if the back buffer keeps an alpha channel (the masked ground borrows it) and can be
+    /// read back (screenshots of the window); otherwise changes nothing and returns false. Call it
+    /// again whenever the letterbox changes.
+    /// </summary>
+    public bool TryDrawIntoWindow(int x, int y, int width, int height)
+    {
+        var gd = Gpu.Device;
+        if (_window == null)
+        {
+            var batcher = Gpu.Batcher;
+            batcher.ForgetBinding();
+            gd.SetRenderTarget(null);
+            var probe = new XColor(16, 32, 48, 128);
+            gd.Clear(probe);
+            var px = new XColor[1];
+            gd.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), px, 0, 1);
+            if (px[0] != probe) return false;
+            // The offscreen screen goes when the next frame begins: the window may still copy this one.
+            _window = GpuRenderTarget.ForWindow(Gpu);
+        }
+        var pp = gd.PresentationParameters;
+        _window.ShowIn(x, y, width, height, pp.BackBufferWidth, pp.BackBufferHeight);
+        SetScreenSize(width, height);
+        return true;
     }
 
     /// <summary>Uploads every registered sprite's picture now, so the first frames need no uploads.</summary>
@@ -106,6 +144,11 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         var gpu = Gpu;
         gpu.Textures.Frame = runtime.Time.FrameCount;
         gpu.Batcher.DrawCalls = 0;
+        if (_window != null && _screen != null)
+        {
+            _screen.Release();
+            _screen = null;
+        }
         // Cleared by the first camera that draws into it (or black, before anything else is drawn
         // there), never twice.
         _screenStale = true;
@@ -124,12 +167,12 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             }
             target = gpuTarget;
         }
-        else target = _screen!;
+        else target = Screen;
 
         var batcher = Gpu.Batcher;
         if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
-        else if (target == _screen) FreshScreen();
-        if (target == _screen) _screenStale = false;
+        else if (target == Screen) FreshScreen();
+        if (target == Screen) _screenStale = false;
         DrawInto(target);
 
         var view = camera.ViewRect(runtime);
@@ -141,12 +184,12 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         target.Touched();
     }
 
-    public void BindTarget(RenderTexture? target) => BoundTarget = target == null ? _screen : target.Target;
+    public void BindTarget(RenderTexture? target) => BoundTarget = target == null ? Screen : target.Target;
 
     private void FreshScreen()
     {
         if (!_screenStale) return;
-        _screen!.Clear(Color.Black);
+        Screen.Clear(Color.Black);
         _screenStale = false;
     }
 
@@ -160,7 +203,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     public void RenderOverlay(GameRuntime runtime)
     {
-        var target = _screen!;
+        var target = Screen;
         var batcher = Gpu.Batcher;
         FreshScreen();
         DrawInto(target);
@@ -188,34 +231,35 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             .OrderBy(c => c.SortingOrder); // stable: creation order breaks ties
 
     /// <summary>
-    /// The screen as RGBA bytes (row 0 at the top, fully opaque) at the given size. When the window's
-    /// viewport has another size, the screen's cameras and canvases are drawn again at that size.
+    /// The screen as RGBA bytes (row 0 at the top, fully opaque) at the given size. Unless the
+    /// offscreen screen already holds the frame at that size, the screen's cameras and canvases are
+    /// drawn again into a target of that size.
     /// </summary>
     public byte[] CaptureScreen(GameRuntime runtime, int width, int height)
     {
-        var screen = _screen!;
         byte[] data;
-        if (screen.Width == width && screen.Height == height) data = screen.ReadAll();
+        if (_screen != null && _screen.Width == width && _screen.Height == height) data = _screen.ReadAll();
         else
         {
-            var (savedW, savedH) = (ScreenWidth, ScreenHeight);
-            var old = screen.Rt;
-            var temp = GpuRenderTarget.NewTarget(Gpu.Device, width, height);
+            var (savedW, savedH, savedScreen, savedWindow) = (ScreenWidth, ScreenHeight, _screen, _window);
+            var temp = new GpuRenderTarget(Gpu, width, height);
             try
             {
                 ScreenWidth = width; ScreenHeight = height;
-                screen.Replace(temp);
-                screen.Clear(Color.Black);
+                _screen = temp;
+                _window = null;
+                _screenStale = true;
                 foreach (var cam in runtime.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
                     RenderCamera(runtime, cam);
                 RenderOverlay(runtime);
-                data = screen.ReadAll();
+                data = temp.ReadAll();
             }
             finally
             {
-                screen.Replace(old);
+                Gpu.Batcher.ForgetBinding();
+                (_screen, _window) = (savedScreen, savedWindow);
                 ScreenWidth = savedW; ScreenHeight = savedH;
-                temp.Dispose();
+                temp.Release();
                 foreach (var c in ScreenCanvases(runtime)) c.FitToScreen(new Vector2(savedW, savedH));
             }
         }

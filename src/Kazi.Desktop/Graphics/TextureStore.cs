@@ -116,7 +116,7 @@ internal sealed class TextureStore : IDisposable
     public Texture2D GetStraight(Texture texture)
     {
         if (texture is RenderTexture rtex)
-            return rtex.Target is GpuRenderTarget gpu ? gpu.Rt : SnapshotOf(rtex).Texture;
+            return rtex.Target is GpuRenderTarget gpu ? gpu.Rt ?? throw new InvalidOperationException("The window cannot be stamped from.") : SnapshotOf(rtex).Texture;
         if (_straight.TryGetValue(texture, out var t)) return t;
         if (texture.Pixels == null) return GetStraight(_whiteSource);
         t = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);

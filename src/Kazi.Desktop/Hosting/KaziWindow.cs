@@ -232,6 +232,10 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     private void Present()
     {
         UnbindTargets();
+        // Soon the screen is drawn straight into the window, where it can be (a new window's back
+        // buffer may take a frame or two to be there at all).
+        if (FramesDrawn < 5 && !Device.DrawsIntoWindow) Device.TryDrawIntoWindow(_box.X, _box.Y, _box.Width, _box.Height);
+        if (!Device.HasOffscreenFrame) return;
         // Only the bars need black: the screen covers the rest.
         if (_box.Width != _box.WindowWidth || _box.Height != _box.WindowHeight) GraphicsDevice.Clear(XColor.Black);
         var screen = Device.ScreenTexture;
@@ -248,7 +252,8 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         _box = Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight);
         var client = Window.ClientBounds;
         _input.WindowToPixels = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
-        Device.SetScreenSize(_box.Width, _box.Height);
+        if (Device.DrawsIntoWindow) Device.TryDrawIntoWindow(_box.X, _box.Y, _box.Width, _box.Height);
+        else Device.SetScreenSize(_box.Width, _box.Height);
     }
 
     private void ApplyResize()
