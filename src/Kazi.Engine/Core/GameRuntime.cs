@@ -32,8 +32,8 @@ public sealed class GameRuntime
 
     private readonly List<GameObject> _roots = new();
     private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
-    private readonly List<Component> _all = new();
-    private readonly List<Component> _frame = new(), _physics = new(), _late = new();
+    private readonly ComponentList _all = new();
+    private readonly ComponentList _frame = new(), _physics = new(), _late = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
@@ -42,7 +42,6 @@ public sealed class GameRuntime
     private float _physicsAccumulator;
     private int _buildDepth;
     private int _nextObjectId, _nextComponentOrder;
-    private bool _componentsRemoved;
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -153,7 +152,7 @@ public sealed class GameRuntime
 
         FlushDestroy();
         if (Scenes.LoadPending) Scenes.ApplyPending();
-        if (_componentsRemoved) CompactLists();
+        CompactLists();
     }
 
     /// <summary>Runs frames until the count is reached, advancing a manual clock by dt each frame.</summary>
@@ -184,12 +183,13 @@ public sealed class GameRuntime
         g.EndFrame(this);
     }
 
-    private void RunStep(List<Component> list, Action<Component> step)
+    private static void RunStep(ComponentList list, Action<Component> step)
     {
-        int count = list.Count;
+        var items = list.Items;
+        int count = items.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = list[i];
+            var c = items[i];
             if (c.Started && c.IsActiveAndEnabled) step(c);
         }
     }
@@ -395,7 +395,14 @@ public sealed class GameRuntime
         c.IsDestroyed = true;
         if (c is Collider2D col) Physics.Remove(col);
         c.GameObject.RemoveComponentEntry(c);
-        _componentsRemoved = true;
+        // The lists keep it until enough of them are gone to be worth a sweep: a dig destroys a
+        // dust puff every few frames among thousands of tunnel markers.
+        var t = c.GetType();
+        _all.Removed();
+        if (Overrides(t, nameof(Component.FrameStep))) _frame.Removed();
+        if (Overrides(t, nameof(Component.PhysicsStep))) _physics.Removed();
+        if (Overrides(t, nameof(Component.LateStep))) _late.Removed();
+        foreach (var (type, list) in _byType) if (type.IsInstanceOfType(c)) list.Removed();
     }
 
     /// <summary>Destroys the object and its children now, not at the end of the frame.</summary>
@@ -423,12 +430,11 @@ public sealed class GameRuntime
 
     private void CompactLists()
     {
-        _componentsRemoved = false;
-        _all.RemoveAll(static c => c.IsDestroyed);
-        _frame.RemoveAll(static c => c.IsDestroyed);
-        _physics.RemoveAll(static c => c.IsDestroyed);
-        _late.RemoveAll(static c => c.IsDestroyed);
-        foreach (var list in _byType.Values) list.RemoveAll(static c => c.IsDestroyed);
+        _all.CompactIfWorthIt();
+        _frame.CompactIfWorthIt();
+        _physics.CompactIfWorthIt();
+        _late.CompactIfWorthIt();
+        foreach (var list in _byType.Values) list.CompactIfWorthIt();
     }
 
     /// <summary>Every live scene object, depth first in hierarchy order.</summary>
@@ -445,7 +451,7 @@ public sealed class GameRuntime
             foreach (var go in Walk(c)) yield return go;
     }
 
-    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly Dictionary<Type, ComponentList> _byType = new();
 
     /// <summary>Every live component of a type (active or not), in creation order.</summary>
     public IEnumerable<T> FindComponents<T>() where T : class
@@ -453,11 +459,36 @@ public sealed class GameRuntime
         // Kept per asked-for type, so per-frame look-ups (cameras, canvases) never walk every marker.
         if (!_byType.TryGetValue(typeof(T), out var list))
         {
-            list = _all.Where(c => c is T).ToList();
+            list = new ComponentList();
+            foreach (var c in _all.Items) if (c is T && !c.IsDestroyed) list.Add(c);
             _byType[typeof(T)] = list;
         }
-        int count = list.Count;
+        var items = list.Items;
+        int count = items.Count;
         for (int i = 0; i < count; i++)
-            if (!list[i].IsDestroyed && list[i] is T t) yield return t;
+            if (!items[i].IsDestroyed && items[i] is T t) yield return t;
+    }
+
+    /// <summary>
+    /// Components in creation order. A destroyed one stays in place (every reader skips it) until an
+    /// eighth of the list is gone: a sweep then pays for that many destructions at once.
+    /// </summary>
+    private sealed class ComponentList
+    {
+        private readonly List<Component> _items = new();
+        private int _dead;
+
+        public List<Component> Items => _items;
+
+        public void Add(Component c) => _items.Add(c);
+
+        public void Removed() => _dead++;
+
+        public void CompactIfWorthIt()
+        {
+            if (_dead == 0 || _dead * 8 < _items.Count) return;
+            _items.RemoveAll(static c => c.IsDestroyed);
+            _dead = 0;
+        }
     }
 }
