@@ -102,16 +102,16 @@ public static class Children
 
     /// <summary>
     /// From the menu into the dig, as a child presses Enter: every frame's time from the press until
-    /// the dig has run a second, and which frame was the longest.
+    /// the dig has run a second. Frames are named by when they ran: "bar N" is the loading bar's
+    /// N-th frame (the last one builds the dig), "dig N" the dig's N-th.
     /// </summary>
     public static int Enter()
     {
         var save = PrepareSave("enter");
         var clock = Stopwatch.StartNew();
-        double last = 0, worst = 0, worstMenu = 0;
+        double last = 0;
         long pressedAt = -1, digFrom = -1;
-        int worstFrame = 0;
-        var inDig = new List<double>();
+        var frames = new List<(string Name, double Ms)>();
         string[] run = ["--scene", MenuScene.Name, "--seed", Seed.ToString(Inv), "--save-dir", save, "--log-level", "Warning"];
         int code = DesktopApp.Run(run, rt => DigPilot.Create(rt, Seed), window =>
         {
@@ -123,17 +123,15 @@ public static class Children
             if (f == 91) input.SetKey(Key.Enter, false);
             if (pressedAt < 0) return;
             bool digging = window.Runtime.Scenes.ActiveName == GameScene.Name;
+            frames.Add((digFrom < 0 ? $"bar {f - pressedAt}" : $"dig {f - digFrom}", dt));
             if (digging && digFrom < 0) digFrom = f;
-            if (dt > worst) { worst = dt; worstFrame = (int)(digFrom < 0 ? -(f - pressedAt) : f - digFrom); }
-            if (!digging) worstMenu = Math.Max(worstMenu, dt);
-            else inDig.Add(dt);
             if (digFrom >= 0 && f - digFrom >= 60) window.Finish();
         }, unthrottled: true);
         Remove(save);
         if (digFrom < 0) return code == 0 ? 1 : code;
-        // worst_frame: n > 0 the dig's frame n (1 = its first), n <= 0 a frame of the loading bar.
-        Console.WriteLine(string.Create(Inv,
-            $"RESULT worst={worst:0.000} worst_frame={worstFrame} loading_worst={worstMenu:0.000} dig_median={Stats.Median(inDig):0.000} loading_frames={digFrom - pressedAt}"));
+        var worst = frames.OrderByDescending(x => x.Ms).Take(3).ToArray();
+        Console.WriteLine(string.Create(Inv, $"RESULT worst={worst[0].Ms:0.000} dig_median={Stats.Median(frames.Where(x => x.Name.StartsWith("dig")).Select(x => x.Ms).ToArray()):0.000}"));
+        Console.WriteLine("LONGEST " + string.Join(", ", worst.Select(x => string.Create(Inv, $"{x.Name}: {x.Ms:0.0} ms"))));
         return code;
     }
 

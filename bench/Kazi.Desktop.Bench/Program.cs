@@ -112,12 +112,13 @@ void EnterRun(int runs)
     var lines = new List<string>();
     for (int i = 0; i < runs; i++)
     {
-        var r = Result(Wait(SelfStart(["--child-enter"])));
-        worst.Add(r["worst"]);
-        lines.Add(string.Create(inv, $"{r["worst"]:0.0} ms (frame {r["worst_frame"]:0})"));
+        var (code, output) = Wait(SelfStart(["--child-enter"]));
+        worst.Add(Result((code, output))["worst"]);
+        lines.Add(output.Split('\n').First(l => l.StartsWith("LONGEST ", StringComparison.Ordinal))[8..].Trim());
     }
     Console.WriteLine();
-    Console.WriteLine(string.Create(inv, $"From the menu into the dig ({runs} runs): the longest frame, median {Stats.Median(worst):0.0} ms; each run: {string.Join(", ", lines)} (goal ≤ 33 ms; frame n > 0 is the dig's n-th, n ≤ 0 the loading bar's)"));
+    Console.WriteLine(string.Create(inv, $"From the menu into the dig ({runs} runs): the longest frame, median {Stats.Median(worst):0.0} ms (goal ≤ 33 ms). The three longest of each run (bar N: the loading bar's N-th frame, the last one builds the dig; dig N: the dig's N-th):"));
+    foreach (var l in lines) Console.WriteLine("  " + l);
 }
 
 void SoakRun(double minutes)

@@ -24,6 +24,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     private readonly List<WeakReference<GpuRenderTarget>> _targets = new();
     private readonly Dictionary<(int, int), RenderTarget2D> _scratch = new();
     private readonly List<(int Order, int Seq, Component Item)> _queue = new();
+    private readonly Queue<Texture> _toUpload = new();
 
     // Where the current camera draws.
     private GpuRenderTarget? _drawInto;
@@ -113,6 +114,26 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     internal int AtlasPages => Gpu.Textures.PageCount;
 
+    public bool PreparesPictures => IsAttached;
+
+    /// <summary>A loading screen runs: the pictures the next scene shows are uploaded over its frames.</summary>
+    public void Prepare(IReadOnlyCollection<Texture> pictures)
+    {
+        foreach (var t in pictures)
+            if (t.DeviceHandle == null && t.Pixels != null && !_toUpload.Contains(t)) _toUpload.Enqueue(t);
+    }
+
+    /// <summary>Milliseconds of uploads a frame may take: a loading bar's frame stays far under a 30 Hz frame.</summary>
+    private const double UploadBudgetMs = 6;
+
+    private void UploadSome()
+    {
+        if (_toUpload.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do Gpu.Textures.Get(_toUpload.Dequeue());
+        while (_toUpload.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs);
+    }
+
     public IRenderTarget CreateRenderTarget(int width, int height)
     {
         var t = new GpuRenderTarget(Gpu, width, height);
@@ -149,6 +170,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             _screen.Release();
             _screen = null;
         }
+        UploadSome();
         // Cleared by the first camera that draws into it (or black, before anything else is drawn
         // there), never twice.
         _screenStale = true;

@@ -70,6 +70,7 @@ public sealed class GameRuntime
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("No runtime is current on this thread.");
     public static GameRuntime? CurrentOrNull => _current;
     public void MakeCurrent() => _current = this;
+    internal static void ForgetCurrent() => _current = null;
 
     public GameTime Time { get; }
     public InputState Input { get; }
@@ -117,6 +118,8 @@ public sealed class GameRuntime
         Time.UnscaledFrameTime = dt;
         Time.FrameStepTime = dt * Time.TimeScale;
         Time.FrameCount++;
+
+        Scenes.HandOverPrepared();
 
         // Input: the backend's events, touch phases, then the interface (which works at time scale 0).
         BeforeInput?.Invoke(this);

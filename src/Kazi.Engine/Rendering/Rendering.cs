@@ -214,4 +214,10 @@ public interface IGraphicsDevice
     IRenderTarget? BoundTarget { get; }
     void RenderOverlay(GameRuntime runtime);
     void EndFrame(GameRuntime runtime);
+
+    /// <summary>Whether <see cref="Prepare"/> does anything: a headless backend has no pictures to upload.</summary>
+    bool PreparesPictures => false;
+
+    /// <summary>Pictures a scene about to load will show: the backend uploads them over the next frames, a few a frame.</summary>
+    void Prepare(IReadOnlyCollection<Texture> pictures) { }
 }
