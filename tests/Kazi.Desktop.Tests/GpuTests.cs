@@ -60,6 +60,26 @@ public class GpuTests(DesktopFixture fixture)
     });
 
     [Fact]
+    public void A_picture_whose_pixels_left_for_the_gpu_still_stamps_as_the_main_memory_reference_says() => fixture.OnGpu(device =>
+    {
+        var picture = Corners();
+        var cpu = new CpuRenderTarget(16, 8);
+        var gpu = device.CreateRenderTarget(16, 8);
+        var quad = Quad(0.1f, 0.2f, 0.7f, 0.9f);
+        foreach (var t in new[] { cpu, gpu }) t.Clear(new Color(0.2f, 0.4f, 0.6f, 1));
+        Draw(cpu, picture, quad, new Color(1, 1, 1, 0.9f), BlendMode.Alpha);
+        device.ReleasesUploadedPixels = true;
+        try
+        {
+            device.Gpu.Textures.Get(picture); // on the GPU as the scene draws it: its pixels go
+            Assert.Null(picture.Pixels);
+            Draw(gpu, picture, quad, new Color(1, 1, 1, 0.9f), BlendMode.Alpha);
+            AssertSame(cpu, gpu, "stamp read back from the scene's copy");
+        }
+        finally { device.ReleasesUploadedPixels = false; }
+    });
+
+    [Fact]
     public void Copies_clears_and_reads_follow_every_change() => fixture.OnGpu(device =>
     {
         var t = device.CreateRenderTarget(8, 4);

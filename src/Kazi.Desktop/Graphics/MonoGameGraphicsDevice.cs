@@ -114,6 +114,13 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     internal int AtlasPages => Gpu.Textures.PageCount;
 
+    /// <summary>A picture's pixels leave main memory once it is on the GPU (turned on: those there already go now).</summary>
+    public bool ReleasesUploadedPixels
+    {
+        get => Gpu.Textures.ReleasesPixels;
+        set => Gpu.Textures.ReleasesPixels = value;
+    }
+
     public bool PreparesPictures => IsAttached;
 
     /// <summary>A loading screen runs: the pictures the next scene shows are uploaded over its frames.</summary>
@@ -129,10 +136,21 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     private void UploadSome()
     {
         if (_toUpload.Count == 0) return;
+        var textures = Gpu.Textures;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        do Gpu.Textures.Get(_toUpload.Dequeue());
+        do textures.Get(_toUpload.Dequeue());
         while (_toUpload.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs);
+        // The pixels let go are large blocks nothing collects on its own in a game that makes
+        // little garbage: once a scene's pictures are all up, the memory goes back at once.
+        if (_toUpload.Count == 0 && textures.ReleasedBytes > ReleasedWorthCollecting)
+        {
+            textures.ReleasedBytes = 0;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
+
+    private const long ReleasedWorthCollecting = 4 << 20;
 
     public IRenderTarget CreateRenderTarget(int width, int height)
     {

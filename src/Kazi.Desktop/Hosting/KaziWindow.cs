@@ -135,9 +135,12 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (FramesDrawn == 1)
         {
             _setup.Log.LogInformation("First frame drawn {Milliseconds} ms after the process started", (int)Startup.Milliseconds);
-            // Start-up leaves the decoded and prepared copies of every picture behind: give that memory back.
+            // Start-up leaves the decoded and prepared copies of every picture behind: give that memory
+            // back. The pictures live on the GPU from now on.
+            Device.ReleasesUploadedPixels = true;
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            HeapTrim.Now();
         }
         if (FramesDrawn == 120 && _setup.Log.IsEnabled(LogLevel.Debug))
         {
