@@ -51,6 +51,9 @@ public static class Children
         EmptyFrame? empty = null;
         var times = new[] { new List<double>(), new List<double>() }; // scene, empty
         var draws = new int[2];
+        var allocs = new[] { new List<double>(), new List<double>() };
+
+        long lastAlloc = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
         int phase = -1, inPhase = 0; // -1: warming up; then 2 per round (scene, empty)
@@ -76,7 +79,9 @@ public static class Children
                 return;
             }
             int kind = phase % 2;
-            if (inPhase >= Settle) times[kind].Add(dt);
+            long allocNow = GC.GetAllocatedBytesForCurrentThread();
+            if (inPhase >= Settle) { times[kind].Add(dt); allocs[kind].Add(allocNow - lastAlloc); }
+            lastAlloc = allocNow;
             draws[kind] = window.Device.DrawCalls;
             if (++inPhase < Settle + frames) return;
             if (phase == 0 && screenshot != null) window.SaveScreenshot(screenshot);
@@ -96,6 +101,7 @@ public static class Children
             $"RESULT scene_median={Stats.Median(times[0]):0.000} scene_p95={Stats.Percentile(times[0], 0.95):0.000} scene_draws={draws[0]} " +
             $"empty_median={Stats.Median(times[1]):0.000} empty_p95={Stats.Percentile(times[1], 0.95):0.000} empty_draws={draws[1]} " +
             $"frames={times[0].Count} markers={markersAtStart} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} " +
+            $"alloc_scene={Stats.Median(allocs[0]):0} alloc_empty={Stats.Median(allocs[1]):0} " +
             $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0}"));
         return code;
     }
@@ -137,7 +143,8 @@ public static class Children
 
     /// <summary>
     /// A long dig at the pace a player sees (60 frames a second), sampling memory every ten seconds:
-    /// resident, private and shared (smaps), the managed heap and what the runtime has committed.
+    /// resident, private and shared (smaps), the managed heap (what is allocated now, garbage not
+    /// yet collected included) and what the runtime has committed.
     /// </summary>
     public static int Soak(double minutes)
     {
@@ -154,9 +161,8 @@ public static class Children
             if (now >= nextSample)
             {
                 var m = MemorySample.OfThisProcess();
-                var gc = GC.GetGCMemoryInfo();
                 Console.WriteLine(string.Create(Inv,
-                    $"SAMPLE {n * 10} {m.ResidentMb:0.0} {m.PrivateMb:0.0} {m.SharedMb:0.0} {gc.HeapSizeBytes / 1048576.0:0.0} {gc.TotalCommittedBytes / 1048576.0:0.0} {pilot?.Markers ?? 0}"));
+                    $"SAMPLE {n * 10} {m.ResidentMb:0.0} {m.PrivateMb:0.0} {m.SharedMb:0.0} {GC.GetTotalMemory(false) / 1048576.0:0.0} {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} {pilot?.Markers ?? 0}"));
                 n++;
                 nextSample = n * 10;
                 if (now >= minutes * 60) { window.Finish(); return; }

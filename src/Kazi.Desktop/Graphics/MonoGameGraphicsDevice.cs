@@ -265,10 +265,23 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         DrawCalls = Gpu.Batcher.DrawCalls;
     }
 
-    private static IEnumerable<Canvas> ScreenCanvases(GameRuntime runtime) =>
-        runtime.FindComponents<Canvas>()
-            .Where(c => c.IsScreenSpace && c.IsShown && c.Transform.Parent == null)
-            .OrderBy(c => c.SortingOrder); // stable: creation order breaks ties
+    private readonly List<Canvas> _screenCanvases = new();
+
+    /// <summary>The shown screen-space canvases by sorting order, creation order breaking ties.</summary>
+    private List<Canvas> ScreenCanvases(GameRuntime runtime)
+    {
+        runtime.FindComponents(_screenCanvases);
+        _screenCanvases.RemoveAll(static c => !(c.IsScreenSpace && c.IsShown && c.Transform.Parent == null));
+        // Insertion sort: stable, and the list is short and nearly sorted.
+        for (int i = 1; i < _screenCanvases.Count; i++)
+        {
+            var c = _screenCanvases[i];
+            int j = i - 1;
+            for (; j >= 0 && _screenCanvases[j].SortingOrder > c.SortingOrder; j--) _screenCanvases[j + 1] = _screenCanvases[j];
+            _screenCanvases[j + 1] = c;
+        }
+        return _screenCanvases;
+    }
 
     /// <summary>
     /// The screen as RGBA bytes (row 0 at the top, fully opaque) at the given size. Unless the

@@ -10,6 +10,10 @@ public sealed partial class MonoGameGraphicsDevice
 {
     private const int MaxTilesPerArea = 20000;
 
+    // Kept from frame to frame: a frame's look-ups make no garbage.
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Canvas> _canvases = new();
+
     /// <summary>Masked renderers drawn the general way, through the scratch target (for tests).</summary>
     internal int MaskedInScratch { get; private set; }
 
@@ -17,13 +21,17 @@ public sealed partial class MonoGameGraphicsDevice
     {
         _queue.Clear();
         int seq = 0;
-        foreach (var r in runtime.FindComponents<Renderer>())
+        runtime.FindComponents(_renderers);
+        foreach (var r in _renderers)
             if (r.IsActiveAndEnabled && camera.DrawsLayer(r.GameObject.Layer))
                 _queue.Add((r.SortingOrder, seq++, r));
+        _renderers.Clear();
         // World-space canvases sort among the renderers; at an equal order they draw on top.
-        foreach (var c in runtime.FindComponents<Canvas>())
+        runtime.FindComponents(_canvases);
+        foreach (var c in _canvases)
             if (c.Mode == CanvasMode.WorldSpace && c.IsActiveAndEnabled && camera.DrawsLayer(c.GameObject.Layer) && IsOutermost(c))
                 _queue.Add((c.SortingOrder, seq++, c));
+        _canvases.Clear();
         _queue.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
 
         foreach (var (_, _, item) in _queue)
@@ -209,13 +217,13 @@ public sealed partial class MonoGameGraphicsDevice
             case SpriteRenderer s:
                 return s.Sprite != null && Gpu.Textures.Get(s.Sprite.Texture).Opaque;
             case LayeredTileRenderer l:
+                // Bands from the top down, each starting where the one above ends.
                 if (l.Bands.Count == 0 || l.TileSize <= 0 || l.Right <= l.Left) return false;
-                float covered = l.LocalRect.YMax;
-                foreach (var band in l.Bands.OrderByDescending(b => MathF.Max(b.Top, b.Bottom)))
+                float covered = l.Bands[0].Top;
+                foreach (var band in l.Bands)
                 {
-                    float top = MathF.Max(band.Top, band.Bottom), bottom = MathF.Min(band.Top, band.Bottom);
-                    if (top < covered - 1e-4f || !Gpu.Textures.Get(band.Tile.Texture).Opaque) return false;
-                    covered = MathF.Min(covered, bottom);
+                    if (band.Top != covered || band.Bottom >= band.Top || !Gpu.Textures.Get(band.Tile.Texture).Opaque) return false;
+                    covered = band.Bottom;
                 }
                 return true;
             default:

@@ -164,24 +164,30 @@ public sealed class GameRuntime
         for (int i = 0; i < count; i++) { clock.Advance(dt); RunFrame(); }
     }
 
+    // Kept from frame to frame: drawing makes no garbage of its own.
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Component> _postRender = new();
+
     private void Render()
     {
         var g = Graphics;
         g.BeginFrame(this);
-        foreach (var cam in Camera.ActiveCameras(this))
+        Camera.ActiveCameras(this, _cameras);
+        foreach (var cam in _cameras)
         {
             g.RenderCamera(this, cam);
-            bool any = false;
+            _postRender.Clear();
             foreach (var c in cam.GameObject.Components)
-                if (c.IsActiveAndEnabled && c.Started && Overrides(c.GetType(), nameof(Component.PostRenderStep)))
-                { any = true; break; }
-            if (!any) continue;
+                if (c.IsActiveAndEnabled && c.Started && Overrides(c.GetType(), nameof(Component.PostRenderStep))) _postRender.Add(c);
+            if (_postRender.Count == 0) continue;
             g.BindTarget(cam.TargetTexture);
             Time.StepTime = Time.FrameStepTime;
-            foreach (var c in cam.GameObject.Components.ToArray())
+            foreach (var c in _postRender)
                 if (c.IsActiveAndEnabled && c.Started) c.PostRenderStep();
             g.BindTarget(null);
         }
+        _cameras.Clear();
+        _postRender.Clear();
         g.RenderOverlay(this);
         g.EndFrame(this);
     }
@@ -470,6 +476,20 @@ public sealed class GameRuntime
         int count = items.Count;
         for (int i = 0; i < count; i++)
             if (!items[i].IsDestroyed && items[i] is T t) yield return t;
+    }
+
+    /// <summary>Every live component of a type into a list the caller keeps (cleared first): a per-frame look-up with no garbage.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        if (!_byType.TryGetValue(typeof(T), out var list))
+        {
+            foreach (var c in FindComponents<T>()) results.Add(c);
+            return;
+        }
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (!items[i].IsDestroyed && items[i] is T t) results.Add(t);
     }
 
     /// <summary>

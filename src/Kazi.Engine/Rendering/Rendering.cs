@@ -106,7 +106,8 @@ public sealed class LayeredTileRenderer : Renderer
         get
         {
             if (Bands.Count == 0) return new Rect(Left, 0, Right - Left, 0);
-            float top = Bands.Max(b => b.Top), bottom = Bands.Min(b => b.Bottom);
+            float top = float.MinValue, bottom = float.MaxValue;
+            foreach (var b in Bands) { top = MathF.Max(top, b.Top); bottom = MathF.Min(bottom, b.Bottom); }
             return new Rect(Left, bottom, Right - Left, top - bottom);
         }
     }
@@ -169,8 +170,13 @@ public sealed class Camera : Component
         return new Vector2(v.X + screen.X / s.X * v.Width, v.Y + screen.Y / s.Y * v.Height);
     }
 
-    internal static IEnumerable<Camera> ActiveCameras(GameRuntime runtime) =>
-        runtime.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ThenBy(c => c.Order).ToArray();
+    /// <summary>The active cameras in drawing order (depth, then creation) into a list the caller keeps.</summary>
+    internal static void ActiveCameras(GameRuntime runtime, List<Camera> into)
+    {
+        runtime.FindComponents(into);
+        into.RemoveAll(static c => !c.IsActiveAndEnabled);
+        into.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+    }
 }
 
 /// <summary>A texture the backend can draw into; its pixels live with the backend.</summary>
