@@ -39,6 +39,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
 {
     public const string Title = "Kazı";
     public const string IconSprite = "UI/WindowIcon";
+    private const int YoungCollectionFrames = 600;
 
     private readonly WindowSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
@@ -148,6 +149,11 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             _setup.Log.LogDebug("Memory at frame 120: managed heap {Heap} MB, committed {Committed} MB, resident {Resident} MB",
                 gc.HeapSizeBytes >> 20, gc.TotalCommittedBytes >> 20, Environment.WorkingSet >> 20);
         }
+        // A frame leaves a few hundred bytes of garbage, and the collector's young generation is
+        // sized to the processor's cache (many megabytes): left alone, it would first collect
+        // minutes into a dig, holding all of that memory. Collected every ten seconds of frames,
+        // the young generation stays small and a collection takes a fraction of a millisecond.
+        if (FramesDrawn % YoungCollectionFrames == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         _setup.AfterFrame?.Invoke(this);
         AfterFrame();
         base.Draw(gameTime);
