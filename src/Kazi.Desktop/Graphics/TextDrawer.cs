@@ -35,7 +35,8 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     {
         GraphicsDevice = device;
         _batcher = batcher;
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        // A 512-pixel page holds every glyph the splash, menu, dig and gallery show; more pages come when needed.
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 512, TextureHeight = 512 });
         _fonts.AddFont(fontData);
     }
 
