@@ -103,7 +103,7 @@ internal sealed class PreparingDevice : IGraphicsDevice
     public void RenderOverlay(GameRuntime runtime) => _inner.RenderOverlay(runtime);
     public void EndFrame(GameRuntime runtime) => _inner.EndFrame(runtime);
     public bool PreparesPictures => true;
-    public void Prepare(IReadOnlyCollection<Texture> pictures) => Prepared.Add(pictures);
+    public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null) => Prepared.Add(pictures);
 }
 
 public class ScenePreparationTests

@@ -124,11 +124,41 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     public bool PreparesPictures => IsAttached;
 
     /// <summary>A loading screen runs: the pictures the next scene shows are uploaded over its frames.</summary>
-    public void Prepare(IReadOnlyCollection<Texture> pictures)
+    public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null)
     {
+        if (rehearsed != null) (_rehearsed, _rehearsedWorldDrawn) = (rehearsed, false);
         foreach (var t in pictures)
             if (t.DeviceHandle == null && t.Pixels != null && !_toUpload.Contains(t)) _toUpload.Enqueue(t);
     }
+
+    private GameRuntime? _rehearsed;
+
+    /// <summary>
+    /// Draws the rehearsed scene once into the screen before a frame's first camera clears it, its
+    /// world in one frame and its interface in the next: the first real frame of that scene then
+    /// finds the drawing code compiled, its glyphs rasterised at the sizes it shows them and the
+    /// software renderer's code for it built.
+    /// </summary>
+    private void DrawRehearsal()
+    {
+        var rehearsed = _rehearsed!;
+        if (!_rehearsedWorldDrawn)
+        {
+            _rehearsedWorldDrawn = true;
+            foreach (var cam in rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
+                RenderCamera(rehearsed, cam);
+        }
+        else
+        {
+            RenderOverlay(rehearsed);
+            _rehearsed = null;
+            _rehearsedWorldDrawn = false;
+        }
+        Gpu.Batcher.Flush();
+        _screenStale = true;
+    }
+
+    private bool _rehearsedWorldDrawn;
 
     /// <summary>Milliseconds of uploads a frame may take: a loading bar's frame stays far under a 30 Hz frame.</summary>
     private const double UploadBudgetMs = 6;
@@ -189,6 +219,9 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             _screen = null;
         }
         UploadSome();
+        // Once the scene itself is here, its rehearsal has nothing left to ready.
+        if (_rehearsed != null && _rehearsed.Scenes.ActiveName == runtime.Scenes.ActiveName) _rehearsed = null;
+        if (_rehearsed != null && _toUpload.Count == 0) DrawRehearsal();
         // Cleared by the first camera that draws into it (or black, before anything else is drawn
         // there), never twice.
         _screenStale = true;

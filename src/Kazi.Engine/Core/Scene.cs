@@ -77,7 +77,8 @@ public sealed class SceneManager
     {
         if (_rehearsal is not { IsDone: true } done) return;
         _rehearsal = null;
-        _runtime.Graphics.Prepare(done.Pictures(_runtime.Log));
+        var (pictures, rehearsed) = done.Result(_runtime.Log);
+        _runtime.Graphics.Prepare(pictures, rehearsed);
     }
 
     /// <summary>Loads at once, outside the main loop (start-up and tests).</summary>

@@ -6,22 +6,18 @@ namespace Kazi.Engine;
 /// A scene built once, headless, on a worker thread while a loading screen runs. Building it and
 /// running its first frames readies the code the real scene's first frame runs, and what it shows
 /// tells the drawing backend which pictures to upload before that frame. Nothing of it reaches the
-/// game: it has a runtime of its own, a copy of the saved store, no sound, no network and no log.
+/// game: it has a runtime of its own, the saved store read through but never written, no sound, no
+/// network and no log.
 /// </summary>
 internal sealed class SceneRehearsal
 {
     private const int Frames = 3;
-    private readonly Task<Texture[]> _task;
+    private readonly Task<(Texture[] Pictures, GameRuntime Runtime)> _task;
 
     public SceneRehearsal(GameRuntime runtime, IReadOnlyList<(string Name, Action<GameRuntime> Build)> scenes, int index)
     {
         Name = scenes[index].Name;
-        var store = new MemorySavedStore();
-        foreach (var (key, number, text) in runtime.Store.Snapshot())
-        {
-            if (number is int n) store.SetInt(key, n);
-            if (text != null) store.SetString(key, text);
-        }
+        var store = new ReadThroughStore(runtime.Store);
         var resources = runtime.Resources;
         var all = scenes.ToArray();
         _task = Task.Run(() => Rehearse(store, resources, all, index));
@@ -30,15 +26,15 @@ internal sealed class SceneRehearsal
     public string Name { get; }
     public bool IsDone => _task.IsCompleted;
 
-    /// <summary>The pictures the scene holds; none when the rehearsal failed (the scene then loads as it would have).</summary>
-    public IReadOnlyCollection<Texture> Pictures(ILogger log)
+    /// <summary>The pictures the scene holds and the rehearsed scene; none when the rehearsal failed (the scene then loads as it would have).</summary>
+    public (IReadOnlyCollection<Texture> Pictures, GameRuntime? Runtime) Result(ILogger log)
     {
         if (_task.IsCompletedSuccessfully) return _task.Result;
         log.LogDebug("Preparing scene {Scene} failed: {Reason}", Name, _task.Exception?.GetBaseException().Message);
-        return Array.Empty<Texture>();
+        return (Array.Empty<Texture>(), null);
     }
 
-    private static Texture[] Rehearse(MemorySavedStore store, ResourceRegistry resources, (string Name, Action<GameRuntime> Build)[] scenes, int index)
+    private static (Texture[], GameRuntime) Rehearse(ISavedStore store, ResourceRegistry resources, (string Name, Action<GameRuntime> Build)[] scenes, int index)
     {
         try
         {
@@ -48,7 +44,7 @@ internal sealed class SceneRehearsal
             foreach (var (name, build) in scenes) rt.Scenes.Register(name, build);
             rt.Scenes.LoadNow(index);
             rt.RunFrames(Frames, clock, 1 / 60.0);
-            return PicturesIn(rt);
+            return (PicturesIn(rt), rt);
         }
         finally
         {
@@ -78,5 +74,22 @@ internal sealed class SceneRehearsal
                 }
             }
         return found.ToArray();
+    }
+
+    /// <summary>
+    /// The player's store as the rehearsal sees it: reads come from the real store (copying it
+    /// first would cost the loading bar's first frame), writes stay here. The real one is only read,
+    /// so the main loop's writes are never disturbed; a read that races one can at worst go wrong,
+    /// and a failed rehearsal only means the scene's first frame uploads its own pictures.
+    /// </summary>
+    private sealed class ReadThroughStore(ISavedStore real) : ISavedStore
+    {
+        private readonly Dictionary<string, (int? Int, string? Text)> _written = new(StringComparer.Ordinal);
+
+        public int GetInt(string key) => _written.TryGetValue(key, out var v) ? v.Int ?? 0 : real.GetInt(key);
+        public string GetString(string key) => _written.TryGetValue(key, out var v) ? v.Text ?? "" : real.GetString(key);
+        public void SetInt(string key, int value) => _written[key] = (value, _written.GetValueOrDefault(key).Text);
+        public void SetString(string key, string value) => _written[key] = (_written.GetValueOrDefault(key).Int, value);
+        public IReadOnlyList<(string Key, int? Int, string? Text)> Snapshot() => real.Snapshot();
     }
 }
