@@ -163,17 +163,27 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// <summary>Milliseconds of uploads a frame may take: a loading bar's frame stays far under a 30 Hz frame.</summary>
     private const double UploadBudgetMs = 6;
 
-    private void UploadSome()
+    /// <summary>
+    /// Before a frame draws, one piece of what a coming scene needs, so that no frame carries two:
+    /// pictures up to a budget, then the rehearsed scene's world, its interface, and last the memory
+    /// the uploaded pictures' pixels held.
+    /// </summary>
+    private void PrepareSome(GameRuntime runtime)
     {
-        if (_toUpload.Count == 0) return;
+        // Once the scene itself is here, its rehearsal has nothing left to ready.
+        if (_rehearsed != null && _rehearsed.Scenes.ActiveName == runtime.Scenes.ActiveName) _rehearsed = null;
         var textures = Gpu.Textures;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        do textures.Get(_toUpload.Dequeue());
-        while (_toUpload.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs);
-        // The pixels let go are large blocks nothing collects on its own in a game that makes
-        // little garbage: once a scene's pictures are all up, the memory goes back at once.
-        if (_toUpload.Count == 0 && textures.ReleasedBytes > ReleasedWorthCollecting)
+        if (_toUpload.Count > 0)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            do textures.Get(_toUpload.Dequeue());
+            while (_toUpload.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs);
+        }
+        else if (_rehearsed != null) DrawRehearsal();
+        else if (textures.ReleasedBytes > ReleasedWorthCollecting)
+        {
+            // The pixels let go are large blocks nothing collects on its own in a game that makes
+            // little garbage: once a scene's pictures are all up, that memory goes back at once.
             textures.ReleasedBytes = 0;
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -218,10 +228,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             _screen.Release();
             _screen = null;
         }
-        UploadSome();
-        // Once the scene itself is here, its rehearsal has nothing left to ready.
-        if (_rehearsed != null && _rehearsed.Scenes.ActiveName == runtime.Scenes.ActiveName) _rehearsed = null;
-        if (_rehearsed != null && _toUpload.Count == 0) DrawRehearsal();
+        PrepareSome(runtime);
         // Cleared by the first camera that draws into it (or black, before anything else is drawn
         // there), never twice.
         _screenStale = true;
