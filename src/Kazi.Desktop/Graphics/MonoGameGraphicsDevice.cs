@@ -170,6 +170,8 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// </summary>
     private void PrepareSome(GameRuntime runtime)
     {
+        // The first frame comes first: a child waits for it.
+        if (runtime.Time.FrameCount < 2) return;
         // Once the scene itself is here, its rehearsal has nothing left to ready.
         if (_rehearsed != null && _rehearsed.Scenes.ActiveName == runtime.Scenes.ActiveName) _rehearsed = null;
         var textures = Gpu.Textures;

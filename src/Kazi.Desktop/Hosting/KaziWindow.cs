@@ -241,9 +241,10 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     private void Present()
     {
         UnbindTargets();
-        // Soon the screen is drawn straight into the window, where it can be (a new window's back
-        // buffer may take a frame or two to be there at all).
-        if (FramesDrawn < 5 && !Device.DrawsIntoWindow) Device.TryDrawIntoWindow(_box.X, _box.Y, _box.Width, _box.Height);
+        // From the second frame on the screen is drawn straight into the window, where it can be (a
+        // new window's back buffer takes a frame to be there at all, and the first frame should not
+        // wait for a read-back).
+        if (FramesDrawn is > 0 and < 6 && !Device.DrawsIntoWindow) Device.TryDrawIntoWindow(_box.X, _box.Y, _box.Width, _box.Height);
         if (!Device.HasOffscreenFrame) return;
         // Only the bars need black: the screen covers the rest.
         if (_box.Width != _box.WindowWidth || _box.Height != _box.WindowHeight) GraphicsDevice.Clear(XColor.Black);

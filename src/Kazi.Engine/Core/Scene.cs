@@ -16,6 +16,7 @@ public sealed class SceneManager
     private readonly List<(string Name, Action<GameRuntime> Build)> _scenes = new();
     private int? _pending;
     private SceneRehearsal? _rehearsal;
+    private int? _toRehearse;
 
     internal SceneManager(GameRuntime runtime) { _runtime = runtime; }
 
@@ -69,12 +70,19 @@ public sealed class SceneManager
         if (buildIndex < 0 || buildIndex >= _scenes.Count)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
         if (!_runtime.Graphics.PreparesPictures || _rehearsal?.Name == _scenes[buildIndex].Name) return;
-        _rehearsal = new SceneRehearsal(_runtime, _scenes, buildIndex);
+        // The first frame comes first: a rehearsal asked for before it is drawn waits for it.
+        if (_runtime.Time.FrameCount < 2) _toRehearse = buildIndex;
+        else _rehearsal = new SceneRehearsal(_runtime, _scenes, buildIndex);
     }
 
     /// <summary>Once a rehearsal is over, its pictures go to the drawing backend (on the main loop, where drawing happens).</summary>
     internal void HandOverPrepared()
     {
+        if (_toRehearse is int waiting && _runtime.Time.FrameCount >= 2)
+        {
+            _toRehearse = null;
+            Prepare(waiting);
+        }
         if (_rehearsal is not { IsDone: true } done) return;
         _rehearsal = null;
         var (pictures, rehearsed) = done.Result(_runtime.Log);
