@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kazi.Engine;
+using Kazi.Game;
 
 namespace Kazi.Bench;
 
@@ -17,6 +18,9 @@ public class OverlapBench
     private readonly List<Collider2D> _results = new();
     private int _i;
 
+    /// <summary>The radius the digger's dig point probes the ground with.</summary>
+    private const float DigProbe = 0.05f;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -24,10 +28,10 @@ public class OverlapBench
         var rnd = new Random(3);
         _all = new List<Collider2D>();
         // Markers lie along the tunnels a dig leaves: wandering paths over the ground (70 wide, 81
-        // deep), one marker each 0.35 units of fresh ground. As in the game, none is laid where a
-        // marker already reaches (0.6: that ground is dug, the digger moves freely there), so a
-        // long dig spreads over the level instead of piling up; a walk that finds no fresh ground
-        // starts elsewhere. The probe looks at points on the paths.
+        // deep), one marker each 0.35 units of fresh ground, each as wide as the game's. As in the
+        // game, none is laid where the dig point's probe finds a marker (that ground is dug, the
+        // digger moves freely there), so a long dig spreads over the level instead of piling up; a
+        // walk that finds no fresh ground starts elsewhere. The probe looks at points on the paths.
         var pos = new Vector2(0, 0);
         float heading = -MathF.PI / 2;
         var path = new List<Vector2>();
@@ -39,7 +43,7 @@ public class OverlapBench
             var next = pos + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.35f;
             if (next.X < -35 || next.X > 35 || next.Y < -78 || next.Y > 3.25f) { heading += MathF.PI; continue; }
             pos = next;
-            if (_rt.Physics.OverlapCircleAll(pos, 0.3f, near).Count > 0)
+            if (_rt.Physics.OverlapCircleAll(pos, DigProbe, near).Count > 0)
             {
                 if (++stuck > 50) { pos = new Vector2(rnd.NextSingle() * 70 - 35, -rnd.NextSingle() * 81 + 3.25f); stuck = 0; }
                 continue;
@@ -49,7 +53,7 @@ public class OverlapBench
             var go = new GameObject($"m{_all.Count}");
             go.Transform.Position = new Vector3(pos, 0);
             var c = go.AddComponent<CircleCollider2D>();
-            c.Radius = 0.3f;
+            c.Radius = Prefabs.MarkerRadius;
             _all.Add(c);
         }
         // The digger's tip moves along its tunnel from frame to frame: consecutive queries look at

@@ -4,50 +4,165 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Kazi.Desktop;
 using Kazi.Desktop.Bench;
+using Kazi.Game;
 
 // The desktop front end's numbers, each measured in processes of their own:
-//   frames per second of the stress scene (3,000 atlas sprites, 20 text lines, a stamp a frame)
-//   against the same scene with no sprites; start-up to the first frame; resident memory after 60 s.
-//     xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kazi.Desktop.Bench
+//     xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kazi.Desktop.Bench -- [mode] [options]
 //   (without an X display the game draws through SDL's offscreen driver, also in software)
-//   Options: --quick (shorter runs), --sprites N, --frames N.
+// Modes (no mode: all but the soak, the dig last):
+//   --scene Game     a seeded dig played by a pilot, against the empty frame of the same window
+//   --scene Stress   3,000 atlas sprites, 20 outlined text lines and a stamp a frame, against the empty frame
+//   --enter          from the menu into the dig: the longest frame
+//   --startup        process start to the first frame
+//   --memory         resident memory of the game after a minute
+//   --soak [MIN]     a dig of MIN minutes (default 10), memory sampled every 10 s
+// Options: --quick (shorter runs), --frames N (timed frames a round), --rounds N, --markers N, --sprites N,
+//   --screenshot FILE (the scene at the end of its first round).
 
 var inv = CultureInfo.InvariantCulture;
-if (args.Length > 0 && args[0] == "--child-frames") return ChildFrames(args);
+if (args.Length > 0 && args[0].StartsWith("--child-", StringComparison.Ordinal)) return Child(args);
 
 bool quick = args.Contains("--quick");
+int frames = IntArg("--frames", quick ? 300 : 600);
+int rounds = IntArg("--rounds", quick ? 2 : 3);
+int markers = IntArg("--markers", quick ? 600 : 2000);
 int sprites = IntArg("--sprites", 3000);
-int frames = IntArg("--frames", quick ? 200 : 600);
-int memorySeconds = quick ? 10 : 60;
-string save = Path.Combine(Path.GetTempPath(), "kazi-desktop-bench-" + Environment.ProcessId);
+string? scene = StringArg("--scene");
+bool all = scene == null && !args.Any(a => a is "--enter" or "--startup" or "--memory" or "--soak");
 
-Console.WriteLine($"Display: {Environment.GetEnvironmentVariable("DISPLAY") ?? "none (offscreen driver)"}; {Environment.ProcessorCount} cores");
-var stress = Frames(sprites, frames, 0);
-var floor = Frames(0, frames, 0);
-Console.WriteLine();
-Console.WriteLine("| Scene | Mean frame | Median | 95th percentile | Frames per second | Draw calls |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|");
-foreach (var (name, r) in new[] { ($"Stress ({sprites:N0} sprites)", stress), ("Floor (no sprites)", floor) })
-    Console.WriteLine(string.Create(inv, $"| {name} | {r.Mean:0.00} ms | {r.Median:0.00} ms | {r.P95:0.00} ms | {1000 / r.Mean:0} | {r.DrawCalls} |"));
-Console.WriteLine(string.Create(inv, $"Stress / floor frame time: {stress.Mean / floor.Mean:0.00}× (goal ≤ 2×)"));
-
-var starts = new List<double>();
-for (int i = 0; i < 8; i++)
-{
-    var (code, output) = RunGame(["--frames", "1", "--save-dir", save]);
-    var m = Regex.Match(output, @"First frame drawn (\d+) ms");
-    if (code != 0 || !m.Success) throw new InvalidOperationException($"the game did not start: {output}");
-    if (i > 0) starts.Add(double.Parse(m.Groups[1].Value, inv)); // the first run warms the disk cache
-}
-starts.Sort();
-Console.WriteLine();
-Console.WriteLine(string.Create(inv, $"Start-up to the first frame (the game's own first scene, {starts.Count} runs): median {starts[starts.Count / 2]:0} ms, best {starts[0]:0} ms, worst {starts[^1]:0} ms (goal ≤ 1000 ms)"));
-
-var gameRss = ResidentAfter(GameStart(["--save-dir", save]), memorySeconds);
-var stressRss = ResidentAfter(SelfStart(["--child-frames", sprites.ToString(inv), "0", memorySeconds.ToString(inv)]), memorySeconds);
-Console.WriteLine(string.Create(inv, $"Resident memory after {memorySeconds} s: the game (splash, then menu) {gameRss / 1024.0:0} MB; the stress scene {stressRss / 1024.0:0} MB (goal ≤ 150 MB)"));
-try { Directory.Delete(save, true); } catch (IOException) { }
+Console.WriteLine($"Display: {Environment.GetEnvironmentVariable("DISPLAY") ?? "none (offscreen driver)"}; {Environment.ProcessorCount} cores; load {Load()}");
+if (all || scene == StressScene.Name) StressRun();
+if (all || args.Contains("--startup")) StartupRun();
+if (all || args.Contains("--memory")) MemoryRun(quick ? 10 : 60);
+if (all || args.Contains("--enter")) EnterRun(quick ? 3 : 5);
+if (args.Contains("--soak")) SoakRun(DoubleAfter("--soak", 10));
+if (all || scene == GameScene.Name) DigRun();
 return 0;
+
+void DigRun()
+{
+    var r = Rounds(GameScene.Name);
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"A dig ({r["markers"]:0} tunnel markers, the camera following the digger) and the empty frame (clear and present), {rounds} rounds of {frames} frames each, alternating:"));
+    Table(("Dig", "scene"), ("Empty frame", "empty"), r);
+    Console.WriteLine(string.Create(inv, $"Memory at the end: resident {r["rss"]:0} MB (private {r["private"]:0}, shared {r["shared"]:0}); managed heap {r["heap"]:0} MB, committed {r["committed"]:0} MB"));
+    Console.WriteLine(string.Create(inv, $"Allocated on the main thread a frame (median): dig {r["alloc_scene"]:0} bytes, empty frame {r["alloc_empty"]:0} bytes"));
+    double ratio = r["scene_median"] / r["empty_median"];
+    Console.WriteLine(string.Create(inv, $"dig/empty frame ratio: {ratio:0.00} (dig {1000 / r["scene_median"]:0} fps, empty {1000 / r["empty_median"]:0} fps, rss {r["rss"]:0} MB)"));
+}
+
+void StressRun()
+{
+    var r = Rounds(StressScene.Name);
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"The stress scene ({sprites:N0} sprites) and the empty frame, {rounds} rounds of {frames} frames each, alternating:"));
+    Table(($"Stress ({sprites:N0} sprites)", "scene"), ("Empty frame", "empty"), r);
+    Console.WriteLine(string.Create(inv, $"stress/empty frame ratio: {r["scene_median"] / r["empty_median"]:0.00}"));
+}
+
+Dictionary<string, double> Rounds(string name)
+{
+    string[] child = ["--child-rounds", name, frames.ToString(inv), rounds.ToString(inv), markers.ToString(inv), sprites.ToString(inv)];
+    // --screenshot FILE: the scene's picture at the end of its first round.
+    if (StringArg("--screenshot") is string shot) child = [.. child, Path.GetFullPath(shot)];
+    return Result(Wait(SelfStart(child)));
+}
+
+void Table((string Name, string Key) a, (string Name, string Key) b, Dictionary<string, double> r)
+{
+    Console.WriteLine("| Frame | Median | 95th percentile | Frames per second | Draw calls |");
+    Console.WriteLine("|---|---:|---:|---:|---:|");
+    foreach (var (n, k) in new[] { a, b })
+        Console.WriteLine(string.Create(inv, $"| {n} | {r[k + "_median"]:0.00} ms | {r[k + "_p95"]:0.00} ms | {1000 / r[k + "_median"]:0} | {r[k + "_draws"]:0} |"));
+}
+
+void StartupRun()
+{
+    string save = Children.PrepareSave("startup");
+    var starts = new List<double>();
+    for (int i = 0; i < 8; i++)
+    {
+        var (code, output) = Wait(GameStart(["--frames", "1", "--save-dir", save]));
+        var m = Regex.Match(output, @"First frame drawn (\d+) ms");
+        if (code != 0 || !m.Success) throw new InvalidOperationException($"the game did not start: {output}");
+        if (i > 0) starts.Add(double.Parse(m.Groups[1].Value, inv)); // the first run warms the disk cache
+    }
+    Directory.Delete(save, true);
+    starts.Sort();
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"Start-up to the first frame (the game's own first scene, {starts.Count} runs): median {Stats.Median(starts):0} ms, best {starts[0]:0} ms, worst {starts[^1]:0} ms (goal ≤ 1000 ms)"));
+}
+
+void MemoryRun(int seconds)
+{
+    string save = Children.PrepareSave("memory");
+    var p = GameStart(["--save-dir", save]);
+    _ = p.StandardOutput.ReadToEndAsync();
+    _ = p.StandardError.ReadToEndAsync();
+    Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    var m = MemorySample.Of(p.Id);
+    Stop(p);
+    Directory.Delete(save, true);
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"Resident memory after {seconds} s, the game (splash, then menu): {m.ResidentMb:0} MB (private {m.PrivateMb:0}, shared {m.SharedMb:0})"));
+}
+
+void EnterRun(int runs)
+{
+    var worst = new List<double>();
+    var lines = new List<string>();
+    for (int i = 0; i < runs; i++)
+    {
+        var (code, output) = Wait(SelfStart(["--child-enter"]));
+        worst.Add(Result((code, output))["worst"]);
+        lines.Add(output.Split('\n').First(l => l.StartsWith("LONGEST ", StringComparison.Ordinal))[8..].Trim());
+    }
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"From the menu into the dig ({runs} runs): the longest frame, median {Stats.Median(worst):0.0} ms (goal ≤ 33 ms). The three longest of each run (bar N: the loading bar's N-th frame, the last one builds the dig; dig N: the dig's N-th):"));
+    foreach (var l in lines) Console.WriteLine("  " + l);
+}
+
+void SoakRun(double minutes)
+{
+    var p = SelfStart(["--child-soak", minutes.ToString(inv)]);
+    var samples = new List<double[]>();
+    _ = p.StandardError.ReadToEndAsync();
+    Console.WriteLine();
+    Console.WriteLine($"A dig of {minutes} minutes at 60 frames a second, memory every 10 s:");
+    string? line;
+    while ((line = p.StandardOutput.ReadLine()) != null)
+    {
+        if (!line.StartsWith("SAMPLE ", StringComparison.Ordinal)) continue;
+        Console.WriteLine("  " + line[7..]);
+        var v = line[7..].Split(' ');
+        if (double.TryParse(v[0], NumberStyles.Float, inv, out _)) samples.Add(v.Select(x => double.Parse(x, inv)).ToArray());
+    }
+    p.WaitForExit();
+    if (samples.Count < 12) throw new InvalidOperationException($"the soak ended early ({samples.Count} samples, exit {p.ExitCode})");
+    // Medians of the first minute (after the first sample: the dig's scene is still being built) and of the last.
+    var first = samples.Skip(1).Take(6).ToArray();
+    var lastMinute = samples.Skip(samples.Count - 6).ToArray();
+    string[] names = ["resident", "private", "shared", "managed heap", "committed"];
+    Console.WriteLine("| Memory | First minute | Last minute | Growth |");
+    Console.WriteLine("|---|---:|---:|---:|");
+    for (int c = 1; c <= 5; c++)
+    {
+        double a = Stats.Median(first.Select(s => s[c]).ToArray()), b = Stats.Median(lastMinute.Select(s => s[c]).ToArray());
+        Console.WriteLine(string.Create(inv, $"| {names[c - 1]} | {a:0.0} MB | {b:0.0} MB | {(b - a) / a * 100:+0.0;-0.0} % |"));
+    }
+    Console.WriteLine(string.Create(inv, $"Tunnel markers at the end: {samples[^1][6]:0}"));
+}
+
+int Child(string[] a)
+{
+    return a[0] switch
+    {
+        "--child-rounds" => Children.Rounds(a[1], int.Parse(a[2], inv), int.Parse(a[3], inv), int.Parse(a[4], inv), int.Parse(a[5], inv), a.Length > 6 ? a[6] : null),
+        "--child-enter" => Children.Enter(),
+        "--child-soak" => Children.Soak(double.Parse(a[1], inv)),
+        _ => 2,
+    };
+}
 
 int IntArg(string name, int fallback)
 {
@@ -55,15 +170,28 @@ int IntArg(string name, int fallback)
     return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], inv) : fallback;
 }
 
-FrameStats Frames(int count, int measured, int seconds)
+string? StringArg(string name)
 {
-    var (code, output) = Wait(SelfStart(["--child-frames", count.ToString(inv), measured.ToString(inv), seconds.ToString(inv)]));
-    var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ")) ?? throw new InvalidOperationException($"no result (exit {code}): {output}");
-    var f = line[7..].Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => double.Parse(kv[1], inv));
-    return new FrameStats(f["mean"], f["median"], f["p95"], (int)f["draws"]);
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
-Process SelfStart(string[] childArgs)
+double DoubleAfter(string name, double fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, inv, out double v) ? v : fallback;
+}
+
+static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
+
+static Dictionary<string, double> Result((int Code, string Output) run)
+{
+    var line = run.Output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal))
+               ?? throw new InvalidOperationException($"no result (exit {run.Code}): {run.Output}");
+    return line[7..].Trim().Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture));
+}
+
+static Process SelfStart(string[] childArgs)
 {
     var self = Environment.ProcessPath!;
     var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -72,14 +200,12 @@ Process SelfStart(string[] childArgs)
     return Process.Start(psi)!;
 }
 
-Process GameStart(string[] gameArgs)
+static Process GameStart(string[] gameArgs)
 {
     var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Kazi.Desktop")) { RedirectStandardOutput = true, RedirectStandardError = true };
     foreach (var a in gameArgs) psi.ArgumentList.Add(a);
     return Process.Start(psi)!;
 }
-
-(int, string) RunGame(string[] gameArgs) => Wait(GameStart(gameArgs));
 
 static (int, string) Wait(Process p)
 {
@@ -89,51 +215,8 @@ static (int, string) Wait(Process p)
     return (p.ExitCode, output + err.Result);
 }
 
-static long ResidentAfter(Process p, int seconds)
+static void Stop(Process p)
 {
-    _ = p.StandardOutput.ReadToEndAsync();
-    _ = p.StandardError.ReadToEndAsync();
-    Thread.Sleep(TimeSpan.FromSeconds(seconds));
-    long kb = ResidentKb(p.Id);
     using (var term = Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
     if (!p.WaitForExit(TimeSpan.FromSeconds(20))) p.Kill();
-    return kb;
 }
-
-static long ResidentKb(int pid)
-{
-    foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-        if (line.StartsWith("VmRSS:"))
-            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
-    return -1;
-}
-
-// Child: the stress scene in the real window, frames as fast as they go; timed after a warm-up.
-static int ChildFrames(string[] a)
-{
-    var inv = CultureInfo.InvariantCulture;
-    int count = int.Parse(a[1], inv), measured = int.Parse(a[2], inv), seconds = int.Parse(a[3], inv);
-    const int warmUp = 60;
-    var times = new List<double>();
-    var clock = Stopwatch.StartNew();
-    double last = 0;
-    int draws = 0;
-    var save = Path.Combine(Path.GetTempPath(), "kazi-desktop-bench-child-" + Environment.ProcessId);
-    string[] run = seconds > 0
-        ? ["--scene", StressScene.Name, "--save-dir", save, "--log-level", "Warning"]
-        : ["--scene", StressScene.Name, "--save-dir", save, "--fixed-dt", "0.016", "--frames", (warmUp + measured).ToString(inv), "--log-level", "Warning"];
-    int code = DesktopApp.Run(run, rt => StressScene.Register(rt, count), window =>
-    {
-        double now = clock.Elapsed.TotalMilliseconds;
-        if (window.FramesDrawn > warmUp) times.Add(now - last);
-        last = now;
-        draws = window.Device.DrawCalls;
-    }, unthrottled: true);
-    try { Directory.Delete(save, true); } catch (IOException) { }
-    if (times.Count == 0) return code;
-    times.Sort();
-    Console.WriteLine(string.Create(inv, $"RESULT mean={times.Average():0.000} median={times[times.Count / 2]:0.000} p95={times[(int)(times.Count * 0.95)]:0.000} draws={draws}"));
-    return code;
-}
-
-internal readonly record struct FrameStats(double Mean, double Median, double P95, int DrawCalls);

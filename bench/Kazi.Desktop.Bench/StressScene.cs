@@ -7,7 +7,7 @@ namespace Kazi.Desktop.Bench;
 /// <summary>
 /// A busy frame: thousands of sprites from the atlas, turning and drifting; twenty lines of text
 /// (one of them new every frame); a masked ground whose render target gets one eraser stamp a frame.
-/// With no sprites it is the floor the sprites are measured against.
+/// It is measured against the empty frame of the same window.
 /// </summary>
 public static class StressScene
 {

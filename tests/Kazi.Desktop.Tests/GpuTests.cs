@@ -61,6 +61,26 @@ public class GpuTests(DesktopFixture fixture)
     });
 
     [Fact]
+    public void A_picture_whose_pixels_left_for_the_gpu_still_stamps_as_the_main_memory_reference_says() => fixture.OnGpu(device =>
+    {
+        var picture = Corners();
+        var cpu = new CpuRenderTarget(16, 8);
+        var gpu = device.CreateRenderTarget(16, 8);
+        var quad = Quad(0.1f, 0.2f, 0.7f, 0.9f);
+        foreach (var t in new[] { cpu, gpu }) t.Clear(new Color(0.2f, 0.4f, 0.6f, 1));
+        Draw(cpu, picture, quad, new Color(1, 1, 1, 0.9f), BlendMode.Alpha);
+        device.ReleasesUploadedPixels = true;
+        try
+        {
+            device.Gpu.Textures.Get(picture); // on the GPU as the scene draws it: its pixels go
+            Assert.Null(picture.Pixels);
+            Draw(gpu, picture, quad, new Color(1, 1, 1, 0.9f), BlendMode.Alpha);
+            AssertSame(cpu, gpu, "stamp read back from the scene's copy");
+        }
+        finally { device.ReleasesUploadedPixels = false; }
+    });
+
+    [Fact]
     public void Copies_clears_and_reads_follow_every_change() => fixture.OnGpu(device =>
     {
         var t = device.CreateRenderTarget(8, 4);
@@ -151,6 +171,84 @@ public class GpuTests(DesktopFixture fixture)
             return true;
         }
         AssertSame(expected, target.Target, "masked ground", Settled);
+    });
+
+    [Fact]
+    public void An_opaque_layered_ground_opens_in_two_passes_to_the_same_picture() => fixture.OnGpu(device =>
+    {
+        var clock = new ManualClock();
+        var rt = new GameRuntime(new RuntimeOptions { Graphics = device, Clock = clock });
+        var tunnelColor = new Color(0.8f, 0.1f, 0.1f, 1);
+        Color[] bandColors = [new(0.2f, 0.9f, 0.3f, 1), new(0.9f, 0.8f, 0.2f, 1)];
+        // The view (10 target pixels a unit) sees the ground's right edge and the sky above it; the
+        // mask covers the ground's upper half only, and reaches beyond its right edge.
+        var view = new Rect(-4f, -1.2f, 6.4f, 3.2f);
+        var maskRect = new Rect(-3f, 0f, 6f, 2f);
+        var target = new RenderTexture("view", device.CreateRenderTarget(64, 32));
+        var mask = new RenderTexture("mask", device.CreateRenderTarget(24, 8));
+        var cpuMask = new CpuRenderTarget(24, 8);
+        var white = Texture.Solid("white", 2, 2, Color.White);
+        foreach (var m in new IRenderTarget[] { mask.Target, cpuMask })
+        {
+            Draw(m, white, Quad(0, 0, 0.5f, 1), Color.White, BlendMode.Max);
+            Draw(m, white, Quad(0.625f, 0.25f, 0.875f, 0.75f), new Color(1, 1, 1, 0.5f), BlendMode.Max);
+        }
+
+        rt.Scenes.Register("Layered", _ =>
+        {
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.OrthographicSize = 1.6f;
+            cam.Transform.Position = new Vector3(view.Center, 0);
+            cam.TargetTexture = target;
+            cam.Background = new Color(0, 0, 1, 1);
+            var tunnel = new GameObject("Tunnel").AddComponent<SpriteRenderer>();
+            tunnel.Sprite = new Sprite("Tunnel", Texture.Solid("Tunnel", 8, 8, Color.White), pixelsPerUnit: 1);
+            tunnel.Transform.Position = new Vector3(-3, 0, 0);
+            tunnel.Color = tunnelColor;
+            var ground = new GameObject("Ground").AddComponent<LayeredTileRenderer>();
+            ground.Left = -7; ground.Right = 1; ground.TileSize = 1;
+            for (int i = 0; i < 2; i++)
+            {
+                var tile = Texture.Solid($"Band{i}", 4, 4, bandColors[i]);
+                tile.Tiled = true;
+                ground.Bands.Add(new LayeredTileRenderer.Band(new Sprite($"Band{i}", tile), 2 - 2 * i, -2 * i));
+            }
+            ground.SortingOrder = 1;
+            ground.Material = new Material("Ground") { MaskRect = maskRect };
+            ground.Material.SetTexture(MonoGameGraphicsDevice.MaskSlot, mask);
+        });
+        rt.Scenes.LoadNow("Layered");
+        int inScratch = device.MaskedInScratch;
+        rt.RunFrames(1, clock, 0.02);
+        Assert.Equal(inScratch, device.MaskedInScratch);
+
+        var expected = new CpuRenderTarget(64, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                var world = new Vector2(view.X + (x + 0.5f) / 10, view.Y + (y + 0.5f) / 10);
+                Color c;
+                if (world.X > 1) c = new Color(0, 0, 1, 1);
+                else
+                {
+                    float m = maskRect.Contains(world) ? cpuMask.Sample((world.X - maskRect.X) / maskRect.Width, (world.Y - maskRect.Y) / maskRect.Height).A : 0;
+                    c = MaskedOver(tunnelColor, bandColors[world.Y >= 0 ? 0 : 1], m);
+                }
+                Draw(expected, Texture.Solid("px", 1, 1, c), Quad(x / 64f, y / 32f, (x + 1) / 64f, (y + 1) / 32f), Color.White, BlendMode.Replace);
+            }
+        // Away from the mask's filtered edges (a texel is 2.5 target pixels) the two agree exactly.
+        bool Settled(int x, int y)
+        {
+            var world = new Vector2(view.X + (x + 0.5f) / 10, view.Y + (y + 0.5f) / 10);
+            if (MathF.Abs(world.X - 1) < 0.2f || MathF.Abs(world.Y) < 0.2f) return false;
+            if (!maskRect.Contains(world)) return true;
+            float u = (world.X - maskRect.X) / maskRect.Width, v = (world.Y - maskRect.Y) / maskRect.Height;
+            float a = cpuMask.Sample(u, v).A;
+            foreach (var (du, dv) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f), (0f, 1f), (0f, -1f), (1f, 0f), (-1f, 0f) })
+                if (cpuMask.Sample(u + du / 24, v + dv / 8).A != a) return false;
+            return true;
+        }
+        AssertSame(expected, target.Target, "two-pass masked ground", Settled);
     });
 
     [Fact]

@@ -165,6 +165,30 @@ public class MainLoopTests
     }
 
     [Fact]
+    public void Survivors_of_many_destructions_keep_their_steps_in_creation_order()
+    {
+        var w = new TestWorld();
+        var journal = new List<string>();
+        var probes = Enumerable.Range(0, 40).Select(i => new GameObject($"o{i}").AddComponent(new Probe { Journal = journal, Label = $"{i}" })).ToList();
+        Assert.Equal(40, w.Runtime.FindComponents<Probe>().Count());
+        w.Frames(1);
+        var gone = new HashSet<int>();
+        // A few at a time (too few for a sweep of the lists), then most of the rest.
+        foreach (var batch in new[] { new[] { 0 }, new[] { 7 }, Enumerable.Range(20, 15).ToArray() })
+        {
+            foreach (int i in batch) { w.Runtime.Destroy(probes[i].GameObject); gone.Add(i); }
+            w.Frames(1);
+            var alive = Enumerable.Range(0, 40).Where(i => !gone.Contains(i)).ToArray();
+            journal.Clear();
+            w.Frames(1);
+            Assert.Equal(alive.Select(i => $"{i}.frame"), journal.Where(j => j.EndsWith(".frame")));
+            Assert.Equal(alive, w.Runtime.FindComponents<Probe>().Select(p => int.Parse(p.Label)));
+        }
+        // A type asked for the first time after the destructions sees only the survivors.
+        Assert.Equal(40 - gone.Count, w.Runtime.FindComponents<Component>().Count());
+    }
+
+    [Fact]
     public void Components_on_inactive_objects_are_created_when_first_activated()
     {
         var journal = new List<string>();

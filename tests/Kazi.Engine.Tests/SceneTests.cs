@@ -87,3 +87,87 @@ public class SceneTests
         Assert.Equal(["root.create", "root.enable", "root.create", "root.enable"], seen);
     }
 }
+
+/// <summary>A headless backend that says it uploads pictures and records what it is asked to prepare.</summary>
+internal sealed class PreparingDevice : IGraphicsDevice
+{
+    private readonly CpuGraphicsDevice _inner = new(64, 36);
+    public List<IReadOnlyCollection<Texture>> Prepared { get; } = new();
+    public int ScreenWidth => _inner.ScreenWidth;
+    public int ScreenHeight => _inner.ScreenHeight;
+    public IRenderTarget CreateRenderTarget(int width, int height) => _inner.CreateRenderTarget(width, height);
+    public void BeginFrame(GameRuntime runtime) => _inner.BeginFrame(runtime);
+    public void RenderCamera(GameRuntime runtime, Camera camera) => _inner.RenderCamera(runtime, camera);
+    public void BindTarget(RenderTexture? target) => _inner.BindTarget(target);
+    public IRenderTarget? BoundTarget => _inner.BoundTarget;
+    public void RenderOverlay(GameRuntime runtime) => _inner.RenderOverlay(runtime);
+    public void EndFrame(GameRuntime runtime) => _inner.EndFrame(runtime);
+    public bool PreparesPictures => true;
+    public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null) => Prepared.Add(pictures);
+}
+
+public class ScenePreparationTests
+{
+    private static readonly Texture Ground = Texture.Solid("ground", 2, 2, Color.White);
+    private static readonly Texture Panel = Texture.Solid("panel", 2, 2, Color.White);
+
+    private static (GameRuntime Rt, ManualClock Clock, PreparingDevice Device) Runtime(Action<GameRuntime> dig)
+    {
+        var device = new PreparingDevice();
+        var clock = new ManualClock();
+        var rt = new GameRuntime(new RuntimeOptions { Clock = clock, Graphics = device, Store = new MemorySavedStore() });
+        rt.Scenes.Register("Menu", r => { _ = new GameObject("menu"); });
+        rt.Scenes.Register("Dig", dig);
+        rt.Scenes.LoadNow("Menu");
+        return (rt, clock, device);
+    }
+
+    private static void Until(GameRuntime rt, ManualClock clock, Func<bool> done)
+    {
+        for (int i = 0; i < 500 && !done(); i++) { Thread.Sleep(5); rt.RunFrames(1, clock, 1 / 60.0); }
+    }
+
+    [Fact]
+    public void A_prepared_scene_hands_over_its_pictures_hidden_ones_too_and_leaves_the_running_scene_alone()
+    {
+        var (rt, clock, device) = Runtime(r =>
+        {
+            new GameObject("ground").AddComponent<SpriteRenderer>().Sprite = new Sprite("ground", Ground);
+            var panel = new GameObject("panel");
+            panel.AddComponent<SpriteRenderer>().Sprite = new Sprite("panel", Panel);
+            panel.SetActive(false);
+            r.Store.SetInt("Touched", 1);
+        });
+        device.Prepared.Clear();
+        rt.Store.SetInt("Level", 3);
+
+        rt.Scenes.Prepare("Dig");
+        Until(rt, clock, () => device.Prepared.Count > 0);
+
+        Assert.Equal(new[] { Ground, Panel }.OrderBy(t => t.Name), device.Prepared.Single().OrderBy(t => t.Name));
+        Assert.Equal("Menu", rt.Scenes.ActiveName);
+        Assert.Equal(["menu"], rt.AllObjects().Select(o => o.Name));
+        Assert.Equal(0, rt.Store.GetInt("Touched")); // the rehearsal wrote to a copy of the store
+    }
+
+    [Fact]
+    public void A_scene_that_fails_its_rehearsal_still_loads_and_a_loaded_scene_prepares_what_it_holds()
+    {
+        bool rehearsing = true;
+        var (rt, clock, device) = Runtime(_ =>
+        {
+            if (rehearsing) throw new InvalidOperationException("no");
+            new GameObject("ground").AddComponent<SpriteRenderer>().Sprite = new Sprite("ground", Ground);
+        });
+        device.Prepared.Clear();
+        rt.Scenes.Prepare("Dig");
+        Until(rt, clock, () => device.Prepared.Count > 0);
+        Assert.Empty(device.Prepared.Single());
+
+        rehearsing = false;
+        rt.Scenes.Load("Dig");
+        rt.RunFrames(1, clock, 1 / 60.0);
+        Assert.Equal("Dig", rt.Scenes.ActiveName);
+        Assert.Equal(new[] { Ground }, device.Prepared[^1]);
+    }
+}

@@ -9,7 +9,8 @@ namespace Kazi.Desktop.Graphics;
 /// Collects textured triangles, already in clip space, and draws them in as few calls as the
 /// state allows: a call ends only when the target, texture, blend state or sampler changes. Every
 /// GPU operation of the front end goes through here (or flushes it first), so stamps into render
-/// targets and the scene's sprites keep their order.
+/// targets and the scene's sprites keep their order. A null target is the window's back buffer,
+/// drawn within <see cref="WindowViewport"/>.
 /// </summary>
 internal sealed class Batcher : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class Batcher : IDisposable
     private int _vc, _ic;
 
     private RenderTarget2D? _target;
+    private bool _hasTarget;
     private RenderTarget2D? _bound;
     private bool _boundKnown;
     private Texture2D? _texture;
@@ -41,13 +43,15 @@ internal sealed class Batcher : IDisposable
     /// <summary>Draw calls issued since the counter was last reset (once a frame).</summary>
     public int DrawCalls { get; set; }
 
-    public RenderTarget2D? Target => _target;
+    /// <summary>Where in the back buffer the window's picture goes (the letterbox).</summary>
+    public Viewport WindowViewport { get; set; }
 
-    public void SetTarget(RenderTarget2D target)
+    public void SetTarget(RenderTarget2D? target)
     {
-        if (_target == target) return;
+        if (_hasTarget && _target == target) return;
         Flush();
         _target = target;
+        _hasTarget = true;
     }
 
     /// <summary>Something outside the batcher changed the bound target (the window's present step).</summary>
@@ -55,28 +59,43 @@ internal sealed class Batcher : IDisposable
     {
         Flush();
         _boundKnown = false;
+        _hasTarget = false;
         _target = null;
     }
 
-    private void Bind(RenderTarget2D target)
+    private void Bind(RenderTarget2D? target)
     {
         if (_boundKnown && _bound == target) return;
         _gd.SetRenderTarget(target);
+        if (target == null) _gd.Viewport = WindowViewport;
         _bound = target;
         _boundKnown = true;
     }
 
-    public void Clear(RenderTarget2D target, XColor color)
+    public void Clear(RenderTarget2D? target, XColor color)
     {
         Flush();
-        _target = target;
+        SetTarget(target);
         Bind(target);
         _gd.Clear(color);
     }
 
+    /// <summary>Clears the whole back buffer, letterbox bars included.</summary>
+    public void ClearWindow(XColor color)
+    {
+        Flush();
+        SetTarget(null);
+        Bind(null);
+        var box = _gd.Viewport;
+        var pp = _gd.PresentationParameters;
+        _gd.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _gd.Clear(color);
+        _gd.Viewport = box;
+    }
+
     private void Prepare(Texture2D texture, BlendState blend, SamplerState sampler, int vertices, int indices)
     {
-        if (_target == null) throw new InvalidOperationException("No render target is set for drawing.");
+        if (!_hasTarget) throw new InvalidOperationException("No render target is set for drawing.");
         if (_vc > 0 && (texture != _texture || blend != _blend || sampler != _sampler
                         || _vc + vertices > MaxVertices || _ic + indices > MaxIndices))
             Flush();
@@ -108,7 +127,7 @@ internal sealed class Batcher : IDisposable
 
     public void Flush()
     {
-        if (_ic == 0 || _target == null || _texture == null) { _vc = _ic = 0; return; }
+        if (_ic == 0 || !_hasTarget || _texture == null) { _vc = _ic = 0; return; }
         Bind(_target);
         _gd.BlendState = _blend;
         _gd.SamplerStates[0] = _sampler;

@@ -62,6 +62,25 @@ internal static class Blends
     public static readonly BlendState ScaleByInverseSourceAlpha = Make("Kazi.ScaleByInverseSourceAlpha",
         XnaBlend.Zero, XnaBlend.InverseSourceAlpha, XnaBlend.Zero, XnaBlend.InverseSourceAlpha);
 
+    /// <summary>
+    /// The masked ground's first pass: the destination's alpha is multiplied by one minus the mask's
+    /// (colour untouched), so an opaque target's alpha becomes how much ground is left at each pixel.
+    /// </summary>
+    public static readonly BlendState KeepInDestinationAlpha = Make("Kazi.KeepInDestinationAlpha",
+        XnaBlend.Zero, XnaBlend.One, XnaBlend.Zero, XnaBlend.InverseSourceAlpha);
+
+    /// <summary>
+    /// The masked ground's second pass, for an opaque ground: rgb = s·d.a + d·(1−d.a), a = 1, which
+    /// lays the ground in as far as the first pass left it and makes the target opaque again.
+    /// </summary>
+    public static readonly BlendState ByDestinationAlpha = Make("Kazi.ByDestinationAlpha",
+        XnaBlend.DestinationAlpha, XnaBlend.InverseDestinationAlpha, XnaBlend.One, XnaBlend.Zero);
+
+    /// <summary>Whether drawing with a scene blend state leaves an opaque target opaque.</summary>
+    public static bool KeepsOpaque(BlendState blend) =>
+        blend == PremultipliedAlpha || blend == PremultipliedAdditive || blend == Max
+        || blend == StraightAlpha || blend == StraightAdditive;
+
     public static BlendState ForScene(BlendMode mode) => mode switch
     {
         BlendMode.Additive => PremultipliedAdditive,

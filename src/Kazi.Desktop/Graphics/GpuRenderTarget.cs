@@ -11,13 +11,16 @@ namespace Kazi.Desktop.Graphics;
 /// A render target on the GPU that keeps its pixels between frames (the ground mask accumulates
 /// every stamp). Quads follow the engine's rules exactly as <see cref="CpuRenderTarget"/> does.
 /// Reads go back to the GPU only when something was drawn since the last one; a second read of the
-/// same picture fetches it whole, so sampling many points costs one transfer.
+/// same picture fetches it whole, so sampling many points costs one transfer. One of them may stand
+/// for the window itself: the screen then draws straight into the back buffer's letterbox.
 /// </summary>
 internal sealed class GpuRenderTarget : IRenderTarget
 {
     private readonly GpuContext _ctx;
-    private RenderTarget2D _rt;
-    private GpuTexture _asTexture;
+    private RenderTarget2D? _rt;
+    private GpuTexture? _asTexture;
+    private int _windowWidth, _windowHeight;
+    private bool _windowBars;
     private long _version, _cachedVersion = -1, _readVersion = -1;
     private byte[]? _cache;
     private byte[]? _backup;
@@ -31,13 +34,38 @@ internal sealed class GpuRenderTarget : IRenderTarget
         Clear(Color.Clear);
     }
 
+    private GpuRenderTarget(GpuContext ctx) { _ctx = ctx; }
+
+    /// <summary>The window's back buffer, within the letterbox given by <see cref="ShowIn"/>.</summary>
+    internal static GpuRenderTarget ForWindow(GpuContext ctx) => new(ctx);
+
     internal static RenderTarget2D NewTarget(GraphicsDevice gd, int width, int height) =>
         new(gd, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
-    public int Width => _rt.Width;
-    public int Height => _rt.Height;
-    public RenderTarget2D Rt => _rt;
-    public GpuTexture AsTexture => _asTexture;
+    public int Width => _rt?.Width ?? _windowWidth;
+    public int Height => _rt?.Height ?? _windowHeight;
+    /// <summary>The GPU target; null for the window.</summary>
+    public RenderTarget2D? Rt => _rt;
+    public bool IsWindow => _rt == null;
+    public GpuTexture AsTexture => _asTexture ?? throw new InvalidOperationException("The window's picture cannot be drawn from.");
+
+    /// <summary>Where in the window's back buffer this target's picture goes.</summary>
+    internal void ShowIn(int x, int y, int width, int height, int backBufferWidth, int backBufferHeight)
+    {
+        var viewport = _ctx.Batcher.WindowViewport;
+        bool bars = width != backBufferWidth || height != backBufferHeight;
+        if (viewport.X == x && viewport.Y == y && viewport.Width == width && viewport.Height == height && bars == _windowBars) return;
+        _ctx.Batcher.Flush();
+        _ctx.Batcher.WindowViewport = new Viewport(x, y, width, height);
+        _ctx.Batcher.ForgetBinding();
+        _windowWidth = width;
+        _windowHeight = height;
+        _windowBars = bars;
+        Opaque = false;
+        Touched();
+    }
+
+    internal void Release() => _rt?.Dispose();
 
     /// <summary>Points the wrapper at another GPU target (the screen's, when the window's size changes).</summary>
     internal void Replace(RenderTarget2D rt)
@@ -45,15 +73,35 @@ internal sealed class GpuRenderTarget : IRenderTarget
         _ctx.Batcher.Flush();
         _rt = rt;
         _asTexture = new GpuTexture(_rt, 0, 0, 1, 1, wraps: false);
+        Opaque = false;
         Touched();
     }
+
+    /// <summary>
+    /// Every pixel's alpha is known to be 1: cleared with an opaque colour and drawn since only in
+    /// ways that keep it so. The masked ground then borrows the alpha channel for its mask.
+    /// </summary>
+    internal bool Opaque { get; set; }
 
     /// <summary>Marks the pixels as changed (also by drawing a camera into the target).</summary>
     internal void Touched() => _version++;
 
     public void Clear(Color color)
     {
-        _ctx.Batcher.Clear(_rt, Straight(color, 1));
+        var batcher = _ctx.Batcher;
+        if (IsWindow && _windowBars)
+        {
+            // A clear takes the whole back buffer: the bars black, then the letterbox its colour.
+            batcher.ClearWindow(XColor.Black);
+            var white = _ctx.Textures.White;
+            var c = Straight(color, 1);
+            float u = (white.U0 + white.U1) / 2, v = (white.V0 + white.V1) / 2;
+            batcher.Quad(white.Texture, Blends.Replace, SamplerState.PointClamp,
+                Batcher.Vertex(new Vector2(-1, -1), c, u, v), Batcher.Vertex(new Vector2(1, -1), c, u, v),
+                Batcher.Vertex(new Vector2(1, 1), c, u, v), Batcher.Vertex(new Vector2(-1, 1), c, u, v));
+        }
+        else batcher.Clear(_rt, Straight(color, 1));
+        Opaque = color.A >= 1;
         Touched();
     }
 
@@ -65,6 +113,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         batcher.SetTarget(_rt);
         batcher.Quad(tex, Blends.ForStamp(blend), SamplerState.LinearClamp,
             Corner(a, color), Corner(b, color), Corner(c, color), Corner(d, color));
+        if (!Blends.KeepsOpaque(Blends.ForStamp(blend))) Opaque = false;
         Touched();
     }
 
@@ -83,6 +132,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         batcher.Quad(tex, Blends.Replace, SamplerState.LinearClamp,
             Batcher.Vertex(new Vector2(-1, 1), white, 0, 0), Batcher.Vertex(new Vector2(1, 1), white, 1, 0),
             Batcher.Vertex(new Vector2(1, -1), white, 1, 1), Batcher.Vertex(new Vector2(-1, -1), white, 0, 1));
+        Opaque = false;
         Touched();
     }
 
@@ -94,18 +144,18 @@ internal sealed class GpuRenderTarget : IRenderTarget
         if (_cachedVersion != _version)
         {
             _ctx.Batcher.Flush();
-            if (_readVersion == _version)
+            if (_readVersion == _version || IsWindow)
             {
                 _cache ??= new byte[Width * Height * 4];
                 if (_cache.Length != Width * Height * 4) _cache = new byte[Width * Height * 4];
-                _rt.GetData(_cache);
+                Fetch(_cache);
                 _cachedVersion = _version;
             }
             else
             {
                 _readVersion = _version;
                 var one = new byte[4];
-                _rt.GetData(0, new XRectangle(x, row, 1, 1), one, 0, 4);
+                _rt!.GetData(0, new XRectangle(x, row, 1, 1), one, 0, 4);
                 return FromBytes(one, 0);
             }
         }
@@ -120,8 +170,15 @@ internal sealed class GpuRenderTarget : IRenderTarget
     {
         _ctx.Batcher.Flush();
         var data = new byte[Width * Height * 4];
-        _rt.GetData(data);
+        Fetch(data);
         return data;
+    }
+
+    private void Fetch(byte[] data)
+    {
+        if (_rt != null) { _rt.GetData(data); return; }
+        var box = _ctx.Batcher.WindowViewport;
+        _ctx.Device.GetBackBufferData(new XRectangle(box.X, box.Y, box.Width, box.Height), data, 0, data.Length);
     }
 
     /// <summary>Copies the pixels to main memory before something that may lose them (a mode change).</summary>
@@ -130,9 +187,10 @@ internal sealed class GpuRenderTarget : IRenderTarget
     /// <summary>Puts the copied pixels back (MonoGame cannot tell whether the GPU kept them).</summary>
     internal void Restore()
     {
-        if (_backup == null || _backup.Length != Width * Height * 4) return;
+        if (_rt == null || _backup == null || _backup.Length != Width * Height * 4) return;
         _ctx.Batcher.ForgetBinding();
         _rt.SetData(_backup);
+        Opaque = false;
         Touched();
         _backup = null;
     }

@@ -7,10 +7,11 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Kazi.Desktop.Graphics;
 
 /// <summary>
-/// The engine's drawing backend on MonoGame. The screen is an offscreen target the size of the
-/// letterboxed viewport (the window shows it scaled into its bars), so screenshots read exactly the
-/// frame the player saw, at any window state. Cameras draw their layers' renderers and world-space
-/// canvases sorted by sorting order then creation; screen-space canvases are drawn over everything.
+/// The engine's drawing backend on MonoGame. The screen is the letterbox of the window's back buffer
+/// when that keeps an alpha channel (<see cref="TryDrawIntoWindow"/>), else an offscreen target the
+/// size of the letterbox that the window copies in. Cameras draw their layers' renderers and
+/// world-space canvases sorted by sorting order then creation; screen-space canvases are drawn over
+/// everything. Screenshots draw the scene again into a target of their own.
 /// </summary>
 public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposable
 {
@@ -19,13 +20,17 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     private GpuContext? _gpu;
     private GpuRenderTarget? _screen;
+    private GpuRenderTarget? _window;
     private readonly List<WeakReference<GpuRenderTarget>> _targets = new();
     private readonly Dictionary<(int, int), RenderTarget2D> _scratch = new();
     private readonly List<(int Order, int Seq, Component Item)> _queue = new();
+    private readonly Queue<Texture> _toUpload = new();
 
     // Where the current camera draws.
-    private RenderTarget2D? _drawTarget;
+    private GpuRenderTarget? _drawInto;
     private int _drawWidth, _drawHeight;
+    // The screen has not been cleared yet this frame.
+    private bool _screenStale;
 
     public MonoGameGraphicsDevice(int screenWidth = Letterbox.ReferenceWidth, int screenHeight = Letterbox.ReferenceHeight)
     {
@@ -43,8 +48,17 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     internal GpuContext Gpu => _gpu ?? throw new InvalidOperationException("The graphics device is not attached to a window yet.");
 
-    /// <summary>The offscreen picture of the screen, presented by the window each frame.</summary>
-    public RenderTarget2D ScreenTexture => (_screen ?? throw new InvalidOperationException("Not attached.")).Rt;
+    /// <summary>The offscreen picture of the screen, which the window copies in (unless the screen is the window).</summary>
+    public RenderTarget2D ScreenTexture => _screen?.Rt ?? throw new InvalidOperationException("The screen is drawn into the window.");
+
+    /// <summary>The screen is the window's back buffer.</summary>
+    public bool DrawsIntoWindow => _window != null;
+
+    /// <summary>The last frame was drawn offscreen, into <see cref="ScreenTexture"/>, for the window to copy in.</summary>
+    public bool HasOffscreenFrame => _screen != null;
+
+    // Where the screen's cameras and canvases draw.
+    private GpuRenderTarget Screen => _window ?? _screen ?? throw new InvalidOperationException("Not attached.");
 
     /// <summary>Connects to the window's GPU; render targets can be made from now on.</summary>
     public void Attach(GraphicsDevice device, byte[] fontData)
@@ -62,16 +76,123 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = width;
         ScreenHeight = height;
-        if (_screen == null) return;
-        var old = _screen.Rt;
+        if (_screen?.Rt is not RenderTarget2D old) return;
         _screen.Replace(GpuRenderTarget.NewTarget(Gpu.Device, width, height));
         old.Dispose();
+    }
+
+    /// <summary>
+    /// Draws the screen straight into the window's back buffer from now on, within the letterbox
+    /// given, if the back buffer keeps an alpha channel (the masked ground borrows it) and can be
+    /// read back (screenshots of the window); otherwise changes nothing and returns false. Call it
+    /// again whenever the letterbox changes.
+    /// </summary>
+    public bool TryDrawIntoWindow(int x, int y, int width, int height)
+    {
+        var gd = Gpu.Device;
+        if (_window == null)
+        {
+            var batcher = Gpu.Batcher;
+            batcher.ForgetBinding();
+            gd.SetRenderTarget(null);
+            var probe = new XColor(16, 32, 48, 128);
+            gd.Clear(probe);
+            var px = new XColor[1];
+            gd.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), px, 0, 1);
+            if (px[0] != probe) return false;
+            // The offscreen screen goes when the next frame begins: the window may still copy this one.
+            _window = GpuRenderTarget.ForWindow(Gpu);
+        }
+        var pp = gd.PresentationParameters;
+        _window.ShowIn(x, y, width, height, pp.BackBufferWidth, pp.BackBufferHeight);
+        SetScreenSize(width, height);
+        return true;
     }
 
     /// <summary>Uploads every registered sprite's picture now, so the first frames need no uploads.</summary>
     public void PackSprites(ResourceRegistry resources) => Gpu.Textures.PackAll(resources.Sprites.Select(s => s.Texture));
 
     internal int AtlasPages => Gpu.Textures.PageCount;
+
+    /// <summary>A picture's pixels leave main memory once it is on the GPU (turned on: those there already go now).</summary>
+    public bool ReleasesUploadedPixels
+    {
+        get => Gpu.Textures.ReleasesPixels;
+        set => Gpu.Textures.ReleasesPixels = value;
+    }
+
+    public bool PreparesPictures => IsAttached;
+
+    /// <summary>A loading screen runs: the pictures the next scene shows are uploaded over its frames.</summary>
+    public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null)
+    {
+        if (rehearsed != null) (_rehearsed, _rehearsedWorldDrawn) = (rehearsed, false);
+        foreach (var t in pictures)
+            if (t.DeviceHandle == null && t.Pixels != null && !_toUpload.Contains(t)) _toUpload.Enqueue(t);
+    }
+
+    private GameRuntime? _rehearsed;
+
+    /// <summary>
+    /// Draws the rehearsed scene once into the screen before a frame's first camera clears it, its
+    /// world in one frame and its interface in the next: the first real frame of that scene then
+    /// finds the drawing code compiled, its glyphs rasterised at the sizes it shows them and the
+    /// software renderer's code for it built.
+    /// </summary>
+    private void DrawRehearsal()
+    {
+        var rehearsed = _rehearsed!;
+        if (!_rehearsedWorldDrawn)
+        {
+            _rehearsedWorldDrawn = true;
+            foreach (var cam in rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
+                RenderCamera(rehearsed, cam);
+        }
+        else
+        {
+            RenderOverlay(rehearsed);
+            _rehearsed = null;
+            _rehearsedWorldDrawn = false;
+        }
+        Gpu.Batcher.Flush();
+        _screenStale = true;
+    }
+
+    private bool _rehearsedWorldDrawn;
+
+    /// <summary>Milliseconds of uploads a frame may take: a loading bar's frame stays far under a 30 Hz frame.</summary>
+    private const double UploadBudgetMs = 6;
+
+    /// <summary>
+    /// Before a frame draws, one piece of what a coming scene needs, so that no frame carries two:
+    /// pictures up to a budget, then the rehearsed scene's world, its interface, and last the memory
+    /// the uploaded pictures' pixels held.
+    /// </summary>
+    private void PrepareSome(GameRuntime runtime)
+    {
+        // The first frame comes first: a child waits for it.
+        if (runtime.Time.FrameCount < 2) return;
+        // Once the scene itself is here, its rehearsal has nothing left to ready.
+        if (_rehearsed != null && _rehearsed.Scenes.ActiveName == runtime.Scenes.ActiveName) _rehearsed = null;
+        var textures = Gpu.Textures;
+        if (_toUpload.Count > 0)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            do textures.Get(_toUpload.Dequeue());
+            while (_toUpload.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs);
+        }
+        else if (_rehearsed != null) DrawRehearsal();
+        else if (textures.ReleasedBytes > ReleasedWorthCollecting)
+        {
+            // The pixels let go are large blocks nothing collects on its own in a game that makes
+            // little garbage: once a scene's pictures are all up, that memory goes back at once.
+            textures.ReleasedBytes = 0;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+    }
+
+    private const long ReleasedWorthCollecting = 4 << 20;
 
     public IRenderTarget CreateRenderTarget(int width, int height)
     {
@@ -104,7 +225,15 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         var gpu = Gpu;
         gpu.Textures.Frame = runtime.Time.FrameCount;
         gpu.Batcher.DrawCalls = 0;
-        _screen!.Clear(Color.Black);
+        if (_window != null && _screen != null)
+        {
+            _screen.Release();
+            _screen = null;
+        }
+        PrepareSome(runtime);
+        // Cleared by the first camera that draws into it (or black, before anything else is drawn
+        // there), never twice.
+        _screenStale = true;
     }
 
     public void RenderCamera(GameRuntime runtime, Camera camera)
@@ -120,14 +249,13 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             }
             target = gpuTarget;
         }
-        else target = _screen!;
+        else target = Screen;
 
         var batcher = Gpu.Batcher;
-        if (camera.Clear == CameraClear.SolidColor) batcher.Clear(target.Rt, GpuRenderTarget.Straight(camera.Background, 1));
-        batcher.SetTarget(target.Rt);
-        _drawTarget = target.Rt;
-        _drawWidth = target.Width;
-        _drawHeight = target.Height;
+        if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
+        else if (target == Screen) FreshScreen();
+        if (target == Screen) _screenStale = false;
+        DrawInto(target);
 
         var view = camera.ViewRect(runtime);
         if (view.Width <= 0 || view.Height <= 0) return;
@@ -138,16 +266,29 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         target.Touched();
     }
 
-    public void BindTarget(RenderTexture? target) => BoundTarget = target == null ? _screen : target.Target;
+    public void BindTarget(RenderTexture? target) => BoundTarget = target == null ? Screen : target.Target;
+
+    private void FreshScreen()
+    {
+        if (!_screenStale) return;
+        Screen.Clear(Color.Black);
+        _screenStale = false;
+    }
+
+    private void DrawInto(GpuRenderTarget target)
+    {
+        Gpu.Batcher.SetTarget(target.Rt);
+        _drawInto = target;
+        _drawWidth = target.Width;
+        _drawHeight = target.Height;
+    }
 
     public void RenderOverlay(GameRuntime runtime)
     {
-        var target = _screen!;
+        var target = Screen;
         var batcher = Gpu.Batcher;
-        batcher.SetTarget(target.Rt);
-        _drawTarget = target.Rt;
-        _drawWidth = target.Width;
-        _drawHeight = target.Height;
+        FreshScreen();
+        DrawInto(target);
         var toClip = new Matrix3x2(2f / ScreenWidth, 0, 0, 2f / ScreenHeight, -1, -1);
         var screen = new Vector2(ScreenWidth, ScreenHeight);
         foreach (var canvas in ScreenCanvases(runtime))
@@ -166,40 +307,54 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         DrawCalls = Gpu.Batcher.DrawCalls;
     }
 
-    private static IEnumerable<Canvas> ScreenCanvases(GameRuntime runtime) =>
-        runtime.FindComponents<Canvas>()
-            .Where(c => c.IsScreenSpace && c.IsShown && c.Transform.Parent == null)
-            .OrderBy(c => c.SortingOrder); // stable: creation order breaks ties
+    private readonly List<Canvas> _screenCanvases = new();
+
+    /// <summary>The shown screen-space canvases by sorting order, creation order breaking ties.</summary>
+    private List<Canvas> ScreenCanvases(GameRuntime runtime)
+    {
+        runtime.FindComponents(_screenCanvases);
+        _screenCanvases.RemoveAll(static c => !(c.IsScreenSpace && c.IsShown && c.Transform.Parent == null));
+        // Insertion sort: stable, and the list is short and nearly sorted.
+        for (int i = 1; i < _screenCanvases.Count; i++)
+        {
+            var c = _screenCanvases[i];
+            int j = i - 1;
+            for (; j >= 0 && _screenCanvases[j].SortingOrder > c.SortingOrder; j--) _screenCanvases[j + 1] = _screenCanvases[j];
+            _screenCanvases[j + 1] = c;
+        }
+        return _screenCanvases;
+    }
 
     /// <summary>
-    /// The screen as RGBA bytes (row 0 at the top, fully opaque) at the given size. When the window's
-    /// viewport has another size, the screen's cameras and canvases are drawn again at that size.
+    /// The screen as RGBA bytes (row 0 at the top, fully opaque) at the given size. Unless the
+    /// offscreen screen already holds the frame at that size, the screen's cameras and canvases are
+    /// drawn again into a target of that size.
     /// </summary>
     public byte[] CaptureScreen(GameRuntime runtime, int width, int height)
     {
-        var screen = _screen!;
         byte[] data;
-        if (screen.Width == width && screen.Height == height) data = screen.ReadAll();
+        if (_screen != null && _screen.Width == width && _screen.Height == height) data = _screen.ReadAll();
         else
         {
-            var (savedW, savedH) = (ScreenWidth, ScreenHeight);
-            var old = screen.Rt;
-            var temp = GpuRenderTarget.NewTarget(Gpu.Device, width, height);
+            var (savedW, savedH, savedScreen, savedWindow) = (ScreenWidth, ScreenHeight, _screen, _window);
+            var temp = new GpuRenderTarget(Gpu, width, height);
             try
             {
                 ScreenWidth = width; ScreenHeight = height;
-                screen.Replace(temp);
-                screen.Clear(Color.Black);
+                _screen = temp;
+                _window = null;
+                _screenStale = true;
                 foreach (var cam in runtime.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
                     RenderCamera(runtime, cam);
                 RenderOverlay(runtime);
-                data = screen.ReadAll();
+                data = temp.ReadAll();
             }
             finally
             {
-                screen.Replace(old);
+                Gpu.Batcher.ForgetBinding();
+                (_screen, _window) = (savedScreen, savedWindow);
                 ScreenWidth = savedW; ScreenHeight = savedH;
-                temp.Dispose();
+                temp.Release();
                 foreach (var c in ScreenCanvases(runtime)) c.FitToScreen(new Vector2(savedW, savedH));
             }
         }

@@ -13,7 +13,8 @@ namespace Kazi.Desktop.Graphics;
 /// Draws <see cref="Text"/> with the shipped TTF through FontStashSharp. Glyphs are rasterised at
 /// the size they cover in the target, so text stays sharp at any window size, and their quads go
 /// through the shared batcher with the element's full transform. Lines wrap at word boundaries to
-/// the element's width, and the block is centred vertically.
+/// the element's width, and the block is centred vertically. A text's glyph quads are kept with its
+/// layout, so drawing it again (and its outline's copies) only moves quads.
 /// </summary>
 internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
 {
@@ -24,12 +25,18 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private readonly ConditionalWeakTable<Text, Layout> _layouts = new();
     private Matrix3x2 _toClip;
     private XColor _color;
+    private List<Glyph>? _capture;
+
+    /// <summary>One glyph's quad in the line's glyph pixels (y down from its top-left corner).</summary>
+    private readonly record struct Glyph(Texture2D Texture, VertexPositionColorTexture TopLeft, VertexPositionColorTexture TopRight,
+        VertexPositionColorTexture BottomRight, VertexPositionColorTexture BottomLeft);
 
     public TextDrawer(GraphicsDevice device, Batcher batcher, byte[] fontData)
     {
         GraphicsDevice = device;
         _batcher = batcher;
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        // A 512-pixel page holds every glyph the splash, menu, dig and gallery show; more pages come when needed.
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 512, TextureHeight = 512 });
         _fonts.AddFont(fontData);
     }
 
@@ -39,16 +46,19 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     {
         public string Value = "";
         public int Pixels;
+        // The size the text last asked for, and for how many draws in a row.
+        public int Asked = -1, AskedFor;
         public float MaxWidth;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
+        public readonly List<List<Glyph>> Glyphs = new();
     }
 
     /// <summary>Draws a text element; <paramref name="unitPixels"/> is how many target pixels one of its units covers.</summary>
     public void Draw(Text text, Rect rect, Matrix3x2 localToClip, float unitPixels, float alpha)
     {
         if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0 || unitPixels <= 0) return;
-        int px = Math.Clamp((int)MathF.Round(text.FontSize * unitPixels), MinPixels, MaxPixels);
+        int px = PixelsFor(text, Math.Clamp((int)MathF.Round(text.FontSize * unitPixels), MinPixels, MaxPixels));
         var font = _fonts.GetFont(px);
         float k = text.FontSize / px; // element units per glyph pixel
         var layout = LayoutOf(text, font, px, rect.Width / k);
@@ -87,8 +97,40 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
             float y = top - i * lineHeight;
             // Glyph pixels run right and down from the line's top-left corner.
             _toClip = new Matrix3x2(k, 0, 0, -k, x + offset.X, y + offset.Y) * localToClip;
-            font.DrawText(this, layout.Lines[i], Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
+            foreach (var g in layout.Glyphs[i])
+                _batcher.Quad(g.Texture, Blends.PremultipliedAlpha, SamplerState.LinearClamp, Map(g.TopLeft), Map(g.TopRight), Map(g.BottomRight), Map(g.BottomLeft));
         }
+    }
+
+    /// <summary>
+    /// The size glyphs are rasterised at: the asked size, unless it has just changed (a panel popping
+    /// in); until it holds for a few draws, the nearest step of a ladder about 6 % apart, scaled the
+    /// rest of the way. A growing text then reuses a few sizes instead of rasterising every size it
+    /// passes through, and the font's atlas stays small.
+    /// </summary>
+    private int PixelsFor(Text text, int asked)
+    {
+        var layout = _layouts.GetOrCreateValue(text);
+        if (layout.Asked < 0) layout.AskedFor = int.MaxValue - 1; // a new text is drawn at its size straight away
+        else if (asked != layout.Asked) layout.AskedFor = 0;
+        layout.Asked = asked;
+        if (layout.AskedFor < int.MaxValue) layout.AskedFor++;
+        if (layout.AskedFor > 2) return asked;
+        int step = Array.BinarySearch(Ladder, asked);
+        if (step >= 0) return asked;
+        step = ~step;
+        if (step == 0) return Ladder[0];
+        if (step == Ladder.Length) return Ladder[^1];
+        return asked - Ladder[step - 1] <= Ladder[step] - asked ? Ladder[step - 1] : Ladder[step];
+    }
+
+    private static readonly int[] Ladder = BuildLadder();
+
+    private static int[] BuildLadder()
+    {
+        var sizes = new List<int> { MinPixels };
+        while (sizes[^1] < MaxPixels) sizes.Add(Math.Min(MaxPixels, Math.Max(sizes[^1] + 1, (int)MathF.Round(sizes[^1] * 1.06f))));
+        return sizes.ToArray();
     }
 
     private Layout LayoutOf(Text text, SpriteFontBase font, int px, float maxWidth)
@@ -96,7 +138,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         var layout = _layouts.GetOrCreateValue(text);
         if (layout.Value == text.Value && layout.Pixels == px && MathF.Abs(layout.MaxWidth - maxWidth) < 0.5f) return layout;
         layout.Value = text.Value; layout.Pixels = px; layout.MaxWidth = maxWidth;
-        layout.Lines.Clear(); layout.Widths.Clear();
+        layout.Lines.Clear(); layout.Widths.Clear(); layout.Glyphs.Clear();
         foreach (var paragraph in text.Value.Replace("\r", "").Split('\n'))
         {
             var line = "";
@@ -115,10 +157,16 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return layout;
     }
 
-    private static void Add(Layout layout, SpriteFontBase font, string line)
+    private void Add(Layout layout, SpriteFontBase font, string line)
     {
         layout.Lines.Add(line);
         layout.Widths.Add(line.Length == 0 ? 0 : font.MeasureString(line).X);
+        // The font rasterises what it lacks and hands its quads to DrawQuad, which keeps them here.
+        var glyphs = new List<Glyph>(line.Length);
+        _capture = glyphs;
+        try { font.DrawText(this, line, Microsoft.Xna.Framework.Vector2.Zero, XColor.White); }
+        finally { _capture = null; }
+        layout.Glyphs.Add(glyphs);
     }
 
     /// <summary>Width of a text in its element's units (for tests and layout checks).</summary>
@@ -137,8 +185,8 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        _batcher.Quad(texture, Blends.PremultipliedAlpha, SamplerState.LinearClamp,
-            Map(topLeft), Map(topRight), Map(bottomRight), Map(bottomLeft));
+        // Only while a layout is made: its glyphs are kept and drawn from there.
+        _capture?.Add(new Glyph(texture, topLeft, topRight, bottomRight, bottomLeft));
     }
 
     private VertexPositionColorTexture Map(in VertexPositionColorTexture v)

@@ -7,7 +7,7 @@ using XRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Kazi.Desktop.Graphics;
 
 /// <summary>Where an engine texture lives on the GPU: a texture and the texcoords of its whole picture.</summary>
-internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1, float v1, bool wraps)
+internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1, float v1, bool wraps, bool opaque = false)
 {
     public Texture2D Texture { get; } = texture;
     /// <summary>Left and top texcoords of the picture (row 0 at the top, as uploaded).</summary>
@@ -17,6 +17,8 @@ internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1
     public float V1 { get; } = v1;
     /// <summary>A texture of its own sampled with wrapping: tiles repeat in one quad.</summary>
     public bool Wraps { get; } = wraps;
+    /// <summary>Every pixel of the picture has alpha 1.</summary>
+    public bool Opaque { get; } = opaque;
 
     /// <summary>Texcoords of a sprite's pixel region (y from the top row): left, top, right, bottom.</summary>
     public (float L, float T, float R, float B) Region(Rect px, int width, int height)
@@ -31,11 +33,15 @@ internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1
 /// Uploads the engine's textures. Pictures for the scene are premultiplied and packed into a few
 /// atlas pages, so a frame full of different sprites still draws in a handful of calls; seamless
 /// tiles get textures of their own for the wrap sampler. Stamps (render-target quads) use straight
-/// copies, since their blend modes are defined on straight colours.
+/// copies, since their blend modes are defined on straight colours. Once told to, it lets a
+/// picture's pixels go from main memory when it is uploaded: the GPU's copy is the only one then,
+/// and is read back on the rare occasions another copy is needed.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
     public const int PageSize = 2048;
+    /// <summary>Rows a first page keeps free beyond what it is packed with, for pictures made later.</summary>
+    private const int Headroom = 128;
     /// <summary>
     /// Larger pictures (backgrounds, panels) get textures of their own: they cover much of the screen,
     /// so a draw call each costs little, and the small ones then share a single page.
@@ -50,17 +56,54 @@ internal sealed class TextureStore : IDisposable
     private readonly List<WeakReference<Texture>> _packed = new();
     private readonly ConditionalWeakTable<Texture, Texture2D> _straight = new();
     private readonly ConditionalWeakTable<Texture, Snapshot> _snapshots = new();
+    // Packed pictures whose pixels had gone when their page was emptied: read back from it first.
+    private readonly ConditionalWeakTable<Texture, byte[]> _evicted = new();
     private readonly Texture _whiteSource = Texture.Solid("Kazi.White", 4, 4, Color.White);
+    private GpuTexture? _white;
 
     public TextureStore(GraphicsDevice gd, Action flush)
     {
         _gd = gd;
         _flush = flush;
-        White = Get(_whiteSource);
     }
 
     /// <summary>A white patch in the first page: solid rectangles batch with the sprites.</summary>
-    public GpuTexture White { get; private set; }
+    public GpuTexture White => _white ??= Get(_whiteSource);
+
+    /// <summary>
+    /// Each picture's pixels leave main memory once it is uploaded (turning this on lets those
+    /// uploaded already go at once). Off where something else reads them: tests, headless runs.
+    /// </summary>
+    public bool ReleasesPixels
+    {
+        get => _releases;
+        set
+        {
+            _releases = value;
+            if (!value) return;
+            foreach (var weak in _uploaded)
+                if (weak.TryGetTarget(out var t)) t.ReleasePixels();
+            _uploaded.Clear();
+        }
+    }
+
+    private bool _releases;
+
+    /// <summary>Bytes of pixels let go since the counter was last reset: garbage the collector has not seen yet.</summary>
+    public long ReleasedBytes { get; set; }
+    // Uploaded while pixels stayed: they go when releasing begins.
+    private readonly List<WeakReference<Texture>> _uploaded = new();
+
+    private void Uploaded(Texture texture)
+    {
+        if (texture == _whiteSource) return;
+        if (_releases && texture.Pixels != null)
+        {
+            ReleasedBytes += texture.Pixels.LongLength;
+            texture.ReleasePixels();
+        }
+        else _uploaded.Add(new WeakReference<Texture>(texture));
+    }
 
     public int PageCount => _pages.Count;
 
@@ -71,11 +114,25 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     public void PackAll(IEnumerable<Texture> textures)
     {
-        var todo = textures.Distinct().Where(t => t.DeviceHandle == null && t.Pixels != null && !OwnTexture(t))
+        var todo = textures.Append(_whiteSource).Distinct().Where(t => t.DeviceHandle == null && t.Pixels != null && !OwnTexture(t))
             .OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ToArray();
         var prepared = new byte[todo.Length][];
         Parallel.For(0, todo.Length, i => prepared[i] = Prepare(todo[i]));
+        if (_pages.Count == 0 && todo.Length > 0)
+        {
+            // The first page is as tall as what it holds, not the largest page there may be.
+            var trial = new AtlasPage(PageSize, PageSize, null);
+            foreach (var t in todo) trial.Allocate(t.Width + 2 + Gap, t.Height + 2 + Gap);
+            NewPage(PageSize, Math.Min(PageSize, (trial.UsedHeight + Headroom + 63) / 64 * 64));
+        }
         for (int i = 0; i < todo.Length; i++) Upload(todo[i], prepared[i]);
+    }
+
+    private AtlasPage NewPage(int width, int height)
+    {
+        var page = new AtlasPage(width, height, new Texture2D(_gd, width, height, false, SurfaceFormat.Color));
+        _pages.Add(page);
+        return page;
     }
 
     private static bool OwnTexture(Texture t) => t.Tiled || t.Width > MaxPackedSide || t.Height > MaxPackedSide;
@@ -90,10 +147,11 @@ internal sealed class TextureStore : IDisposable
         {
             var own = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
             own.SetData(prepared);
-            g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled);
+            g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled, opaque: AllOpaque(prepared));
         }
         else g = Pack(texture, prepared);
         texture.DeviceHandle = g;
+        Uploaded(texture);
         return g;
     }
 
@@ -106,6 +164,11 @@ internal sealed class TextureStore : IDisposable
             return SnapshotOf(rtex);
         }
         if (texture.DeviceHandle is GpuTexture g) return g;
+        if (_evicted.TryGetValue(texture, out var kept))
+        {
+            _evicted.Remove(texture);
+            return Upload(texture, kept);
+        }
         if (texture.Pixels == null) return White;
         return Upload(texture, Prepare(texture));
     }
@@ -114,13 +177,49 @@ internal sealed class TextureStore : IDisposable
     public Texture2D GetStraight(Texture texture)
     {
         if (texture is RenderTexture rtex)
-            return rtex.Target is GpuRenderTarget gpu ? gpu.Rt : SnapshotOf(rtex).Texture;
+            return rtex.Target is GpuRenderTarget gpu ? gpu.Rt ?? throw new InvalidOperationException("The window cannot be stamped from.") : SnapshotOf(rtex).Texture;
         if (_straight.TryGetValue(texture, out var t)) return t;
-        if (texture.Pixels == null) return GetStraight(_whiteSource);
+        var pixels = texture.Pixels ?? ReadBackStraight(texture);
+        if (pixels == null) return GetStraight(_whiteSource);
         t = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        t.SetData(texture.Pixels);
+        t.SetData(pixels);
         _straight.AddOrUpdate(texture, t);
+        Uploaded(texture);
         return t;
+    }
+
+    /// <summary>A picture whose pixels have gone, read back from its scene copy and unpremultiplied.</summary>
+    private byte[]? ReadBackStraight(Texture texture)
+    {
+        if (texture.DeviceHandle is not GpuTexture g) return null;
+        _flush();
+        var px = ReadBack(texture, g, extruded: false);
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a == 0) continue;
+            px[i] = (byte)Math.Min(255, (px[i] * 255 + a / 2) / a);
+            px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + a / 2) / a);
+            px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + a / 2) / a);
+        }
+        return px;
+    }
+
+    /// <summary>The uploaded (premultiplied) bytes of a picture: its own texture, or its place in a page (with the rim around it).</summary>
+    private static byte[] ReadBack(Texture texture, GpuTexture g, bool extruded)
+    {
+        if (g.Texture.Width == texture.Width && g.Texture.Height == texture.Height && g.U0 == 0 && g.V0 == 0)
+        {
+            var own = new byte[texture.Width * texture.Height * 4];
+            g.Texture.GetData(own);
+            return own;
+        }
+        int rim = extruded ? 1 : 0;
+        int x = (int)MathF.Round(g.U0 * g.Texture.Width) - rim, y = (int)MathF.Round(g.V0 * g.Texture.Height) - rim;
+        int w = texture.Width + 2 * rim, h = texture.Height + 2 * rim;
+        var px = new byte[w * h * 4];
+        g.Texture.GetData(0, new XRectangle(x, y, w, h), px, 0, px.Length);
+        return px;
     }
 
     private GpuTexture Pack(Texture texture, byte[] extruded)
@@ -133,16 +232,25 @@ internal sealed class TextureStore : IDisposable
         if (slot == null)
         {
             if (_pages.Count >= MaxPages) Evict();
-            page = new AtlasPage(new Texture2D(_gd, PageSize, PageSize, false, SurfaceFormat.Color));
-            _pages.Add(page);
+            // Pages after the first hold what comes late: they start small.
+            int side = _pages.Count == 0 ? PageSize : Math.Max(512, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h)));
+            side = Math.Min(PageSize, side);
+            page = NewPage(side, side);
             slot = page.Allocate(w, h) ?? throw new InvalidOperationException($"{texture} does not fit an atlas page.");
         }
         var s = slot.Value;
-        page!.Texture.SetData(0, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), extruded, 0, extruded.Length);
+        page!.Texture!.SetData(0, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), extruded, 0, extruded.Length);
         _packed.Add(new WeakReference<Texture>(texture));
-        const float size = PageSize;
-        return new GpuTexture(page.Texture, (s.X + 1) / size, (s.Y + 1) / size,
-            (s.X + 1 + texture.Width) / size, (s.Y + 1 + texture.Height) / size, wraps: false);
+        float pw = page.Width, ph = page.Height;
+        return new GpuTexture(page.Texture, (s.X + 1) / pw, (s.Y + 1) / ph,
+            (s.X + 1 + texture.Width) / pw, (s.Y + 1 + texture.Height) / ph, wraps: false, opaque: AllOpaque(extruded));
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>
@@ -153,12 +261,16 @@ internal sealed class TextureStore : IDisposable
     {
         _flush();
         foreach (var weak in _packed)
-            if (weak.TryGetTarget(out var t)) t.DeviceHandle = null;
+            if (weak.TryGetTarget(out var t) && t.DeviceHandle is GpuTexture g)
+            {
+                if (t.Pixels == null) _evicted.AddOrUpdate(t, ReadBack(t, g, extruded: true));
+                t.DeviceHandle = null;
+            }
         _packed.Clear();
-        foreach (var p in _pages) p.Texture.Dispose();
+        foreach (var p in _pages) p.Texture!.Dispose();
         _pages.Clear();
-        White = Pack(_whiteSource, Extruded(_whiteSource));
-        _whiteSource.DeviceHandle = White;
+        _white = Pack(_whiteSource, Extruded(_whiteSource));
+        _whiteSource.DeviceHandle = _white;
     }
 
     private static byte[] Premultiplied(byte[] src)
@@ -230,47 +342,57 @@ internal sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _pages) p.Texture.Dispose();
+        foreach (var p in _pages) p.Texture!.Dispose();
         _pages.Clear();
     }
 
-    /// <summary>One page, filled shelf by shelf.</summary>
-    private sealed class AtlasPage(Texture2D texture)
+    /// <summary>
+    /// One page (without a texture: a trial packing, to size one), filled bottom-left along its
+    /// skyline: each picture goes where its top ends lowest, resting on what is already placed.
+    /// </summary>
+    private sealed class AtlasPage(int width, int height, Texture2D? texture)
     {
-        private readonly List<(int Y, int Height, int X)> _shelves = new();
-        private int _nextY;
+        // The height the page is filled to, in runs of columns from the left.
+        private readonly List<(int X, int Y, int Width)> _skyline = new() { (0, 0, width) };
 
-        public Texture2D Texture { get; } = texture;
+        public Texture2D? Texture { get; } = texture;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public int UsedHeight { get; private set; }
 
         public XRectangle? Allocate(int w, int h)
         {
-            if (w > PageSize || h > PageSize) return null;
-            for (int i = 0; i < _shelves.Count; i++)
+            if (w > Width || h > Height) return null;
+            int bestTop = int.MaxValue, bestX = 0, bestY = 0;
+            for (int i = 0; i < _skyline.Count && _skyline[i].X + w <= Width; i++)
             {
-                var s = _shelves[i];
-                // A shelf much taller than the picture would waste most of its row.
-                if (h <= s.Height && h * 4 >= s.Height * 3 - 8 && s.X + w <= PageSize)
-                {
-                    _shelves[i] = (s.Y, s.Height, s.X + w);
-                    return new XRectangle(s.X, s.Y, w, h);
-                }
+                int x = _skyline[i].X, y = 0;
+                for (int j = i; j < _skyline.Count && _skyline[j].X < x + w; j++) y = Math.Max(y, _skyline[j].Y);
+                if (y + h <= Height && y + h < bestTop) (bestTop, bestX, bestY) = (y + h, x, y);
             }
-            if (_nextY + h > PageSize)
+            if (bestTop == int.MaxValue) return null;
+            Raise(bestX, w, bestTop);
+            UsedHeight = Math.Max(UsedHeight, bestTop);
+            return new XRectangle(bestX, bestY, w, h);
+        }
+
+        private void Raise(int x, int w, int top)
+        {
+            var next = new List<(int X, int Y, int Width)>(_skyline.Count + 2);
+            foreach (var (sx, sy, sw) in _skyline)
             {
-                // No room for a new shelf: any shelf tall enough will do.
-                for (int i = 0; i < _shelves.Count; i++)
-                {
-                    var s = _shelves[i];
-                    if (h > s.Height || s.X + w > PageSize) continue;
-                    _shelves[i] = (s.Y, s.Height, s.X + w);
-                    return new XRectangle(s.X, s.Y, w, h);
-                }
-                return null;
+                if (sx + sw <= x || sx >= x + w) { next.Add((sx, sy, sw)); continue; }
+                if (sx < x) next.Add((sx, sy, x - sx));
+                if (sx + sw > x + w) next.Add((x + w, sy, sx + sw - x - w));
             }
-            _shelves.Add((_nextY, h, w));
-            var r = new XRectangle(0, _nextY, w, h);
-            _nextY += h;
-            return r;
+            next.Add((x, top, w));
+            next.Sort(static (a, b) => a.X.CompareTo(b.X));
+            _skyline.Clear();
+            foreach (var run in next)
+            {
+                if (_skyline.Count > 0 && _skyline[^1].Y == run.Y) _skyline[^1] = (_skyline[^1].X, run.Y, _skyline[^1].Width + run.Width);
+                else _skyline.Add(run);
+            }
         }
     }
 }

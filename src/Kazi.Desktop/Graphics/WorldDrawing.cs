@@ -10,17 +10,28 @@ public sealed partial class MonoGameGraphicsDevice
 {
     private const int MaxTilesPerArea = 20000;
 
+    // Kept from frame to frame: a frame's look-ups make no garbage.
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Canvas> _canvases = new();
+
+    /// <summary>Masked renderers drawn the general way, through the scratch target (for tests).</summary>
+    internal int MaskedInScratch { get; private set; }
+
     private void DrawWorld(GameRuntime runtime, Camera camera, Matrix3x2 toClip)
     {
         _queue.Clear();
         int seq = 0;
-        foreach (var r in runtime.FindComponents<Renderer>())
+        runtime.FindComponents(_renderers);
+        foreach (var r in _renderers)
             if (r.IsActiveAndEnabled && camera.DrawsLayer(r.GameObject.Layer))
                 _queue.Add((r.SortingOrder, seq++, r));
+        _renderers.Clear();
         // World-space canvases sort among the renderers; at an equal order they draw on top.
-        foreach (var c in runtime.FindComponents<Canvas>())
+        runtime.FindComponents(_canvases);
+        foreach (var c in _canvases)
             if (c.Mode == CanvasMode.WorldSpace && c.IsActiveAndEnabled && camera.DrawsLayer(c.GameObject.Layer) && IsOutermost(c))
                 _queue.Add((c.SortingOrder, seq++, c));
+        _canvases.Clear();
         _queue.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
 
         foreach (var (_, _, item) in _queue)
@@ -29,7 +40,12 @@ public sealed partial class MonoGameGraphicsDevice
             var r = (Renderer)item;
             var blend = r.Material?.PassCount > 0 ? r.Material.Passes[0].Blend : BlendMode.Alpha;
             if (r.Material?.GetTexture(MaskSlot) is Texture mask) DrawMasked(r, mask, toClip, blend);
-            else DrawRenderer(r, toClip, Blends.ForScene(blend));
+            else
+            {
+                var state = Blends.ForScene(blend);
+                if (!Blends.KeepsOpaque(state)) _drawInto!.Opaque = false;
+                DrawRenderer(r, toClip, state);
+            }
         }
         _queue.Clear();
     }
@@ -167,29 +183,88 @@ public sealed partial class MonoGameGraphicsDevice
     }
 
     /// <summary>
-    /// The ground mask: the renderer is drawn alone into a scratch target (premultiplied), then every
-    /// pixel is scaled by one minus the mask's alpha, the mask laid over the material's mask
-    /// rectangle (else the renderer's bounds); what remains is laid over the scene. Where the mask's
-    /// alpha is 1 the renderer is gone and what was drawn before it shows through.
+    /// The ground mask. Where the mask's alpha is 1 the renderer is gone and what was drawn before
+    /// it shows through; the mask is laid over the material's mask rectangle (else the renderer's
+    /// bounds). An opaque renderer over an opaque target takes two passes: the mask goes into the
+    /// target's alpha (how much ground is left), then the renderer is laid in by that alpha.
+    /// Anything else is drawn alone into a scratch target, scaled by the mask there and laid back.
     /// </summary>
     private void DrawMasked(Renderer r, Texture mask, Matrix3x2 toClip, BlendMode blend)
     {
+        var maskRect = r.Material!.MaskRect ?? r.Bounds;
+        if (blend == BlendMode.Alpha && _drawInto!.Opaque && CoversOpaque(r))
+        {
+            var area = Intersect(maskRect, r.Bounds);
+            if (area.Width > 0 && area.Height > 0)
+                MaskQuad(Gpu.Textures.Get(mask), maskRect, area, toClip, Blends.KeepInDestinationAlpha);
+            DrawRenderer(r, toClip, Blends.ByDestinationAlpha);
+            return;
+        }
+        DrawMaskedInScratch(r, mask, maskRect, toClip, blend);
+    }
+
+    /// <summary>
+    /// Whether the renderer covers its bounds with opaque pixels: an opaque tint, opaque pictures,
+    /// bands without gaps, no turn. The two-pass mask must redraw every pixel its first pass touched.
+    /// </summary>
+    private bool CoversOpaque(Renderer r)
+    {
+        if (r.Color.A < 1) return false;
+        var m = r.Transform.WorldMatrix;
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        switch (r)
+        {
+            case SpriteRenderer s:
+                return s.Sprite != null && Gpu.Textures.Get(s.Sprite.Texture).Opaque;
+            case LayeredTileRenderer l:
+                // Bands from the top down, each starting where the one above ends.
+                if (l.Bands.Count == 0 || l.TileSize <= 0 || l.Right <= l.Left) return false;
+                float covered = l.Bands[0].Top;
+                foreach (var band in l.Bands)
+                {
+                    if (band.Top != covered || band.Bottom >= band.Top || !Gpu.Textures.Get(band.Tile.Texture).Opaque) return false;
+                    covered = band.Bottom;
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>The part of the mask that lies over a world area, drawn there.</summary>
+    private void MaskQuad(GpuTexture g, Rect maskRect, Rect area, Matrix3x2 toClip, BlendState blend)
+    {
+        // Texcoords run down the mask's picture; y runs up the world.
+        float U(float x) => g.U0 + (g.U1 - g.U0) * (x - maskRect.X) / maskRect.Width;
+        float V(float y) => g.V1 - (g.V1 - g.V0) * (y - maskRect.Y) / maskRect.Height;
+        var white = XColor.White;
+        Gpu.Batcher.Quad(g.Texture, blend, SamplerState.LinearClamp,
+            Batcher.Vertex(Vector2.Transform(area.Min, toClip), white, U(area.X), V(area.Y)),
+            Batcher.Vertex(Vector2.Transform(new Vector2(area.XMax, area.Y), toClip), white, U(area.XMax), V(area.Y)),
+            Batcher.Vertex(Vector2.Transform(area.Max, toClip), white, U(area.XMax), V(area.YMax)),
+            Batcher.Vertex(Vector2.Transform(new Vector2(area.X, area.YMax), toClip), white, U(area.X), V(area.YMax)));
+    }
+
+    /// <summary>
+    /// The general masked ground: the renderer is drawn alone into a scratch target (premultiplied),
+    /// every pixel there is scaled by one minus the mask's alpha, and what remains is laid over the scene.
+    /// </summary>
+    private void DrawMaskedInScratch(Renderer r, Texture mask, Rect maskRect, Matrix3x2 toClip, BlendMode blend)
+    {
+        MaskedInScratch++;
         var batcher = Gpu.Batcher;
-        var target = _drawTarget!;
+        var target = _drawInto!;
         var scratch = Scratch(_drawWidth, _drawHeight);
         batcher.Clear(scratch, XColor.Transparent);
         DrawRenderer(r, toClip, Blends.PremultipliedAlpha);
-
-        var maskRect = r.Material!.MaskRect ?? r.Bounds;
-        var g = Gpu.Textures.Get(mask);
-        var white = XColor.White;
-        var q0 = Vector2.Transform(maskRect.Min, toClip);
-        var q1 = Vector2.Transform(new Vector2(maskRect.XMax, maskRect.Y), toClip);
-        var q2 = Vector2.Transform(maskRect.Max, toClip);
-        var q3 = Vector2.Transform(new Vector2(maskRect.X, maskRect.YMax), toClip);
-        batcher.Quad(g.Texture, Blends.ScaleByInverseSourceAlpha, SamplerState.LinearClamp,
-            Batcher.Vertex(q0, white, g.U0, g.V1), Batcher.Vertex(q1, white, g.U1, g.V1),
-            Batcher.Vertex(q2, white, g.U1, g.V0), Batcher.Vertex(q3, white, g.U0, g.V0));
+        MaskQuad(Gpu.Textures.Get(mask), maskRect, maskRect, toClip, Blends.ScaleByInverseSourceAlpha);
 
         // Lay back only the part of the view the renderer covers.
         var b = r.Bounds;
@@ -197,11 +272,14 @@ public sealed partial class MonoGameGraphicsDevice
         var c1 = Vector2.Transform(b.Max, toClip);
         float x0 = Math.Clamp(MathF.Min(c0.X, c1.X), -1, 1), x1 = Math.Clamp(MathF.Max(c0.X, c1.X), -1, 1);
         float y0 = Math.Clamp(MathF.Min(c0.Y, c1.Y), -1, 1), y1 = Math.Clamp(MathF.Max(c0.Y, c1.Y), -1, 1);
-        batcher.SetTarget(target);
+        batcher.SetTarget(target.Rt);
         if (x1 <= x0 || y1 <= y0) return;
+        var layBack = Blends.ForScene(blend);
+        if (!Blends.KeepsOpaque(layBack)) target.Opaque = false;
         static float U(float x) => (x + 1) / 2;
         static float V(float y) => (1 - y) / 2;
-        batcher.Quad(scratch, Blends.ForScene(blend), SamplerState.PointClamp,
+        var white = XColor.White;
+        batcher.Quad(scratch, layBack, SamplerState.PointClamp,
             Batcher.Vertex(new Vector2(x0, y0), white, U(x0), V(y0)), Batcher.Vertex(new Vector2(x1, y0), white, U(x1), V(y0)),
             Batcher.Vertex(new Vector2(x1, y1), white, U(x1), V(y1)), Batcher.Vertex(new Vector2(x0, y1), white, U(x0), V(y1)));
     }

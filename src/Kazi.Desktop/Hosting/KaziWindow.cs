@@ -41,6 +41,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     public const string Title = "Kazı";
     /// <summary>The icon the art tool draws for the window, the task bar and the Linux menu.</summary>
     public static string IconFile => Path.Combine(Kazi.Game.KaziGame.AssetsFolder, "icons", "kazi-256.png");
+    private const int YoungCollectionFrames = 600;
 
     private readonly WindowSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
@@ -125,15 +126,23 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (FramesDrawn == 1)
         {
             _setup.Log.FirstFrame((int)Startup.Milliseconds);
-            // Start-up leaves the decoded and prepared copies of every picture behind: give that memory back.
+            // Start-up leaves the decoded and prepared copies of every picture behind: give that memory
+            // back. The pictures live on the GPU from now on.
+            Device.ReleasesUploadedPixels = true;
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            HeapTrim.Now();
         }
         if (FramesDrawn == 120 && _setup.Log.IsEnabled(LogLevel.Debug))
         {
             var gc = GC.GetGCMemoryInfo();
             _setup.Log.Memory(gc.HeapSizeBytes >> 20, gc.TotalCommittedBytes >> 20, Environment.WorkingSet >> 20);
         }
+        // A frame leaves a few hundred bytes of garbage, and the collector's young generation is
+        // sized to the processor's cache (many megabytes): left alone, it would first collect
+        // minutes into a dig, holding all of that memory. Collected every ten seconds of frames,
+        // the young generation stays small and a collection takes a fraction of a millisecond.
+        if (FramesDrawn % YoungCollectionFrames == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         _setup.AfterFrame?.Invoke(this);
         AfterFrame();
         base.Draw(gameTime);
@@ -236,7 +245,13 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     private void Present()
     {
         UnbindTargets();
-        GraphicsDevice.Clear(XColor.Black);
+        // From the second frame on the screen is drawn straight into the window, where it can be (a
+        // new window's back buffer takes a frame to be there at all, and the first frame should not
+        // wait for a read-back).
+        if (FramesDrawn is > 0 and < 6 && !Device.DrawsIntoWindow) Device.TryDrawIntoWindow(_box.X, _box.Y, _box.Width, _box.Height);
+        if (!Device.HasOffscreenFrame) return;
+        // Only the bars need black: the screen covers the rest.
+        if (_box.Width != _box.WindowWidth || _box.Height != _box.WindowHeight) GraphicsDevice.Clear(XColor.Black);
         var screen = Device.ScreenTexture;
         bool exact = screen.Width == _box.Width && screen.Height == _box.Height;
         _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp,
@@ -251,7 +266,8 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         _box = Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight);
         var client = Window.ClientBounds;
         _input.WindowToPixels = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
-        Device.SetScreenSize(_box.Width, _box.Height);
+        if (Device.DrawsIntoWindow) Device.TryDrawIntoWindow(_box.X, _box.Y, _box.Width, _box.Height);
+        else Device.SetScreenSize(_box.Width, _box.Height);
     }
 
     private void ApplyResize()

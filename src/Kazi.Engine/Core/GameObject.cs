@@ -77,7 +77,8 @@ public sealed class GameObject
     public Scene? Scene { get; internal set; }
 
     internal bool HasColliders => _colliderCount > 0;
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in the order they were added; looping over them makes no garbage.</summary>
+    public ComponentView Components => new(_components);
 
     public void SetActive(bool active)
     {
@@ -167,4 +168,14 @@ public sealed class GameObject
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
     public override string ToString() => $"GameObject({Name})";
+}
+
+/// <summary>A read-only view of a scene object's components whose enumerator is a struct (drawing walks them every frame).</summary>
+public readonly struct ComponentView(List<Component> list) : IReadOnlyList<Component>
+{
+    public int Count => list.Count;
+    public Component this[int index] => list[index];
+    public List<Component>.Enumerator GetEnumerator() => list.GetEnumerator();
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }

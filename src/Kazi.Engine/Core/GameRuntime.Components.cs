@@ -5,12 +5,11 @@ namespace Kazi.Engine;
 /// <summary>The components' lifecycle: creation, enabling, scene start, removal, and the lists each step walks.</summary>
 public sealed partial class GameRuntime
 {
-    private readonly List<Component> _all = new();
-    private readonly List<Component> _frame = new(), _physics = new(), _late = new();
+    private readonly ComponentList _all = new();
+    private readonly ComponentList _frame = new(), _physics = new(), _late = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
     private int _nextComponentOrder;
-    private bool _componentsRemoved;
 
     internal void OnComponentAdded(Component c)
     {
@@ -88,20 +87,26 @@ public sealed partial class GameRuntime
         c.IsDestroyed = true;
         if (c is Collider2D col) Physics.Remove(col);
         c.GameObject.RemoveComponentEntry(c);
-        _componentsRemoved = true;
+        // The lists keep it until enough of them are gone to be worth a sweep: a dig destroys a
+        // dust puff every few frames among thousands of tunnel markers.
+        var t = c.GetType();
+        _all.Removed();
+        if (Overrides(t, nameof(Component.FrameStep))) _frame.Removed();
+        if (Overrides(t, nameof(Component.PhysicsStep))) _physics.Removed();
+        if (Overrides(t, nameof(Component.LateStep))) _late.Removed();
+        foreach (var (type, list) in _byType) if (type.IsInstanceOfType(c)) list.Removed();
     }
 
     private void CompactLists()
     {
-        _componentsRemoved = false;
-        _all.RemoveAll(static c => c.IsDestroyed);
-        _frame.RemoveAll(static c => c.IsDestroyed);
-        _physics.RemoveAll(static c => c.IsDestroyed);
-        _late.RemoveAll(static c => c.IsDestroyed);
-        foreach (var list in _byType.Values) list.RemoveAll(static c => c.IsDestroyed);
+        _all.CompactIfWorthIt();
+        _frame.CompactIfWorthIt();
+        _physics.CompactIfWorthIt();
+        _late.CompactIfWorthIt();
+        foreach (var list in _byType.Values) list.CompactIfWorthIt();
     }
 
-    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly Dictionary<Type, ComponentList> _byType = new();
 
     /// <summary>Every live component of a type (active or not), in creation order.</summary>
     public IEnumerable<T> FindComponents<T>() where T : class
@@ -109,11 +114,51 @@ public sealed partial class GameRuntime
         // Kept per asked-for type, so per-frame look-ups (cameras, canvases) never walk every marker.
         if (!_byType.TryGetValue(typeof(T), out var list))
         {
-            list = _all.Where(c => c is T).ToList();
+            list = new ComponentList();
+            foreach (var c in _all.Items) if (c is T && !c.IsDestroyed) list.Add(c);
             _byType[typeof(T)] = list;
         }
-        int count = list.Count;
+        var items = list.Items;
+        int count = items.Count;
         for (int i = 0; i < count; i++)
-            if (!list[i].IsDestroyed && list[i] is T t) yield return t;
+            if (!items[i].IsDestroyed && items[i] is T t) yield return t;
+    }
+
+    /// <summary>Every live component of a type into a list the caller keeps (cleared first): a per-frame look-up with no garbage.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!_byType.TryGetValue(typeof(T), out var list))
+        {
+            foreach (var c in FindComponents<T>()) results.Add(c);
+            return;
+        }
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (!items[i].IsDestroyed && items[i] is T t) results.Add(t);
+    }
+
+    /// <summary>
+    /// Components in creation order. A destroyed one stays in place (every reader skips it) until an
+    /// eighth of the list is gone: a sweep then pays for that many destructions at once.
+    /// </summary>
+    private sealed class ComponentList
+    {
+        private readonly List<Component> _items = new();
+        private int _dead;
+
+        public List<Component> Items => _items;
+
+        public void Add(Component c) => _items.Add(c);
+
+        public void Removed() => _dead++;
+
+        public void CompactIfWorthIt()
+        {
+            if (_dead == 0 || _dead * 8 < _items.Count) return;
+            _items.RemoveAll(static c => c.IsDestroyed);
+            _dead = 0;
+        }
     }
 }

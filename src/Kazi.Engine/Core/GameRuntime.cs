@@ -66,6 +66,7 @@ public sealed partial class GameRuntime
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("No runtime is current on this thread.");
     public static GameRuntime? CurrentOrNull => _current;
     public void MakeCurrent() => _current = this;
+    internal static void ForgetCurrent() => _current = null;
 
     public GameTime Time { get; }
     public InputState Input { get; }
@@ -112,6 +113,8 @@ public sealed partial class GameRuntime
         Time.FrameStepTime = dt * Time.TimeScale;
         Time.FrameCount++;
 
+        Scenes.HandOverPrepared();
+
         // Input: the backend's events, touch phases, then the interface (which works at time scale 0).
         BeforeInput?.Invoke(this);
         Input.BeginFrame();
@@ -150,7 +153,7 @@ public sealed partial class GameRuntime
 
         FlushDestroy();
         if (Scenes.LoadPending) Scenes.ApplyPending();
-        if (_componentsRemoved) CompactLists();
+        CompactLists();
     }
 
     /// <summary>Runs frames until the count is reached, advancing a manual clock by dt each frame.</summary>
@@ -159,34 +162,41 @@ public sealed partial class GameRuntime
         for (int i = 0; i < count; i++) { clock.Advance(dt); RunFrame(); }
     }
 
+    // Kept from frame to frame: drawing makes no garbage of its own.
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Component> _postRender = new();
+
     private void Render()
     {
         var g = Graphics;
         g.BeginFrame(this);
-        foreach (var cam in Camera.ActiveCameras(this))
+        Camera.ActiveCameras(this, _cameras);
+        foreach (var cam in _cameras)
         {
             g.RenderCamera(this, cam);
-            bool any = false;
+            _postRender.Clear();
             foreach (var c in cam.GameObject.Components)
-                if (c.IsActiveAndEnabled && c.Started && Overrides(c.GetType(), nameof(Component.PostRenderStep)))
-                { any = true; break; }
-            if (!any) continue;
+                if (c.IsActiveAndEnabled && c.Started && Overrides(c.GetType(), nameof(Component.PostRenderStep))) _postRender.Add(c);
+            if (_postRender.Count == 0) continue;
             g.BindTarget(cam.TargetTexture);
             Time.StepTime = Time.FrameStepTime;
-            foreach (var c in cam.GameObject.Components.ToArray())
+            foreach (var c in _postRender)
                 if (c.IsActiveAndEnabled && c.Started) c.PostRenderStep();
             g.BindTarget(null);
         }
+        _cameras.Clear();
+        _postRender.Clear();
         g.RenderOverlay(this);
         g.EndFrame(this);
     }
 
-    private static void RunStep(List<Component> list, Action<Component> step)
+    private static void RunStep(ComponentList list, Action<Component> step)
     {
-        int count = list.Count;
+        var items = list.Items;
+        int count = items.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = list[i];
+            var c = items[i];
             if (c.Started && c.IsActiveAndEnabled) step(c);
         }
     }

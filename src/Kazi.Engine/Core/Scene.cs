@@ -15,6 +15,8 @@ public sealed class SceneManager
     private readonly GameRuntime _runtime;
     private readonly List<(string Name, Action<GameRuntime> Build)> _scenes = new();
     private int? _pending;
+    private SceneRehearsal? _rehearsal;
+    private int? _toRehearse;
 
     internal SceneManager(GameRuntime runtime) { _runtime = runtime; }
 
@@ -50,6 +52,43 @@ public sealed class SceneManager
         _pending = buildIndex;
     }
 
+    /// <summary>
+    /// Gets a scene ready while a loading screen runs, before it is loaded: it is built once,
+    /// headless, on a worker thread (which readies the code of its first frames), and the pictures
+    /// it shows are handed to the drawing backend to upload over the next frames, so its first frame
+    /// carries no uploads. Does nothing when the backend draws no pictures (headless).
+    /// </summary>
+    public void Prepare(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"No scene is registered as \"{name}\".", nameof(name));
+        Prepare(index);
+    }
+
+    public void Prepare(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
+        if (!_runtime.Graphics.PreparesPictures || _rehearsal?.Name == _scenes[buildIndex].Name) return;
+        // The first frame comes first: a rehearsal asked for before it is drawn waits for it.
+        if (_runtime.Time.FrameCount < 2) _toRehearse = buildIndex;
+        else _rehearsal = new SceneRehearsal(_runtime, _scenes, buildIndex);
+    }
+
+    /// <summary>Once a rehearsal is over, its pictures go to the drawing backend (on the main loop, where drawing happens).</summary>
+    internal void HandOverPrepared()
+    {
+        if (_toRehearse is int waiting && _runtime.Time.FrameCount >= 2)
+        {
+            _toRehearse = null;
+            Prepare(waiting);
+        }
+        if (_rehearsal is not { IsDone: true } done) return;
+        _rehearsal = null;
+        var (pictures, rehearsed) = done.Result(_runtime.Log);
+        _runtime.Graphics.Prepare(pictures, rehearsed);
+    }
+
     /// <summary>Loads at once, outside the main loop (start-up and tests).</summary>
     public void LoadNow(string name) { Load(name); ApplyPending(); }
     public void LoadNow(int index) { Load(index); ApplyPending(); }
@@ -62,5 +101,7 @@ public sealed class SceneManager
         var (name, build) = _scenes[index];
         Active = new Scene(name, index);
         _runtime.BuildScene(Active, build);
+        // What the scene holds hidden (its panels) goes to the screen's memory over its first frames.
+        if (_runtime.Graphics.PreparesPictures) _runtime.Graphics.Prepare(SceneRehearsal.PicturesIn(_runtime));
     }
 }

@@ -48,6 +48,11 @@ public sealed class Camera : Component
         return new Vector2(v.X + screen.X / s.X * v.Width, v.Y + screen.Y / s.Y * v.Height);
     }
 
-    internal static IEnumerable<Camera> ActiveCameras(GameRuntime runtime) =>
-        runtime.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ThenBy(c => c.Order).ToArray();
+    /// <summary>The active cameras in drawing order (depth, then creation) into a list the caller keeps.</summary>
+    internal static void ActiveCameras(GameRuntime runtime, List<Camera> into)
+    {
+        runtime.FindComponents(into);
+        into.RemoveAll(static c => !c.IsActiveAndEnabled);
+        into.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+    }
 }

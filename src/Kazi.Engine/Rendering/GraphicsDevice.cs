@@ -14,4 +14,14 @@ public interface IGraphicsDevice
     IRenderTarget? BoundTarget { get; }
     void RenderOverlay(GameRuntime runtime);
     void EndFrame(GameRuntime runtime);
+
+    /// <summary>Whether <see cref="Prepare"/> does anything: a headless backend has no pictures to upload.</summary>
+    bool PreparesPictures => false;
+
+    /// <summary>
+    /// Pictures a scene about to load will show: the backend uploads them over the next frames, a
+    /// few a frame. With the scene rehearsed (built headless, its first frames run), the backend
+    /// may also draw it once, unseen, so that its first real frame finds the drawing ready.
+    /// </summary>
+    void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null) { }
 }

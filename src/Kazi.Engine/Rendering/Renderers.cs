@@ -68,7 +68,8 @@ public sealed class LayeredTileRenderer : Renderer
         get
         {
             if (Bands.Count == 0) return new Rect(Left, 0, Right - Left, 0);
-            float top = Bands.Max(b => b.Top), bottom = Bands.Min(b => b.Bottom);
+            float top = float.MinValue, bottom = float.MaxValue;
+            foreach (var b in Bands) { top = MathF.Max(top, b.Top); bottom = MathF.Min(bottom, b.Bottom); }
             return new Rect(Left, bottom, Right - Left, top - bottom);
         }
     }

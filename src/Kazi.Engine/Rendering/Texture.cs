@@ -24,7 +24,11 @@ public class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[]? Pixels { get; }
+    /// <summary>The picture in main memory; null once a backend holding its own copy has let it go.</summary>
+    public byte[]? Pixels { get; private set; }
+
+    /// <summary>Lets the main-memory copy go: the drawing backend keeps the picture, nobody else reads it.</summary>
+    public void ReleasePixels() => Pixels = null;
 
     /// <summary>Repeats across a surface (seamless tiles) rather than packing into an atlas.</summary>
     public bool Tiled { get; set; }

@@ -10,6 +10,7 @@ public sealed class EventSystem
 {
     private readonly GameRuntime _runtime;
     private readonly Dictionary<int, ITouchHandler?> _owners = new();
+    private readonly List<Button> _buttons = new();
 
     internal EventSystem(GameRuntime runtime) { _runtime = runtime; }
 
@@ -90,7 +91,10 @@ public sealed class EventSystem
                     break;
             }
         }
-        foreach (var b in _runtime.FindComponents<Button>().ToArray())
+        // A copy: a hotkey may open or close what holds other buttons.
+        _runtime.FindComponents(_buttons);
+        foreach (var b in _buttons)
             if (b.IsActiveAndEnabled) b.HotkeyStep(input);
+        _buttons.Clear();
     }
 }

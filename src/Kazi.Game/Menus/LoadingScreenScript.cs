@@ -28,6 +28,8 @@ public sealed class LoadingScreenScript : Component
         Transform.GetChild(0).GameObject.SetActive(true);
         anim = true;
         startTime = Now;
+        // While the bar runs, the next scene's pictures go to the screen's memory.
+        Scenes.Prepare(targetLevel);
         StartSequence(TimeIndependentLerp(targetLevel));
     }
 

@@ -15,6 +15,8 @@ public sealed class Splash : Component
 
     public IEnumerator<object?> Delay()
     {
+        // The menu's pictures go to the screen's memory while the logo plays.
+        Scenes.Prepare(1);
         yield return Wait.Seconds(DelaySeconds);
         Scenes.Load(1);
     }
