@@ -135,7 +135,7 @@ public static class DesktopApp
         {
             if (options.Report != null && runtime != null && opened)
             {
-                try { RunReport.Write(runtime, options.Report); }
+                try { RunReport.Write(runtime, options.Report, new ReportSource(GameReport.Watched, GameReport.ShownPanels)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     log.LogError("Could not write the report {Path}: {Reason}", ShortText.Quote(options.Report), ShortText.Quote(e.Message, 160));
