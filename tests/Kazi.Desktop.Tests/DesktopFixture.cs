@@ -305,10 +305,26 @@ public sealed class TempFolder : IDisposable
     public string Path { get; }
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>With KAZI_SHOTS set, the screenshots a run left here are kept there (how docs/ gets its pictures).</summary>
+    public void KeepScreenshots()
+    {
+        var keep = Environment.GetEnvironmentVariable("KAZI_SHOTS");
+        if (string.IsNullOrEmpty(keep)) return;
+        Directory.CreateDirectory(keep);
+        foreach (var png in Directory.GetFiles(Path, "*.png")) System.IO.File.Copy(png, System.IO.Path.Combine(keep, System.IO.Path.GetFileName(png)), overwrite: true);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>Pieces of input scripts.</summary>
+public static class Script
+{
+    /// <summary>A time or a coordinate as a script line writes it.</summary>
+    public static string Time(double v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -15,28 +15,32 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
     private static readonly Vector2 Joystick = new(170, 170);
     private const float JoystickReach = 85;
 
-    private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string F(double v) => Script.Time(v);
 
-    private JsonElement Play(TempFolder dir, string script, int frames, double dt = 0.016, params string[] more)
+    /// <summary>
+    /// The step every flow runs at: the largest there is, as the runtime caps a frame's step time at
+    /// 0.1 s (a larger one would leave game time behind the script's clock). Digging, walking,
+    /// steering, taps and pickups end each flow where steps of 0.02 s do, within a frame's movement,
+    /// in a fifth of the frames: a frame costs the same to draw whatever its step.
+    /// </summary>
+    private const double Step = 0.1;
+
+    /// <summary>Plays a script for the seconds given at a fixed step and returns the report.</summary>
+    private JsonElement Play(TempFolder dir, string script, double seconds, double dt = Step, params string[] more)
     {
         File.WriteAllText(dir.File("script.txt"), script);
+        int frames = (int)Math.Ceiling(seconds / dt - 1e-6);
         string[] args = ["--fixed-dt", F(dt), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", dir.File("save"),
             "--input-script", dir.File("script.txt"), "--report", dir.File("r.json"), .. more];
         var run = DesktopRun.Start(fixture, args, timeoutSeconds: 300);
         output.WriteLine($"[{fixture.Kind}] exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Equal(0, run.ExitCode);
-        KeepScreenshots(dir);
+        dir.KeepScreenshots();
         return JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement;
     }
 
-    /// <summary>With KAZI_SHOTS set, the screenshots of these runs are kept there (how docs/ gets its pictures).</summary>
-    private static void KeepScreenshots(TempFolder dir)
-    {
-        var keep = Environment.GetEnvironmentVariable("KAZI_SHOTS");
-        if (string.IsNullOrEmpty(keep)) return;
-        Directory.CreateDirectory(keep);
-        foreach (var png in Directory.GetFiles(dir.Path, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-    }
+    /// <summary>The panels the game showed at the end of the run.</summary>
+    private static string[] Panels(JsonElement report) => [.. report.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!)];
 
     /// <summary>A store as a player who has launched the game and seen every tutorial has it.</summary>
     private static void Prepare(TempFolder dir, int weapon, int armor, int mapCount = 0, params (string Key, int Value)[] more)
@@ -59,30 +63,58 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
     public void A_new_player_goes_from_the_splash_through_the_menu_and_both_tutorials_into_the_dig()
     {
         using var dir = new TempFolder();
+        string shot(string name) => dir.File(name + ".png");
         // Splash 2.3 s, Enter in the menu, the loading bar (1.2 s of real time), then the intro
         // overlay and the controls tutorial, each closed with its big button.
         var report = Play(dir, $"""
-            1.0 screenshot {dir.File("splash.png")}
-            2.8 screenshot {dir.File("menu.png")}
+            1.0 screenshot {shot("splash")}
+            2.8 screenshot {shot("menu")}
             3.0 key-down Enter
             3.1 key-up Enter
-            3.6 screenshot {dir.File("loading.png")}
-            5.4 screenshot {dir.File("tutorial-intro.png")}
+            3.6 screenshot {shot("loading")}
+            5.4 screenshot {shot("tutorial-intro")}
             5.6 touch-down 640 140
             5.7 touch-up
-            6.0 screenshot {dir.File("tutorial-controls.png")}
+            6.0 screenshot {shot("tutorial-controls")}
             6.2 touch-down 640 140
             6.3 touch-up
-            6.8 screenshot {dir.File("play.png")}
-            """, frames: 450);
+            6.8 screenshot {shot("play")}
+            """, seconds: 7.2);
 
         Assert.Equal("Game", report.GetProperty("scene").GetString());
         Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
+        Assert.Empty(Panels(report));
         var saved = report.GetProperty("saved");
         Assert.Equal("Pamo", saved.GetProperty("Unit").GetString());
         Assert.Equal(1, saved.GetProperty("Tutorial").GetInt32());
         Assert.Equal(1, saved.GetProperty("BaseTutorial").GetInt32());
-        Assert.True(File.Exists(dir.File("play.png")));
+
+        // What each screenshot shows: the splash's warm rays; the menu's sky and its green play
+        // button; the menu under the loading shade with the bar; a tutorial card over the dimmed dig
+        // with its big green button (the intro with two pictures, the controls with three: the left
+        // third of the card is paper in one and a picture in the other); then the dig itself.
+        var splash = Shot.Load(shot("splash"));
+        Assert.True(splash.Share(Shot.Orange) > 0.7, $"splash: {splash.Share(Shot.Orange):0.00} of it orange");
+        var menu = Shot.Load(shot("menu"));
+        Assert.True(menu.Share(0, 0, 1280, 30, Shot.Bluish) > 0.6, $"menu: {menu.Share(0, 0, 1280, 30, Shot.Bluish):0.00} of the top sky");
+        Assert.True(menu.Share(480, 340, 800, 440, Shot.Green) > 0.5, $"menu: {menu.Share(480, 340, 800, 440, Shot.Green):0.00} of the play button green");
+        var loading = Shot.Load(shot("loading"));
+        Assert.True(loading.Share(Shot.Dark) > 0.85, $"loading: {loading.Share(Shot.Dark):0.00} of it under the shade");
+        Assert.True(loading.Share(480, 400, 580, 420, Shot.Orange) > 0.5, $"loading: {loading.Share(480, 400, 580, 420, Shot.Orange):0.00} of the bar's start filled");
+        var intro = Shot.Load(shot("tutorial-intro"));
+        var controls = Shot.Load(shot("tutorial-controls"));
+        var play = Shot.Load(shot("play"));
+        foreach (var (name, s) in new[] { ("intro", intro), ("controls", controls) })
+        {
+            Assert.True(s.Share(130, 100, 1150, 620, Shot.Cream) > 0.45, $"{name}: {s.Share(130, 100, 1150, 620, Shot.Cream):0.00} of the card paper");
+            Assert.True(s.Share(600, 550, 680, 610, Shot.Green) > 0.3, $"{name}: {s.Share(600, 550, 680, 610, Shot.Green):0.00} of the big button green");
+            Assert.True(s.Share(0, 0, 1280, 30, Shot.Dimmed) > 0.9, $"{name}: {s.Share(0, 0, 1280, 30, Shot.Dimmed):0.00} of the sky dimmed");
+        }
+        Assert.True(intro.Share(160, 240, 300, 400, Shot.Cream) > 0.8, "the intro has a picture in the card's left third");
+        Assert.True(controls.Share(160, 240, 300, 400, Shot.Cream) < 0.3, "the controls tutorial has no picture in the card's left third");
+        Assert.True(play.Share(0, 0, 1280, 30, Shot.Bluish) > 0.6, $"play: {play.Share(0, 0, 1280, 30, Shot.Bluish):0.00} of the sky clear");
+        Assert.True(play.Share(600, 550, 680, 610, Shot.Green) < 0.1, "play: the tutorial's button is still there");
+        Assert.InRange(EnergyShown(shot("play")), 0.95, 1.0);
     }
 
     [Fact]
@@ -96,11 +128,12 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
             0.7 touch-down 1198 640
             0.8 touch-up
             1.0 screenshot {dir.File("menu-switches-off.png")}
-            """, frames: 70, more: ["--scene", "Menu"]);
+            """, seconds: 1.12, more: ["--scene", "Menu"]);
+        Assert.Empty(Panels(first));
         Assert.Equal(0, first.GetProperty("saved").GetProperty("Sound").GetInt32());
         Assert.Equal(0, first.GetProperty("saved").GetProperty("Music").GetInt32());
 
-        var second = Play(dir, "0.1 key-down Left\n0.2 key-up Left\n", frames: 30, more: ["--scene", "Menu"]);
+        var second = Play(dir, "0.1 key-down Left\n0.2 key-up Left\n", seconds: 0.5, more: ["--scene", "Menu"]);
         Assert.Equal(0, second.GetProperty("saved").GetProperty("Sound").GetInt32());
         Assert.Equal(0, second.GetProperty("saved").GetProperty("Music").GetInt32());
     }
@@ -115,18 +148,8 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         """;
 
     /// <summary>How full the energy bar is in a screenshot, 0 to 1, read along the bar's track.</summary>
-    private static double EnergyShown(string png)
-    {
-        var shot = Texture.FromPngFile("shot", png);
-        var px = shot.Pixels!;
-        int row = 120, lit = 0, n = 0;
-        for (int x = 70; x < 400; x += 3, n++)
-        {
-            int i = (row * shot.Width + x) * 4;
-            if (px[i + 1] > 120 && px[i + 1] > px[i + 2] + 40) lit++; // the fill is green to yellow
-        }
-        return lit / (double)n;
-    }
+    private static double EnergyShown(string png) =>
+        Shot.Load(png).Share(70, 120, 400, 121, c => c.G > 120 && c.G > c.B + 40, step: 3); // the fill is green to yellow
 
     [Theory]
     [InlineData(0, true)]
@@ -136,44 +159,22 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         using var dir = new TempFolder();
         Prepare(dir, weapon: 1, armor: armor);
         // A fixed layout, so no snake on the way takes energy of its own.
-        var report = Play(dir, DigDown + $"\n8.0 screenshot {dir.File($"dig-armour{armor}.png")}\n", frames: 1300, more: ["--scene", "Game", "--seed", "5"]);
+        var report = Play(dir, DigDown + $"\n8.0 screenshot {dir.File($"dig-armour{armor}.png")}\n", seconds: 20.8, more: ["--scene", "Game", "--seed", "5"]);
 
         Assert.True(Position(report, "Player").Y < 0, $"the digger is at {Position(report, "Player")}");
+        Assert.Empty(Panels(report));
         double energy = EnergyShown(dir.File($"dig-armour{armor}.png"));
         if (drains) Assert.InRange(energy, 0.0, 0.85);
         else Assert.InRange(energy, 0.95, 1.0);
     }
 
     /// <summary>How much of a region of a screenshot is the dig camera's clear colour: what shows where nothing is drawn.</summary>
-    private static double Nothing(string png, int x0, int y0, int x1, int y1)
-    {
-        var shot = Texture.FromPngFile("shot", png);
-        var px = shot.Pixels!;
-        var clear = new Color(0.55f, 0.8f, 1f, 1); // the dig camera's background
-        int n = 0, hits = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++, n++)
-            {
-                int i = (y * shot.Width + x) * 4;
-                if (Math.Abs(px[i] - clear.R * 255) < 8 && Math.Abs(px[i + 1] - clear.G * 255) < 8 && Math.Abs(px[i + 2] - clear.B * 255) < 8) hits++;
-            }
-        return hits / (double)n;
-    }
+    private static double Nothing(string png, int x0, int y0, int x1, int y1) =>
+        Shot.Load(png).Share(x0, y0, x1, y1, c => c.Near(new Rgb(140, 204, 255), 7)); // the dig camera's background, (0.55, 0.8, 1)
 
     /// <summary>How many pixels of a region are the gold reward text's own colour.</summary>
-    private static int GoldTextPixels(string png, int x0, int y0, int x1, int y1)
-    {
-        var shot = Texture.FromPngFile("shot", png);
-        var px = shot.Pixels!;
-        int hits = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * shot.Width + x) * 4;
-                if (Math.Abs(px[i] - 250) < 12 && Math.Abs(px[i + 1] - 210) < 12 && Math.Abs(px[i + 2] - 52) < 14) hits++;
-            }
-        return hits;
-    }
+    private static int GoldTextPixels(string png, int x0, int y0, int x1, int y1) =>
+        Shot.Load(png).Count(x0, y0, x1, y1, c => Math.Abs(c.R - 250) < 12 && Math.Abs(c.G - 210) < 12 && Math.Abs(c.B - 52) < 14);
 
     /// <summary>
     /// A child with only a keyboard: walks left past the house to the fence, right to the far fence
@@ -183,7 +184,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
     public void A_keyboard_only_dig_walks_both_ways_digs_to_the_bottom_and_comes_back_up_upright()
     {
         const int seed = 1;
-        const double dt = 0.02;
+        const double dt = Step;
         using var dir = new TempFolder();
         Prepare(dir, weapon: 4, armor: 4);
 
@@ -198,7 +199,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
             .Where(p => p.Y is < -3 and > -12 && p.X is > 0 and < 24).OrderByDescending(p => p.Y).First();
         rt.Input.SetKey(Key.Right, true);
         rt.Input.SetKey(Key.Up, true);
-        rt.RunFrames(1000, clock, dt);
+        rt.RunFrames((int)(20 / dt), clock, dt);
         float fence = rt.Find("Player")!.Transform.Position.X;
         Assert.InRange(fence, GameScene.FenceX - 2, GameScene.FenceX - 1);
 
@@ -234,13 +235,14 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
             {F(out_)} screenshot {shot("dig-out")}
             {F(out_ + 0.1)} key-down Right
             {F(out_ + 1.5)} screenshot {shot("dig-walk-again")}
-            """, frames: (int)Math.Round((out_ + 1.6) / dt), dt: dt, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+            """, seconds: out_ + 1.6, dt: dt, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
 
         // Up again, walking right on the grass, and the gold counted on the way down.
         var player = Position(report, "Player");
         Assert.Equal(3.4f, player.Y, 2);
         Assert.InRange(player.X, gold.X - 4, gold.X + 4);
         Assert.True(report.GetProperty("saved").GetProperty("Gold").GetInt32() >= 25);
+        Assert.Empty(Panels(report));
         // The floating +25 over the tunnel, above the digger, clear of the counters.
         Assert.True(GoldTextPixels(shot("dig-pickup"), 440, 60, 840, 360) > 80, "no +25 on screen after the pickup");
         // No clear colour at the bottom of the level, nor past either end of the meadow under the grass.
@@ -277,10 +279,11 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
             0.9 touch-move {F(aim.X)} {F(aim.Y)}
             1.6 touch-move {F(go.X)} {F(go.Y)}
             {F(arrive)} screenshot {dir.File("win.png")}
-            """, frames: (int)((arrive + 0.5) / 0.016), more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+            """, seconds: arrive + 0.5, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
 
         Assert.Equal(0, report.GetProperty("saved").GetProperty("MapCount").GetInt32());
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
+        Assert.Equal(["WinPanel"], Panels(report));
     }
 
     [Fact]
@@ -289,10 +292,27 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         using var dir = new TempFolder();
         Prepare(dir, weapon: 4, armor: 0);
         // Without armour the bar is empty after about 12 s down; then a half heart goes every 5 s.
-        var report = Play(dir, DigDown + $"\n73.0 screenshot {dir.File("game-over.png")}\n", frames: 3700, dt: 0.02, more: ["--scene", "Game", "--seed", "3"]);
+        var report = Play(dir, DigDown + $"\n73.0 screenshot {dir.File("game-over.png")}\n", seconds: 74, more: ["--scene", "Game", "--seed", "3"]);
 
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
         Assert.Equal("Game", report.GetProperty("scene").GetString());
+        Assert.Equal(["GameOverPanel"], Panels(report));
+    }
+
+    [Fact]
+    public void Escape_pauses_the_dig_under_its_panel()
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 1, armor: 4);
+        var report = Play(dir, DigDown + $"\n2.0 key-down Escape\n2.1 key-up Escape\n2.6 screenshot {dir.File("pause.png")}\n",
+            seconds: 2.8, more: ["--scene", "Game", "--seed", "5"]);
+
+        Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
+        Assert.Equal(["PausePanel"], Panels(report));
+        // Its card in the middle, the green resume button first of its three (game over and win have two).
+        var shot = Shot.Load(dir.File("pause.png"));
+        Assert.True(shot.Share(340, 120, 940, 600, Shot.Cream) > 0.5, $"{shot.Share(340, 120, 940, 600, Shot.Cream):0.00} of the middle is the card");
+        Assert.True(shot.Share(415, 465, 525, 570, Shot.Green) > 0.4, $"{shot.Share(415, 465, 525, 570, Shot.Green):0.00} of the resume button green");
     }
 
     /// <summary>Where a child taps in the store, on the 1280 × 720 canvas (origin bottom-left).</summary>
@@ -330,10 +350,11 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
             Tap(5.2, StoreTaps.Item(2)) + Tap(5.5, StoreTaps.Item(3)) +
             $"6.2 screenshot {dir.File("store-items.png")}\n" +
             Tap(6.3, StoreTaps.Back);                     // home to the menu, no loading bar
-        var report = Play(dir, script, frames: (int)(6.6 / 0.016), more: ["--scene", "Menu"]);
+        var report = Play(dir, script, seconds: 6.6, more: ["--scene", "Menu"]);
 
         var saved = report.GetProperty("saved");
         Assert.Equal("Menu", report.GetProperty("scene").GetString());
+        Assert.Empty(Panels(report));
         Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());
         Assert.Equal(70 - StoreScene.Units[1].Price, saved.GetProperty("Diamond").GetInt32());
         Assert.Equal(1, saved.GetProperty("Tahta Eldiven").GetInt32());
@@ -345,7 +366,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
 
         // The next launch digs with what was bought: the cake first, then down with the new glove.
         var dig = Play(dir, "0.2 key-down Digit2\n0.3 key-up Digit2\n" + Shift(DigDown, 0.3) +
-            $"4.5 screenshot {dir.File("dig-after-store.png")}\n", frames: (int)(4.6 / 0.016), more: ["--scene", "Game", "--seed", "5"]);
+            $"4.5 screenshot {dir.File("dig-after-store.png")}\n", seconds: 4.6, more: ["--scene", "Game", "--seed", "5"]);
         Assert.Equal(0, dig.GetProperty("saved").GetProperty("Cake").GetInt32());
         // A glove and a cake dig fast: bare paws would be at about -1 by now.
         Assert.True(Position(dig, "Player").Y < -6, $"the digger is at {Position(dig, "Player")}");
@@ -368,7 +389,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
             "6.0 key-down Digit3\n6.1 key-up Digit3\n6.2 key-down Digit4\n6.3 key-up Digit4\n" +
             "6.4 key-down Up\n" +
             $"8.5 screenshot {dir.File("dig-helmet-radar.png")}\n";
-        var report = Play(dir, script, frames: (int)(8.8 / 0.016), more: ["--scene", "Game", "--seed", "5"]);
+        var report = Play(dir, script, seconds: 8.8, more: ["--scene", "Game", "--seed", "5"]);
 
         var saved = report.GetProperty("saved");
         Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());
@@ -378,8 +399,7 @@ public class GameFlowTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.Equal(0, saved.GetProperty("Radar").GetInt32());
         Assert.Equal(2000 - StoreScene.GlovePrices[0] - StoreScene.ArmourPrices[0] - 200, saved.GetProperty("Gold").GetInt32());
         Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
-        var overlay = report.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "StoreCanvas");
-        Assert.False(overlay.GetProperty("active").GetBoolean());
+        Assert.Empty(Panels(report)); // the overlay closed, and nothing else came up
     }
 
     private static MemorySavedStore Store(params (string Key, int Value)[] values)

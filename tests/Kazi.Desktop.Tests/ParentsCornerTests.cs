@@ -17,7 +17,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
 
     public void Dispose() => _server.Dispose();
 
-    private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string F(double v) => Script.Time(v);
 
     /// <summary>The menu's more-games button, in canvas units from the bottom-left (top-left corner, 78 in).</summary>
     private static readonly Vector2 MoreButton = new(78, 720 - 78);
@@ -72,14 +72,6 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         return bin + ":" + Environment.GetEnvironmentVariable("PATH");
     }
 
-    private static void KeepScreenshots(TempFolder dir)
-    {
-        var keep = Environment.GetEnvironmentVariable("KAZI_SHOTS");
-        if (string.IsNullOrEmpty(keep)) return;
-        Directory.CreateDirectory(keep);
-        foreach (var png in Directory.GetFiles(dir.Path, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-    }
-
     private string Game(string id, string name, string icon) =>
         JsonSerializer.Serialize(new { id, name, icon = _server.Url(icon), android = "https://store.example/" + id });
 
@@ -129,7 +121,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
                 ["PATH"] = FakeOpener(dir),
             });
         output.WriteLine($"[{fixture.Kind}] seed {seed}, swipe {direction}, answer at {answer}, exit {run.ExitCode}\n{run.Output}");
-        KeepScreenshots(dir);
+        dir.KeepScreenshots();
 
         Assert.Equal(0, run.ExitCode);
         Assert.True(DarkPixels(dir.File("menu-more-games.png"), 20, 20, 137, 137) > 500, "the more-games button is not in the corner");
