@@ -187,6 +187,28 @@ public sealed class DesktopFixture : IDisposable
     }
 }
 
+/// <summary>Waiting for something to happen: asked again and again, never for longer than it takes.</summary>
+public static class Poll
+{
+    /// <summary>Asks until the condition holds; false if it still does not after the timeout.</summary>
+    public static bool Until(Func<bool> condition, TimeSpan timeout)
+    {
+        for (var clock = Stopwatch.StartNew(); ; Thread.Sleep(20))
+        {
+            if (condition()) return true;
+            if (clock.Elapsed > timeout) return false;
+        }
+    }
+
+    /// <summary>Asks until an answer comes (not null); null if none came before the timeout.</summary>
+    public static T? For<T>(Func<T?> answer, TimeSpan timeout) where T : class
+    {
+        T? found = null;
+        Until(() => (found = answer()) != null, timeout);
+        return found;
+    }
+}
+
 /// <summary>Programs on the PATH.</summary>
 public static class Tools
 {
@@ -253,13 +275,26 @@ public sealed class RunningGame : IDisposable
             if (v == null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         Process = Process.Start(psi)!;
-        Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_log) _log.AppendLine(e.Data); };
-        Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_log) _log.AppendLine(e.Data); };
+        Process.OutputDataReceived += (_, e) => Said(e.Data);
+        Process.ErrorDataReceived += (_, e) => Said(e.Data);
         Process.BeginOutputReadLine();
         Process.BeginErrorReadLine();
     }
 
     public Process Process { get; }
+
+    /// <summary>Standard output and error, until each has ended.</summary>
+    private int _openStreams = 2;
+
+    private void Said(string? line)
+    {
+        lock (_log)
+        {
+            if (line != null) _log.AppendLine(line);
+            else _openStreams--;
+            Monitor.PulseAll(_log);
+        }
+    }
 
     /// <summary>Everything it said so far, standard output and error together.</summary>
     public string Log
@@ -267,15 +302,18 @@ public sealed class RunningGame : IDisposable
         get { lock (_log) return _log.ToString(); }
     }
 
+    /// <summary>Waits until it has said the text, woken by each line it says; false if it did not within the timeout (or ended first).</summary>
     public bool WaitFor(string text, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            if (Log.Contains(text)) return true;
-            Thread.Sleep(50);
-        }
-        return false;
+        lock (_log)
+            while (!_log.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                var left = timeout - clock.Elapsed;
+                if (left <= TimeSpan.Zero || _openStreams == 0) return false;
+                Monitor.Wait(_log, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        return true;
     }
 
     /// <summary>Asks it to stop as the session would (SIGTERM).</summary>

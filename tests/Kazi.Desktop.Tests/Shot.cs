@@ -84,31 +84,52 @@ public sealed class Shot
     }
 
     /// <summary>
-    /// This picture scaled to another size by averaging the source pixels each target pixel covers
-    /// (a box filter: what a linear-filtered downscale comes close to).
+    /// This picture scaled to another size, each target pixel the average of the source area it
+    /// covers, partly covered pixels weighed by how much (what a linear-filtered draw comes close to).
     /// </summary>
     public Shot Scaled(int width, int height)
     {
+        var across = Coverage(Width, width);
+        var down = Coverage(Height, height);
+        var rows = new float[Height * width * 3];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < width; x++)
+                foreach (var (from, weight) in across[x])
+                {
+                    var c = this[from, y];
+                    int o = (y * width + x) * 3;
+                    rows[o] += c.R * weight; rows[o + 1] += c.G * weight; rows[o + 2] += c.B * weight;
+                }
         var px = new byte[width * height * 4];
-        double sx = Width / (double)width, sy = Height / (double)height;
         for (int y = 0; y < height; y++)
-        {
-            int ya = (int)(y * sy), yb = Math.Max(ya + 1, (int)((y + 1) * sy));
             for (int x = 0; x < width; x++)
             {
-                int xa = (int)(x * sx), xb = Math.Max(xa + 1, (int)((x + 1) * sx));
-                int r = 0, g = 0, b = 0, n = 0;
-                for (int v = ya; v < yb && v < Height; v++)
-                    for (int u = xa; u < xb && u < Width; u++, n++)
-                    {
-                        var c = this[u, v];
-                        r += c.R; g += c.G; b += c.B;
-                    }
+                float r = 0, g = 0, b = 0;
+                foreach (var (from, weight) in down[y])
+                {
+                    int o = (from * width + x) * 3;
+                    r += rows[o] * weight; g += rows[o + 1] * weight; b += rows[o + 2] * weight;
+                }
                 int i = (y * width + x) * 4;
-                px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n); px[i + 3] = 255;
+                px[i] = (byte)MathF.Round(r); px[i + 1] = (byte)MathF.Round(g); px[i + 2] = (byte)MathF.Round(b); px[i + 3] = 255;
             }
-        }
         return new Shot(width, height, px);
+    }
+
+    /// <summary>For each of the target's pixels along one axis, the source pixels it covers and the share each brings.</summary>
+    private static (int From, float Weight)[][] Coverage(int source, int target)
+    {
+        double scale = source / (double)target;
+        var all = new (int, float)[target][];
+        for (int t = 0; t < target; t++)
+        {
+            double a = t * scale, b = (t + 1) * scale;
+            var covered = new List<(int, float)>();
+            for (int s = (int)a; s < b && s < source; s++)
+                covered.Add((s, (float)((Math.Min(b, s + 1) - Math.Max(a, s)) / scale)));
+            all[t] = [.. covered];
+        }
+        return all;
     }
 
     /// <summary>The mean difference of two pictures of one size, 0 to 255 per channel.</summary>
