@@ -106,6 +106,14 @@ public sealed class DesktopFixture : IDisposable
     /// <summary>Runs a body on the GL thread with the shared graphics device (attached to a small hidden game).</summary>
     public void OnGpu(Action<MonoGameGraphicsDevice> body) => _gpu.Value.Run(body);
 
+    /// <summary>The same, with the device's screen at another size for the body; the next test finds it as it was.</summary>
+    public void OnGpu(int width, int height, Action<MonoGameGraphicsDevice> body) => OnGpu(device =>
+    {
+        device.SetScreenSize(width, height);
+        try { body(device); }
+        finally { device.SetScreenSize(GpuThread.Width, GpuThread.Height); }
+    });
+
     public void Dispose()
     {
         if (_gpu.IsValueCreated) _gpu.Value.Dispose();
@@ -123,8 +131,8 @@ public sealed class DesktopFixture : IDisposable
         {
             _ = new GraphicsDeviceManager(this)
             {
-                PreferredBackBufferWidth = 160,
-                PreferredBackBufferHeight = 90,
+                PreferredBackBufferWidth = GpuThread.Width,
+                PreferredBackBufferHeight = GpuThread.Height,
                 GraphicsProfile = GraphicsProfile.HiDef,
                 SynchronizeWithVerticalRetrace = false,
             };
@@ -133,6 +141,8 @@ public sealed class DesktopFixture : IDisposable
 
     private sealed class GpuThread : IDisposable
     {
+        public const int Width = 160, Height = 90;
+
         private readonly BlockingCollection<Action> _work = new();
         private readonly Thread _thread;
         private MonoGameGraphicsDevice? _device;
@@ -140,8 +150,9 @@ public sealed class DesktopFixture : IDisposable
 
         public GpuThread(DesktopFixture owner)
         {
-            if (owner.Display != null) NativeEnvironment.Set("DISPLAY", owner.Display);
-            else NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+            // SDL reads the display (or its driver) from the environment as it makes the context; the
+            // test process gets its own back once the context exists.
+            using var chosen = owner.Display != null ? ProcessVariable.Set("DISPLAY", owner.Display) : ProcessVariable.Set("SDL_VIDEODRIVER", "offscreen");
             using var ready = new ManualResetEventSlim();
             _thread = new Thread(() =>
             {
@@ -150,7 +161,7 @@ public sealed class DesktopFixture : IDisposable
                 {
                     game = new HostGame();
                     game.RunOneFrame(); // creates the graphics device
-                    _device = new MonoGameGraphicsDevice(160, 90);
+                    _device = new MonoGameGraphicsDevice(Width, Height);
                     _device.Attach(game.GraphicsDevice, File.ReadAllBytes(Path.Combine(KaziGame.AssetsFolder, "fonts", DesktopApp.FontFile)));
                 }
                 catch (Exception e) { _startError = e; }
@@ -365,4 +376,65 @@ public static class Script
 {
     /// <summary>A time or a coordinate as a script line writes it.</summary>
     public static string Time(double v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>The saved store of a running game, read from outside as a parent's backup tool would: read-only, beside the game's own connection.</summary>
+public static class SavedStoreFile
+{
+    /// <summary>The integer under a key; null while there is none (or no store yet).</summary>
+    public static int? Int(string folder, string key)
+    {
+        string path = Path.Combine(folder, SqliteSavedStore.FileName);
+        if (!File.Exists(path)) return null;
+        var where = new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+        {
+            DataSource = path, Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly, Pooling = false,
+        };
+        try
+        {
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection(where.ToString());
+            db.Open();
+            using var read = db.CreateCommand();
+            read.CommandText = "SELECT int_value FROM saved WHERE key = $key;";
+            read.Parameters.AddWithValue("$key", key);
+            return read.ExecuteScalar() is long value ? (int)value : null;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return null; // the table is not there yet, or the game holds the file for a moment
+        }
+    }
+}
+
+/// <summary>An environment variable of the test process set for a while, for managed and native code alike (SDL reads it through libc).</summary>
+public sealed partial class ProcessVariable : IDisposable
+{
+    private readonly string _name;
+    private readonly string? _before;
+
+    private ProcessVariable(string name, string? value)
+    {
+        _name = name;
+        _before = Environment.GetEnvironmentVariable(name);
+        Put(name, value);
+    }
+
+    /// <summary>Sets the variable until the result is disposed, which puts back what was there (or nothing).</summary>
+    public static ProcessVariable Set(string name, string value) => new(name, value);
+
+    public void Dispose() => Put(_name, _before);
+
+    private static void Put(string name, string? value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (OperatingSystem.IsWindows()) return;
+        if (value == null) _ = UnsetEnv(name);
+        else _ = SetEnv(name, value, 1);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Kazi.Game;
 using Xunit.Abstractions;
@@ -18,39 +19,55 @@ public sealed class RealPointerFactAttribute : FactAttribute
 [Trait("Display", "X11")]
 public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
 {
+    /// <summary>How long a finger rests on the button: long enough for a frame to see it down.</summary>
+    private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(150);
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     [RealPointerFact]
     public void The_real_mouse_clicks_the_button_before_and_after_a_resize_and_a_right_drag_is_two_fingers()
     {
         using var dir = new TempFolder();
-        // Real time here: the pointer moves at the pace of the test, not of frames.
-        File.WriteAllText(dir.File("quit.txt"), "30 quit\n");
-        using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"),
+        string save = dir.File("save");
+        // Real time here: the pointer moves at the pace of the test, not of frames. The script only
+        // ends a game the test itself failed to end.
+        File.WriteAllText(dir.File("quit.txt"), "120 quit\n");
+        using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", save,
             "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt")]);
         var game = run.Process;
         try
         {
             Assert.True(run.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the window showed no frame");
-            string window = Xdo("search", "--sync", "--name", "Kaz").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            string pid = game.Id.ToString(CultureInfo.InvariantCulture);
+            string? window = Poll.For(() => Xdo("search", "--onlyvisible", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), Patience);
+            Assert.NotNull(window);
+            int? Saved(string key) => SavedStoreFile.Int(save, key);
+            void MoveTo(int x, int y) => Xdo("mousemove", "--sync", "--window", window, Num(x), Num(y));
+
             // The window is 1280 x 720, so window pixels are canvas units with y turned over.
             var b = SandboxScene.ButtonCenter;
-            Xdo("mousemove", "--window", window, ((int)b.X).ToString(), ((int)(720 - b.Y)).ToString());
-            Thread.Sleep(300);
-            Xdo("mousedown", "1"); Thread.Sleep(300); Xdo("mouseup", "1"); Thread.Sleep(300);
+            MoveTo((int)b.X, (int)(720 - b.Y));
+            Xdo("mousedown", "1");
+            Assert.True(Poll.Until(() => Saved(SandboxScene.MaxFingersKey) == 1, Patience), "the game never saw the button pressed");
+            Xdo("mouseup", "1");
+            Assert.True(Poll.Until(() => Saved(SandboxScene.ClicksKey) == 1, Patience), "the first click was not counted");
 
-            Xdo("mousemove", "--window", window, "300", "600");
-            Thread.Sleep(300);
-            Xdo("mousedown", "3"); Thread.Sleep(300);
-            Xdo("mousemove", "--window", window, "420", "620"); Thread.Sleep(300);
-            Xdo("mouseup", "3"); Thread.Sleep(300);
+            MoveTo(300, 600);
+            Xdo("mousedown", "3");
+            Assert.True(Poll.Until(() => Saved(SandboxScene.MaxFingersKey) == 2, Patience), "the right button did not put two fingers down");
+            MoveTo(420, 620);
+            Xdo("mouseup", "3");
 
-            // A narrower window letterboxes the picture (bars above and below); the button moves with it.
-            Xdo("windowsize", window, "1000", "720");
-            Thread.Sleep(800);
+            // A narrower window letterboxes the picture (bars above and below); the button moves with
+            // it. The game has the new size once it remembers it in settings.json.
+            Xdo("windowsize", "--sync", window, "1000", "720");
+            Assert.True(Poll.Until(() => RememberedSize(save) == (1000, 720), Patience), "the game did not take the new size");
             var box = Letterbox.For(1000, 720);
-            int bx = (int)MathF.Round(box.X + b.X * box.Scale), by = (int)MathF.Round(box.Y + (720 - b.Y) * box.Scale);
-            Xdo("mousemove", "--window", window, bx.ToString(), by.ToString());
-            Thread.Sleep(300);
-            Xdo("mousedown", "1"); Thread.Sleep(300); Xdo("mouseup", "1"); Thread.Sleep(300);
+            MoveTo((int)MathF.Round(box.X + b.X * box.Scale), (int)MathF.Round(box.Y + (720 - b.Y) * box.Scale));
+            Xdo("mousedown", "1");
+            Thread.Sleep(Press); // nothing tells this press from the first one while it is held
+            Xdo("mouseup", "1");
+            Assert.True(Poll.Until(() => Saved(SandboxScene.ClicksKey) == 2, Patience), "the click in the letterboxed window was not counted");
 
             // The session asking the game to stop ends it cleanly, as the close button does: the report is still written.
             run.Terminate();
@@ -67,6 +84,22 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.Equal(2, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
         Assert.Equal(2, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
     }
+
+    /// <summary>The window size the game last wrote to its settings, if any.</summary>
+    private static (int, int)? RememberedSize(string save)
+    {
+        try
+        {
+            var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(save, DesktopSettings.FileName))).RootElement.GetProperty("window");
+            return (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32());
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return null; // not written yet, or caught halfway through its rename
+        }
+    }
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }

@@ -116,12 +116,13 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output)
         p.BeginErrorReadLine();
         try
         {
-            string? window = null;
-            for (var clock = Stopwatch.StartNew(); window == null && clock.Elapsed < TimeSpan.FromSeconds(30); Thread.Sleep(200))
-                window = Exec("xdotool", "search", "--onlyvisible", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            string pid = p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string? window = Poll.For(() => Exec("xdotool", "search", "--onlyvisible", "--pid", pid)
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(30));
             Assert.NotNull(window);
-            Thread.Sleep(500);
+            // The icon is put on the window once it exists: wait until the property is there.
+            Assert.True(Poll.Until(() => Exec("xprop", "-id", window, "-len", "16", "_NET_WM_ICON").Contains("_NET_WM_ICON(CARDINAL)", StringComparison.Ordinal),
+                TimeSpan.FromSeconds(30)), "the window never got an icon");
             string props = Exec("xprop", "-id", window, "WM_CLASS", "_NET_WM_NAME");
             output.WriteLine(props);
             Assert.Contains("WM_CLASS(STRING) = \"kazi\", \"kazi\"", props);

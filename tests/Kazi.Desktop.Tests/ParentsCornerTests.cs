@@ -112,7 +112,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         File.WriteAllText(dir.File("script.txt"), script);
         var run = DesktopRun.Start(fixture,
             ["--scene", MenuScene.Name, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--save-dir", dir.File("save"),
-             "--input-script", dir.File("script.txt"), "--log-level", "Debug"],
+             "--input-script", dir.File("script.txt"), "--log-level", "Debug", "--report", dir.File("r.json")],
             new Dictionary<string, string?>
             {
                 [MoreGamesConfig.ProbeUrlVariable] = _server.Url("probe"),
@@ -129,6 +129,9 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         // The system's opener was started with the address as its one argument.
         Assert.Equal(["1", "https://store.example/7"], File.ReadAllLines(dir.File("opened.txt")));
         Assert.Contains("/carrot.png", _server.Requests); // the icons came too, one after another
+        // Through the gate and the sum, the list is what the parent has in front of them.
+        var panels = JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement.GetProperty("panels").EnumerateArray().Select(p => p.GetString());
+        Assert.Equal([ParentsCornerUi.ListName], panels);
     }
 
     [Fact]

@@ -229,12 +229,15 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
             Assert.True(run.WaitFor("already running", TimeSpan.FromSeconds(30)), "no word from the second game\n" + run.Log);
             if (dialog)
             {
-                Thread.Sleep(1500);
-                Assert.False(second.HasExited, "the second game showed no message\n" + run.Log);
-                // The message stands in the upper middle of the screen, over the first game's window.
+                // The message stands in the upper middle of the screen, over the first game's window:
+                // wait until something other than a game's window is under the pointer there.
+                var games = Xdo("search", "--name", "Kaz").Split('\n', StringSplitOptions.RemoveEmptyEntries);
                 Xdo("mousemove", "640", "240");
-                string under = Xdo("getmouselocation", "--shell").Split('\n').First(l => l.StartsWith("WINDOW=", StringComparison.Ordinal))[7..];
-                Assert.DoesNotContain(under, Xdo("search", "--name", "Kaz"));
+                string? under = Poll.For(() => Xdo("getmouselocation", "--shell").Split('\n')
+                    .First(l => l.StartsWith("WINDOW=", StringComparison.Ordinal))[7..].Trim() is var w && !games.Contains(w) ? w : null,
+                    TimeSpan.FromSeconds(30));
+                Assert.True(under != null, "the second game showed no message over the first one\n" + run.Log);
+                Assert.False(second.HasExited, "the second game ended without waiting for its message\n" + run.Log);
                 Xdo("windowfocus", under);
                 Xdo("key", "Return");
             }
