@@ -10,11 +10,25 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Kazi.Desktop.Tests;
 
-/// <summary>One GL context at a time: every test of the front end runs in this one collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// One GL context in the test process: every test that draws in it runs in this collection. Tests
+/// that start the game as a child process take a fixture of their own and run beside each other,
+/// four classes at once at most (xunit.runner.json): each game draws with as many Mesa threads.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class DesktopCollection : ICollectionFixture<DesktopFixture>
 {
     public const string Name = "Desktop";
+}
+
+/// <summary>
+/// Tests that move the real pointer or read the window back from the X server: alone on the display,
+/// after all the others, as a window of a test beside them could take the click or cover the picture.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ScreenCollection : ICollectionFixture<DesktopFixture>
+{
+    public const string Name = "Screen";
 }
 
 /// <summary>

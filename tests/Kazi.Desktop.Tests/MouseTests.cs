@@ -15,7 +15,7 @@ public sealed class RealPointerFactAttribute : FactAttribute
     }
 }
 
-[Collection(DesktopCollection.Name)]
+[Collection(ScreenCollection.Name)]
 [Trait("Display", "X11")]
 public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
 {

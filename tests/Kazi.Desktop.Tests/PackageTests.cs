@@ -12,8 +12,7 @@ namespace Kazi.Desktop.Tests;
 /// names the folder that holds the archives (.ci/run does, after packaging):
 ///     tools/package &amp;&amp; KAZI_PACKAGES=$PWD/artifacts dotnet test tests/Kazi.Desktop.Tests --filter PackageTests
 /// </summary>
-[Collection(DesktopCollection.Name)]
-public class PackageTests(DesktopFixture fixture, ITestOutputHelper output)
+public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>
 {
     public const string Variable = "KAZI_PACKAGES";
 

@@ -10,8 +10,7 @@ using Xunit.Abstractions;
 namespace Kazi.Desktop.Tests;
 
 /// <summary>The parents' corner in the real window, against a catalogue server the test starts on 127.0.0.1.</summary>
-[Collection(DesktopCollection.Name)]
-public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper output) : IDisposable
+public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>, IDisposable
 {
     private readonly LoopbackServer _server = new();
 

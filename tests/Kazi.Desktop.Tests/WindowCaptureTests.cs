@@ -17,7 +17,7 @@ public sealed class WindowCaptureFactAttribute : FactAttribute
 }
 
 /// <summary>What the X server shows of the window, against the frame the game draws for itself.</summary>
-[Collection(DesktopCollection.Name)]
+[Collection(ScreenCollection.Name)]
 [Trait("Display", "X11")]
 public class WindowCaptureTests(DesktopFixture fixture, ITestOutputHelper output)
 {

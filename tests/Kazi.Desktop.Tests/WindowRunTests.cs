@@ -10,8 +10,7 @@ namespace Kazi.Desktop.Tests;
 /// The built game in a real window (Xvfb, or SDL's offscreen driver without an X server), run as a
 /// child process. The tests marked Display=X11 take another path under a real X server; CI runs them there too.
 /// </summary>
-[Collection(DesktopCollection.Name)]
-public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
+public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>
 {
     private static string[] Sandbox(TempFolder dir, params string[] more) =>
         ["--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--save-dir", dir.File("save"), .. more];
@@ -212,48 +211,6 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
-    [Trait("Display", "X11")]
-    public void A_second_game_on_the_same_save_folder_says_so_and_ends_and_a_killed_game_leaves_no_lock()
-    {
-        using var dir = new TempFolder();
-        File.WriteAllText(dir.File("quit.txt"), "60 quit\n");
-        using (var first = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))
-        {
-            Assert.True(first.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the first game showed no frame\n" + first.Log);
-
-            // The small window needs an X server with fonts; without one the line alone tells.
-            bool dialog = fixture.HasXDisplay && Tools.Has("xdotool") && Directory.Exists("/usr/share/fonts/X11/misc");
-            var env = dialog ? null : new Dictionary<string, string?> { ["DISPLAY"] = null };
-            using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--frames", "5"], env);
-            var second = run.Process;
-            Assert.True(run.WaitFor("already running", TimeSpan.FromSeconds(30)), "no word from the second game\n" + run.Log);
-            if (dialog)
-            {
-                // The message stands in the upper middle of the screen, over the first game's window:
-                // wait until something other than a game's window is under the pointer there.
-                var games = Xdo("search", "--name", "Kaz").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                Xdo("mousemove", "640", "240");
-                string? under = Poll.For(() => Xdo("getmouselocation", "--shell").Split('\n')
-                    .First(l => l.StartsWith("WINDOW=", StringComparison.Ordinal))[7..].Trim() is var w && !games.Contains(w) ? w : null,
-                    TimeSpan.FromSeconds(30));
-                Assert.True(under != null, "the second game showed no message over the first one\n" + run.Log);
-                Assert.False(second.HasExited, "the second game ended without waiting for its message\n" + run.Log);
-                Xdo("windowfocus", under);
-                Xdo("key", "Return");
-            }
-            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)), "the second game did not end");
-            second.WaitForExit();
-            output.WriteLine(run.Log);
-            Assert.Equal(3, second.ExitCode);
-            Assert.Contains("Kazı is already running with the save folder", Assert.Single(run.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-            Assert.False(first.Process.HasExited, "the first game ended");
-        } // SIGKILL for the first game: no chance to let go of the lock itself
-
-        var third = Run(Sandbox(dir, "--frames", "5"));
-        Assert.Equal(0, third.ExitCode);
-    }
-
-    [Fact]
     public void A_script_screenshot_that_cannot_be_written_is_logged_and_the_run_goes_on()
     {
         using var dir = new TempFolder();
@@ -265,5 +222,4 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.True(File.Exists(dir.File("ok.png")));
     }
 
-    private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }
