@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Kazi.Engine;
 using Kazi.Game;
 using Xunit.Abstractions;
@@ -72,5 +71,19 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
         var shot = Shot.Load(dir.File("pause.png"));
         Assert.True(shot.Share(340, 120, 940, 600, Shot.Cream) > 0.5, $"{shot.Share(340, 120, 940, 600, Shot.Cream):0.00} of the middle is the card");
         Assert.True(shot.Share(415, 465, 525, 570, Shot.Green) > 0.4, $"{shot.Share(415, 465, 525, 570, Shot.Green):0.00} of the resume button green");
+    }
+
+    /// <summary>The dig's store button (beside the gold, on the 1280 × 720 canvas) and a parent's S key: each opens its panel over the dig.</summary>
+    [Theory]
+    [InlineData(StoreManager.CanvasName, "2.0 touch-down 854 662\n2.05 touch-up")]
+    [InlineData(parentConfirmation.HolderName, "2.0 key-down S\n2.1 key-up S")]
+    public void The_store_button_and_the_parents_key_open_their_panels_over_the_dig(string panel, string open)
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 1, armor: 4);
+        var report = Play(dir, DigDown + "\n" + open + "\n", seconds: 2.8, more: ["--scene", "Game", "--seed", "5"]);
+
+        Assert.Equal([panel], Panels(report));
+        Assert.Equal(1, report.GetProperty("timeScale").GetDouble()); // neither stops the dig's clock
     }
 }

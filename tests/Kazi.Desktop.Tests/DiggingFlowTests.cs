@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using Kazi.Engine;
 using Kazi.Game;
 using Xunit.Abstractions;
@@ -94,7 +92,7 @@ public sealed class DiggingFlowTests(DesktopFixture fixture, ITestOutputHelper o
             {F(out_)} screenshot {shot("dig-out")}
             {F(out_ + 0.1)} key-down Right
             {F(out_ + 1.5)} screenshot {shot("dig-walk-again")}
-            """, seconds: out_ + 1.6, dt: dt, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+            """, seconds: out_ + 1.6, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
 
         // Up again, walking right on the grass, and the gold counted on the way down.
         var player = Position(report, "Player");

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
-using Kazi.Engine;
-using Kazi.Game;
 using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;

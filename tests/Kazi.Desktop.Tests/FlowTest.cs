@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Kazi.Engine;
-using Kazi.Game;
 using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
@@ -29,11 +28,11 @@ public abstract class FlowTest(DesktopFixture fixture, ITestOutputHelper output)
     protected const double Step = 0.1;
 
     /// <summary>Plays a script for the seconds given at a fixed step and returns the report.</summary>
-    protected JsonElement Play(TempFolder dir, string script, double seconds, double dt = Step, params string[] more)
+    protected JsonElement Play(TempFolder dir, string script, double seconds, params string[] more)
     {
         File.WriteAllText(dir.File("script.txt"), script);
-        int frames = (int)Math.Ceiling(seconds / dt - 1e-6);
-        string[] args = ["--fixed-dt", F(dt), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", dir.File("save"),
+        int frames = (int)Math.Ceiling(seconds / Step - 1e-6);
+        string[] args = ["--fixed-dt", F(Step), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", dir.File("save"),
             "--input-script", dir.File("script.txt"), "--report", dir.File("r.json"), .. more];
         var run = DesktopRun.Start(fixture, args, timeoutSeconds: 300);
         output.WriteLine($"[{fixture.Kind}] exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
@@ -49,11 +48,14 @@ public abstract class FlowTest(DesktopFixture fixture, ITestOutputHelper output)
     protected static void Prepare(TempFolder dir, int weapon, int armor, int mapCount = 0, params (string Key, int Value)[] more)
     {
         var store = SqliteSavedStore.Open(dir.File("save"));
-        foreach (var (k, v) in new[] { ("First", 1), ("Music", 1), ("Sound", 1), ("Pamo", 1), ("Tutorial", 1), ("BaseTutorial", 1),
-                     ("HealthTutorial", 1), ("Weapon", weapon), ("Armor", armor), ("MapCount", mapCount) }.Concat(more))
-            store.SetInt(k, v);
-        store.SetString("Unit", "Pamo");
-        (store as IDisposable)?.Dispose();
+        try
+        {
+            foreach (var (k, v) in new[] { ("First", 1), ("Music", 1), ("Sound", 1), ("Pamo", 1), ("Tutorial", 1), ("BaseTutorial", 1),
+                         ("HealthTutorial", 1), ("Weapon", weapon), ("Armor", armor), ("MapCount", mapCount) }.Concat(more))
+                store.SetInt(k, v);
+            store.SetString("Unit", "Pamo");
+        }
+        finally { (store as IDisposable)?.Dispose(); }
     }
 
     protected static Vector2 Position(JsonElement report, string name)
@@ -74,6 +76,7 @@ public abstract class FlowTest(DesktopFixture fixture, ITestOutputHelper output)
     /// <summary>How full the energy bar is in a screenshot, 0 to 1, read along the bar's track.</summary>
     protected static double EnergyShown(string png) =>
         Shot.Load(png).Share(70, 120, 400, 121, c => c.G > 120 && c.G > c.B + 40, step: 3); // the fill is green to yellow
+
     /// <summary>Where a child taps in the store, on the 1280 × 720 canvas (origin bottom-left).</summary>
     protected static class StoreTaps
     {
@@ -91,6 +94,7 @@ public abstract class FlowTest(DesktopFixture fixture, ITestOutputHelper output)
         .Select(l => l.Trim().Split(' ', 2)).Select(p => $"{F(double.Parse(p[0], CultureInfo.InvariantCulture) + by)} {p[1]}\n"));
 
     protected static string Tap(double at, string where) => $"{F(at)} touch-down {where}\n{F(at + 0.05)} touch-up\n";
+
     protected static MemorySavedStore Store(params (string Key, int Value)[] values)
     {
         var s = new MemorySavedStore();
