@@ -9,7 +9,7 @@ namespace Kazi.Bench;
 public class OverlapBench
 {
     [Params(100, 1_000, 10_000)]
-    public int Colliders;
+    public int Colliders { get; set; }
 
     private GameRuntime _rt = null!;
     private List<Collider2D> _all = null!;

@@ -8,7 +8,7 @@ namespace Kazi.Bench;
 /// refuses because another program holds it locked (the main loop makes both).
 /// </summary>
 [MedianColumn]
-public class StoreBench
+public class StoreBench : IDisposable
 {
     private ISavedStore _store = null!, _refused = null!;
     private string _dir = null!, _lockedDir = null!;
@@ -30,8 +30,9 @@ public class StoreBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        GC.SuppressFinalize(this);
         (_store as IDisposable)?.Dispose();
         _holder.Dispose();
         (_refused as IDisposable)?.Dispose();

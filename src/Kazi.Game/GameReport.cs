@@ -16,10 +16,10 @@ public static class GameReport
     /// </summary>
     private static readonly string[] Panels =
     [
-        "PausePanel", "GameOverPanel", "WinPanel", StoreManager.CanvasName,
-        "IntroOverlay", "ControlsTutorial", "HomeTutorial", "TreasureTutorial", "HealthTutorial",
-        HowToPlay.ObjectName, LoadingScreenScript.ObjectName,
-        parentConfirmation.HolderName, ParentsCornerUi.QuestionName, ParentsCornerUi.ListName,
+        ObjectNames.PausePanel, ObjectNames.GameOverPanel, ObjectNames.WinPanel, ObjectNames.StoreCanvas,
+        DigOverlays.IntroOverlay, DigOverlays.ControlsTutorial, DigOverlays.HomeTutorial, DigOverlays.TreasureTutorial, DigOverlays.HealthTutorial,
+        HowToPlay.ObjectName, ObjectNames.LoadingCanvas,
+        ObjectNames.ParentConf, ParentsCornerUi.QuestionName, ParentsCornerUi.ListName,
     ];
 
     /// <summary>Objects worth reporting wherever they hang in the hierarchy: the digger.</summary>

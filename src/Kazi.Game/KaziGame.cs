@@ -6,7 +6,14 @@ namespace Kazi.Game;
 public static class KaziGame
 {
     /// <summary>The folder holding the game's pictures and fonts (copied beside the binaries).</summary>
-    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsFolder => SpriteLibrary.AssetsFolder;
+
+    /// <summary>
+    /// A figure's own scale as built: "Char" takes it in while its chain of scales is
+    /// RebuildScale / FinalScale, and then its local scale is the surface figure's 1.337168, so both
+    /// figures come out the same size.
+    /// </summary>
+    public const float FigureScale = PlayerController.SurfaceScale * CharacterInit.RebuildScale / CharacterInit.FinalScale;
 
     /// <summary>
     /// Registers everything the scenes load; call once before the first scene. The more-games list
@@ -16,7 +23,7 @@ public static class KaziGame
     {
         SpriteLibrary.Register(runtime.Resources);
         Audio.SoundLibrary.Register(runtime.Resources);
-        Figures.Register(runtime.Resources);
+        Figures.Register(runtime.Resources, FigureScale, PlayerController.SurfaceScale);
         Prefabs.Register(runtime.Resources);
         Collectibles.Register(runtime.Resources);
         RegisterAllScenes(runtime, moreGames);

@@ -16,6 +16,7 @@ namespace Kazi.Desktop.Tests;
 /// four classes at once at most (xunit.runner.json): each game draws with as many Mesa threads.
 /// </summary>
 [CollectionDefinition(Name)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "xunit calls the class that defines a collection after the collection.")]
 public sealed class DesktopCollection : ICollectionFixture<DesktopFixture>
 {
     public const string Name = "Desktop";
@@ -26,6 +27,7 @@ public sealed class DesktopCollection : ICollectionFixture<DesktopFixture>
 /// after all the others, as a window of a test beside them could take the click or cover the picture.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "xunit calls the class that defines a collection after the collection.")]
 public sealed class ScreenCollection : ICollectionFixture<DesktopFixture>
 {
     public const string Name = "Screen";
@@ -396,7 +398,7 @@ public static class Script
 public static class SavedStoreFile
 {
     /// <summary>The integer under a key; null while there is none (or no store yet).</summary>
-    public static int? Int(string folder, string key)
+    public static int? Value(string folder, string key)
     {
         string path = Path.Combine(folder, SqliteSavedStore.FileName);
         if (!File.Exists(path)) return null;

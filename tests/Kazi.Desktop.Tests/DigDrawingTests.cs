@@ -29,7 +29,7 @@ public class DigDrawingTests(DesktopFixture fixture)
     {
         var clock = new ManualClock();
         var rt = Dig(device, clock);
-        var player = rt.Find("Player")!.Transform;
+        var player = rt.Find(ObjectNames.Player)!.Transform;
         player.Position = new Vector3(4, -10, 0);
         player.Rotation = 180;
         rt.RunFrames(150, clock, 0.02); // the camera settles on the digger

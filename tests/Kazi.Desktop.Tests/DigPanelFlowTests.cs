@@ -37,11 +37,11 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
             0.9 touch-move {F(aim.X)} {F(aim.Y)}
             1.6 touch-move {F(go.X)} {F(go.Y)}
             {F(arrive)} screenshot {dir.File("win.png")}
-            """, seconds: arrive + 0.5, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+            """, seconds: arrive + 0.5, more: ["--scene", SceneNames.Game, "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
 
         Assert.Equal(0, report.GetProperty("saved").GetProperty("MapCount").GetInt32());
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
-        Assert.Equal(["WinPanel"], Panels(report));
+        Assert.Equal([ObjectNames.WinPanel], Panels(report));
     }
 
     [Fact]
@@ -50,11 +50,11 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
         using var dir = new TempFolder();
         Prepare(dir, weapon: 4, armor: 0);
         // Without armour the bar is empty after about 12 s down; then a half heart goes every 5 s.
-        var report = Play(dir, DigDown + $"\n73.0 screenshot {dir.File("game-over.png")}\n", seconds: 74, more: ["--scene", "Game", "--seed", "3"]);
+        var report = Play(dir, DigDown + $"\n73.0 screenshot {dir.File("game-over.png")}\n", seconds: 74, more: ["--scene", SceneNames.Game, "--seed", "3"]);
 
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
-        Assert.Equal("Game", report.GetProperty("scene").GetString());
-        Assert.Equal(["GameOverPanel"], Panels(report));
+        Assert.Equal(SceneNames.Game, report.GetProperty("scene").GetString());
+        Assert.Equal([ObjectNames.GameOverPanel], Panels(report));
     }
 
     [Fact]
@@ -63,10 +63,10 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
         using var dir = new TempFolder();
         Prepare(dir, weapon: 1, armor: 4);
         var report = Play(dir, DigDown + $"\n2.0 key-down Escape\n2.1 key-up Escape\n2.6 screenshot {dir.File("pause.png")}\n",
-            seconds: 2.8, more: ["--scene", "Game", "--seed", "5"]);
+            seconds: 2.8, more: ["--scene", SceneNames.Game, "--seed", "5"]);
 
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
-        Assert.Equal(["PausePanel"], Panels(report));
+        Assert.Equal([ObjectNames.PausePanel], Panels(report));
         // Its card in the middle, the green resume button first of its three (game over and win have two).
         var shot = Shot.Load(dir.File("pause.png"));
         Assert.True(shot.Share(340, 120, 940, 600, Shot.Cream) > 0.5, $"{shot.Share(340, 120, 940, 600, Shot.Cream):0.00} of the middle is the card");
@@ -81,7 +81,7 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
     {
         using var dir = new TempFolder();
         Prepare(dir, weapon: 1, armor: 4);
-        var report = Play(dir, DigDown + "\n" + open + "\n", seconds: 2.8, more: ["--scene", "Game", "--seed", "5"]);
+        var report = Play(dir, DigDown + "\n" + open + "\n", seconds: 2.8, more: ["--scene", SceneNames.Game, "--seed", "5"]);
 
         Assert.Equal([panel], Panels(report));
         Assert.Equal(1, report.GetProperty("timeScale").GetDouble()); // neither stops the dig's clock

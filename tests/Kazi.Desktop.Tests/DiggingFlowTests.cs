@@ -16,9 +16,9 @@ public sealed class DiggingFlowTests(DesktopFixture fixture, ITestOutputHelper o
         using var dir = new TempFolder();
         Prepare(dir, weapon: 1, armor: armor);
         // A fixed layout, so no snake on the way takes energy of its own.
-        var report = Play(dir, DigDown + $"\n8.0 screenshot {dir.File($"dig-armour{armor}.png")}\n", seconds: 20.8, more: ["--scene", "Game", "--seed", "5"]);
+        var report = Play(dir, DigDown + $"\n8.0 screenshot {dir.File($"dig-armour{armor}.png")}\n", seconds: 20.8, more: ["--scene", SceneNames.Game, "--seed", "5"]);
 
-        Assert.True(Position(report, "Player").Y < 0, $"the digger is at {Position(report, "Player")}");
+        Assert.True(Position(report, ObjectNames.Player).Y < 0, $"the digger is at {Position(report, ObjectNames.Player)}");
         Assert.Empty(Panels(report));
         double energy = EnergyShown(dir.File($"dig-armour{armor}.png"));
         if (drains) Assert.InRange(energy, 0.0, 0.85);
@@ -57,7 +57,7 @@ public sealed class DiggingFlowTests(DesktopFixture fixture, ITestOutputHelper o
         rt.Input.SetKey(Key.Right, true);
         rt.Input.SetKey(Key.Up, true);
         rt.RunFrames((int)(20 / dt), clock, dt);
-        float fence = rt.Find("Player")!.Transform.Position.X;
+        float fence = rt.Find(ObjectNames.Player)!.Transform.Position.X;
         Assert.InRange(fence, GameScene.FenceX - 2, GameScene.FenceX - 1);
 
         double back = Math.Round((fence - gold.X) / 3 / dt) * dt; // walking at 3 units a second
@@ -92,10 +92,10 @@ public sealed class DiggingFlowTests(DesktopFixture fixture, ITestOutputHelper o
             {F(out_)} screenshot {shot("dig-out")}
             {F(out_ + 0.1)} key-down Right
             {F(out_ + 1.5)} screenshot {shot("dig-walk-again")}
-            """, seconds: out_ + 1.6, more: ["--scene", "Game", "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
+            """, seconds: out_ + 1.6, more: ["--scene", SceneNames.Game, "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
 
         // Up again, walking right on the grass, and the gold counted on the way down.
-        var player = Position(report, "Player");
+        var player = Position(report, ObjectNames.Player);
         Assert.Equal(3.4f, player.Y, 2);
         Assert.InRange(player.X, gold.X - 4, gold.X + 4);
         Assert.True(report.GetProperty("saved").GetProperty("Gold").GetInt32() >= 25);

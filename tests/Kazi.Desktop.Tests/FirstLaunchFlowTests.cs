@@ -1,3 +1,4 @@
+using Kazi.Game;
 using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
@@ -27,7 +28,7 @@ public sealed class FirstLaunchFlowTests(DesktopFixture fixture, ITestOutputHelp
             6.8 screenshot {shot("play")}
             """, seconds: 7.2);
 
-        Assert.Equal("Game", report.GetProperty("scene").GetString());
+        Assert.Equal(SceneNames.Game, report.GetProperty("scene").GetString());
         Assert.Equal(1, report.GetProperty("timeScale").GetDouble());
         Assert.Empty(Panels(report));
         var saved = report.GetProperty("saved");
@@ -74,12 +75,12 @@ public sealed class FirstLaunchFlowTests(DesktopFixture fixture, ITestOutputHelp
             0.7 touch-down 1198 640
             0.8 touch-up
             1.0 screenshot {dir.File("menu-switches-off.png")}
-            """, seconds: 1.12, more: ["--scene", "Menu"]);
+            """, seconds: 1.12, more: ["--scene", SceneNames.Menu]);
         Assert.Empty(Panels(first));
         Assert.Equal(0, first.GetProperty("saved").GetProperty("Sound").GetInt32());
         Assert.Equal(0, first.GetProperty("saved").GetProperty("Music").GetInt32());
 
-        var second = Play(dir, "0.1 key-down Left\n0.2 key-up Left\n", seconds: 0.5, more: ["--scene", "Menu"]);
+        var second = Play(dir, "0.1 key-down Left\n0.2 key-up Left\n", seconds: 0.5, more: ["--scene", SceneNames.Menu]);
         Assert.Equal(0, second.GetProperty("saved").GetProperty("Sound").GetInt32());
         Assert.Equal(0, second.GetProperty("saved").GetProperty("Music").GetInt32());
     }

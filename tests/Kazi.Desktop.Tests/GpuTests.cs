@@ -27,7 +27,7 @@ public class GpuTests(DesktopFixture fixture)
         0, 0, 255, 255, 255, 255, 255, 128,
     ]);
 
-    private static void AssertSame(IRenderTarget expected, IRenderTarget actual, string what, Func<int, int, bool>? where = null)
+    private static void AssertSame(CpuRenderTarget expected, IRenderTarget actual, string what, Func<int, int, bool>? where = null)
     {
         for (int y = 0; y < expected.Height; y++)
             for (int x = 0; x < expected.Width; x++)

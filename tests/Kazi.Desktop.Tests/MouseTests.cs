@@ -41,7 +41,7 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
             string pid = game.Id.ToString(CultureInfo.InvariantCulture);
             string? window = Poll.For(() => Xdo("search", "--onlyvisible", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), Patience);
             Assert.NotNull(window);
-            int? Saved(string key) => SavedStoreFile.Int(save, key);
+            int? Saved(string key) => SavedStoreFile.Value(save, key);
             void MoveTo(int x, int y) => Xdo("mousemove", "--sync", "--window", window, Num(x), Num(y));
 
             // The window is 1280 x 720, so window pixels are canvas units with y turned over.

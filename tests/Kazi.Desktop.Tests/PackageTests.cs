@@ -29,6 +29,12 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
     private static IEnumerable<string> ManifestFiles(string manifestJson) =>
         JsonDocument.Parse(manifestJson).RootElement.EnumerateArray().Select(e => "assets/sprites/" + e.GetProperty("file").GetString());
 
+    private static readonly string[] LinuxFiles = ["Kazi", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so", "THIRD-PARTY-NOTICES.txt",
+        "README.txt", "kazi.desktop", "kazi.metainfo.xml", "install.sh", "screenshot.png", "assets/fonts/Quicksand-Bold.ttf"];
+
+    private static readonly string[] WindowsFiles = ["Kazi.exe", "SDL2.dll", "openal.dll", "e_sqlite3.dll", "THIRD-PARTY-NOTICES.txt", "README.txt",
+        "assets/fonts/Quicksand-Bold.ttf"];
+
     private static readonly string[] Icons = [.. new[] { 16, 24, 32, 48, 64, 128, 256 }.Select(s => $"assets/icons/kazi-{s}.png")];
 
     [PackageFact]
@@ -38,9 +44,7 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
         Exec("tar", "-xzf", Archive("linux-x64", ".tar.gz"), "-C", dir.Path);
         string game = Path.Combine(dir.Path, "Kazi");
 
-        foreach (var file in new[] { "Kazi", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so", "THIRD-PARTY-NOTICES.txt", "README.txt",
-                     "kazi.desktop", "kazi.metainfo.xml", "install.sh", "screenshot.png", "assets/fonts/Quicksand-Bold.ttf" }
-                     .Concat(Icons).Concat(ManifestFiles(File.ReadAllText(Path.Combine(game, "assets/sprites/manifest.json")))))
+        foreach (var file in LinuxFiles.Concat(Icons).Concat(ManifestFiles(File.ReadAllText(Path.Combine(game, "assets/sprites/manifest.json")))))
             Assert.True(File.Exists(Path.Combine(game, file)), $"the download lacks {file}");
         Assert.True(OperatingSystem.IsWindows() || File.GetUnixFileMode(Path.Combine(game, "Kazi")).HasFlag(UnixFileMode.UserExecute));
         Assert.Empty(Directory.GetFiles(game, "*.pdb"));
@@ -78,8 +82,7 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
             return r.ReadToEnd();
         }
 
-        foreach (var file in new[] { "Kazi.exe", "SDL2.dll", "openal.dll", "e_sqlite3.dll", "THIRD-PARTY-NOTICES.txt", "README.txt",
-                     "assets/fonts/Quicksand-Bold.ttf" }.Concat(Icons).Concat(ManifestFiles(Read("Kazi/assets/sprites/manifest.json"))))
+        foreach (var file in WindowsFiles.Concat(Icons).Concat(ManifestFiles(Read("Kazi/assets/sprites/manifest.json"))))
             Assert.True(names.Contains("Kazi/" + file), $"the download lacks {file}");
         Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.Ordinal) || n.EndsWith(".so", StringComparison.Ordinal));
         AssertNotices(Read("Kazi/THIRD-PARTY-NOTICES.txt"));

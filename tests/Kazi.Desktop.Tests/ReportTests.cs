@@ -76,8 +76,8 @@ public class ReportTests
 
         rt.Scenes.LoadNow(GameScene.Name);
         Frames();
-        Assert.Equal(["IntroOverlay"], Shown()); // a new player meets the intro first
-        var player = Report(rt, Game).GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Player");
+        Assert.Equal([DigOverlays.IntroOverlay], Shown()); // a new player meets the intro first
+        var player = Report(rt, Game).GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == ObjectNames.Player);
         Assert.True(player.GetProperty("active").GetBoolean());
 
         foreach (var (key, value) in new[] { (SaveKeys.Tutorial, 1), (SaveKeys.BaseTutorial, 1), (SaveKeys.HealthTutorial, 1) }) saved.SetInt(key, value);
@@ -87,7 +87,7 @@ public class ReportTests
         var digger = GameReport.Watched(rt).Single().RequireComponent<PlayerController>();
         digger.PauseResume();
         Frames();
-        Assert.Equal(["PausePanel"], Shown());
+        Assert.Equal([ObjectNames.PausePanel], Shown());
         digger.PauseResume();
         Frames();
         Assert.Empty(Shown());
@@ -115,7 +115,7 @@ public class ReportTests
         digger = GameReport.Watched(rt).Single().RequireComponent<PlayerController>(); // closing the store rebuilds it
         digger.OpenGameOverScreen();
         Frames();
-        Assert.Equal(["GameOverPanel"], Shown());
+        Assert.Equal([ObjectNames.GameOverPanel], Shown());
 
         rt.Scenes.LoadNow(MenuScene.Name);
         Frames();

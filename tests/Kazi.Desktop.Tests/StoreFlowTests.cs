@@ -23,10 +23,10 @@ public sealed class StoreFlowTests(DesktopFixture fixture, ITestOutputHelper out
             Tap(5.2, StoreTaps.Item(2)) + Tap(5.5, StoreTaps.Item(3)) +
             $"6.2 screenshot {dir.File("store-items.png")}\n" +
             Tap(6.3, StoreTaps.Back);                     // home to the menu, no loading bar
-        var report = Play(dir, script, seconds: 6.6, more: ["--scene", "Menu"]);
+        var report = Play(dir, script, seconds: 6.6, more: ["--scene", SceneNames.Menu]);
 
         var saved = report.GetProperty("saved");
-        Assert.Equal("Menu", report.GetProperty("scene").GetString());
+        Assert.Equal(SceneNames.Menu, report.GetProperty("scene").GetString());
         Assert.Empty(Panels(report));
         Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());
         Assert.Equal(70 - StoreScene.Units[1].Price, saved.GetProperty("Diamond").GetInt32());
@@ -39,10 +39,10 @@ public sealed class StoreFlowTests(DesktopFixture fixture, ITestOutputHelper out
 
         // The next launch digs with what was bought: the cake first, then down with the new glove.
         var dig = Play(dir, "0.2 key-down Digit2\n0.3 key-up Digit2\n" + Shift(DigDown, 0.3) +
-            $"4.5 screenshot {dir.File("dig-after-store.png")}\n", seconds: 4.6, more: ["--scene", "Game", "--seed", "5"]);
+            $"4.5 screenshot {dir.File("dig-after-store.png")}\n", seconds: 4.6, more: ["--scene", SceneNames.Game, "--seed", "5"]);
         Assert.Equal(0, dig.GetProperty("saved").GetProperty("Cake").GetInt32());
         // A glove and a cake dig fast: bare paws would be at about -1 by now.
-        Assert.True(Position(dig, "Player").Y < -6, $"the digger is at {Position(dig, "Player")}");
+        Assert.True(Position(dig, ObjectNames.Player).Y < -6, $"the digger is at {Position(dig, ObjectNames.Player)}");
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class StoreFlowTests(DesktopFixture fixture, ITestOutputHelper out
             "6.0 key-down Digit3\n6.1 key-up Digit3\n6.2 key-down Digit4\n6.3 key-up Digit4\n" +
             "6.4 key-down Up\n" +
             $"8.5 screenshot {dir.File("dig-helmet-radar.png")}\n";
-        var report = Play(dir, script, seconds: 8.8, more: ["--scene", "Game", "--seed", "5"]);
+        var report = Play(dir, script, seconds: 8.8, more: ["--scene", SceneNames.Game, "--seed", "5"]);
 
         var saved = report.GetProperty("saved");
         Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());

@@ -43,7 +43,7 @@ public class InterfaceTests
         w.Runtime.Time.TimeScale = 0;
 
         Tap(w, new Vector2(640, 360));
-        Assert.Equal(new[] { "press", "release", "click" }, events);
+        Assert.Equal(["press", "release", "click"], events);
         Assert.Same(button.GameObject, w.Runtime.Events.Selected);
 
         events.Clear();
@@ -81,7 +81,7 @@ public class InterfaceTests
         w.Frames(3);
         w.Runtime.Input.SetKey(Key.Enter, false);
         w.Frames(1);
-        Assert.Equal(new[] { "press", "click" }, events);
+        Assert.Equal(["press", "click"], events);
     }
 
     [Fact]
@@ -112,13 +112,10 @@ public class InterfaceTests
         w.Frames(1);
         Assert.Equal(Vector2.Zero, joy.Axes);
 
-        joy.DownArrowPushesDown = true;
-        input.GamepadStick = new Vector2(0.8f, 0);
-        input.SetKey(Key.Down, true);
+        input.GamepadStick = new Vector2(0.8f, 0); // without a drag it follows the gamepad
         w.Frames(1);
-        Assert.Equal(new Vector2(0.8f, -1), joy.Axes);
+        Assert.Equal(new Vector2(0.8f, 0), joy.Axes);
 
-        input.SetKey(Key.Down, false);
         input.GamepadStick = new Vector2(1.5f, 1.5f); // a square clamp: a full diagonal reads (1, 1)
         w.Frames(1);
         Assert.Equal(new Vector2(1, 1), joy.Axes);

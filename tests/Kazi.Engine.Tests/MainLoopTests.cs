@@ -14,11 +14,11 @@ public class MainLoopTests
             go.AddComponent(new Probe { Journal = journal, Label = "a" });
             new GameObject("b").AddComponent(new Probe { Journal = journal, Label = "b" });
         });
-        Assert.Equal(new[] { "a.create", "a.enable", "b.create", "b.enable" }, journal);
+        Assert.Equal(["a.create", "a.enable", "b.create", "b.enable"], journal);
         journal.Clear();
 
         w.Frames(1, 0.02);
-        Assert.Equal(new[] { "a.start", "b.start", "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late" }, journal);
+        Assert.Equal(["a.start", "b.start", "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late"], journal);
     }
 
     private sealed class KeyCounter : Component
@@ -98,12 +98,12 @@ public class MainLoopTests
         w.Runtime.Sequences.Start(owner, Real());
         w.Runtime.Time.TimeScale = 0;
         w.Seconds(1.5);
-        Assert.Equal(new[] { "real" }, done);
+        Assert.Equal(["real"], done);
         w.Runtime.Time.TimeScale = 1;
         w.Seconds(0.98);
-        Assert.Equal(new[] { "real" }, done);
+        Assert.Equal(["real"], done);
         w.Frames(2);
-        Assert.Equal(new[] { "real", "game" }, done);
+        Assert.Equal(["real", "game"], done);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class MainLoopTests
         w.Seconds(4.6);
         w.Runtime.Time.TimeScale = 0;
         w.Seconds(5);
-        Assert.Equal(new[] { 1.5, 3.0, 4.5 }, at.Select(t => Math.Round(t, 1)));
+        Assert.Equal([1.5, 3.0, 4.5], at.Select(t => Math.Round(t, 1)));
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class MainLoopTests
         var panel = w.Runtime.AllObjects().Single(o => o.Name == "panel");
         panel.SetActive(true);
         w.Frames(1);
-        Assert.Equal(new[] { "p.create", "p.enable", "p.start", "p.frame", "p.late" }, journal.Where(j => !j.EndsWith("physics")));
+        Assert.Equal(["p.create", "p.enable", "p.start", "p.frame", "p.late"], journal.Where(j => !j.EndsWith("physics")));
         panel.SetActive(false);
         Assert.Equal("p.disable", journal[^1]);
     }

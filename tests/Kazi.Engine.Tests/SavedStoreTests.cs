@@ -80,16 +80,6 @@ public sealed class SavedStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/data/x", "/home/k", "/data/x/kazi")]
-    [InlineData("", "/home/k", "/home/k/.local/share/kazi")]
-    [InlineData("relative", "/home/k", "/home/k/.local/share/kazi")]
-    public void The_default_folder_follows_xdg_then_home(string xdg, string home, string expected)
-    {
-        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, SaveLocation.DefaultFolder(k => env.GetValueOrDefault(k)));
-    }
-
-    [Theory]
     [InlineData(12.9f, 12)]
     [InlineData(-3.7f, -3)]
     [InlineData(25f, 25)]

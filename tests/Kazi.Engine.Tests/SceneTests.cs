@@ -8,7 +8,7 @@ public class SceneTests
     {
         var rt = new GameRuntime(new RuntimeOptions { Clock = clock });
         rt.Scenes.Register("Splash", _ => new GameObject("splash").AddComponent(new Probe { Journal = journal, Label = "s" }));
-        rt.Scenes.Register("Menu", _ => new GameObject("menu"));
+        rt.Scenes.Register("Menu", runtime => _ = new GameObject(runtime, "menu"));
         return rt;
     }
 
@@ -70,11 +70,11 @@ public class SceneTests
     {
         var w = new TestWorld();
         var seen = new List<string>();
-        w.Runtime.Resources.RegisterTemplate("Prefabs/Thing", _ =>
+        w.Runtime.Resources.RegisterTemplate("Prefabs/Thing", runtime =>
         {
-            var root = new GameObject("Thing");
+            var root = new GameObject(runtime, "Thing");
             root.AddComponent(new Probe { Journal = seen, Label = "root" });
-            new GameObject("part", root.Transform);
+            _ = new GameObject(runtime, "part", root.Transform);
             return root;
         });
         var parent = new GameObject("All Things");
@@ -84,6 +84,6 @@ public class SceneTests
         Assert.Equal(1, a.Transform.ChildCount);
         Assert.Same(parent.Transform, a.Transform.Parent);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 0), a.Transform.Position);
-        Assert.Equal(new[] { "root.create", "root.enable", "root.create", "root.enable" }, seen);
+        Assert.Equal(["root.create", "root.enable", "root.create", "root.enable"], seen);
     }
 }

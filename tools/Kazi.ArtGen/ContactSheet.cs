@@ -165,9 +165,5 @@ static class ContactSheet
         return (File.Exists(f) ? SKTypeface.FromFile(f) : null) ?? SKTypeface.Default;
     }
 
-    static void Save(SKBitmap b, string file)
-    {
-        using var data = b.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(file, data.ToArray());
-    }
+    static void Save(SKBitmap b, string file) => Png.Save(b, file);
 }

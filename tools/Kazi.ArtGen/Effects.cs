@@ -96,42 +96,42 @@ static class Effects
 
     static void Radar(SKCanvas c)
     {
-        const float cx = 256, cy = 256, R = 238;
+        const float cx = 256, cy = 256, rim = 238;
         var cyan = Hex(0x3FE6F0);
-        using (var disc = Fill(Rad(cx, cy, R, Hex(0x3FE6F0).Alpha(0.06f), Hex(0x3FE6F0).Alpha(0.18f))))
-            c.DrawCircle(cx, cy, R, disc);
+        using (var disc = Fill(Rad(cx, cy, rim, Hex(0x3FE6F0).Alpha(0.06f), Hex(0x3FE6F0).Alpha(0.18f))))
+            c.DrawCircle(cx, cy, rim, disc);
         using (var grid = Stroke(cyan.Alpha(0.4f), 3))
         {
             foreach (var r in new[] { 80f, 160f }) c.DrawCircle(cx, cy, r, grid);
-            c.DrawLine(cx - R, cy, cx + R, cy, grid);
-            c.DrawLine(cx, cy - R, cx, cy + R, grid);
+            c.DrawLine(cx - rim, cy, cx + rim, cy, grid);
+            c.DrawLine(cx, cy - rim, cx, cy + rim, grid);
         }
         using (var ticks = Stroke(cyan.Alpha(0.6f), 3))
             for (int i = 0; i < 36; i++)
             {
-                float a = i * MathF.PI / 18, r0 = i % 3 == 0 ? R - 22 : R - 12;
-                c.DrawLine(cx + MathF.Cos(a) * r0, cy + MathF.Sin(a) * r0, cx + MathF.Cos(a) * (R - 4), cy + MathF.Sin(a) * (R - 4), ticks);
+                float a = i * MathF.PI / 18, r0 = i % 3 == 0 ? rim - 22 : rim - 12;
+                c.DrawLine(cx + MathF.Cos(a) * r0, cy + MathF.Sin(a) * r0, cx + MathF.Cos(a) * (rim - 4), cy + MathF.Sin(a) * (rim - 4), ticks);
             }
         // Sweep: a wedge fading behind a bright leading line.
         c.Save();
-        using (var clip = Circle(cx, cy, R)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+        using (var clip = Circle(cx, cy, rim)) c.ClipPath(clip, SKClipOperation.Intersect, true);
         using (var sweep = Fill(SKShader.CreateSweepGradient(new SKPoint(cx, cy),
                    [cyan.Alpha(0), cyan.Alpha(0), cyan.Alpha(0.55f)], [0, 0.75f, 1f])))
         {
             c.Translate(cx, cy);
             c.RotateDegrees(-90);
             c.Translate(-cx, -cy);
-            c.DrawCircle(cx, cy, R, sweep);
+            c.DrawCircle(cx, cy, rim, sweep);
         }
         c.Restore();
-        using (var lead = Stroke(Hex(0xD8FFFF), 5)) c.DrawLine(cx, cy, cx, cy - R, lead);
+        using (var lead = Stroke(Hex(0xD8FFFF), 5)) c.DrawLine(cx, cy, cx, cy - rim, lead);
         using (var glow = Stroke(cyan.Alpha(0.6f), 26))
         {
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
-            c.DrawCircle(cx, cy, R, glow);
+            c.DrawCircle(cx, cy, rim, glow);
         }
-        using (var ring = Stroke(cyan, 10)) c.DrawCircle(cx, cy, R, ring);
-        using (var core = Stroke(Hex(0xE0FFFF), 3)) c.DrawCircle(cx, cy, R, core);
+        using (var ring = Stroke(cyan, 10)) c.DrawCircle(cx, cy, rim, ring);
+        using (var core = Stroke(Hex(0xE0FFFF), 3)) c.DrawCircle(cx, cy, rim, core);
         foreach (var (x, y) in new[] { (cx - 110f, cy - 70f), (cx + 60f, cy + 120f), (cx - 40f, cy + 60f) })
         {
             Glow(c, x, y, 20, cyan, 0.7f);

@@ -270,6 +270,16 @@ static class Ink
         return Smooth(pts);
     }
 
+    /// <summary>
+    /// The path grown by half of width all round, its corners rounded: the soft, chunky edge of
+    /// every glyph, arrow and badge.
+    /// </summary>
+    public static SKPath Rounded(SKPath p, float width)
+    {
+        using var rim = StrokeToPath(p, width);
+        return Union(p, rim);
+    }
+
     public static SKPath Union(params SKPath[] ps)
     {
         var acc = new SKPath(ps[0]);

@@ -36,12 +36,7 @@ Parallel.ForEach(cat.Sprites, s =>
 {
     string file = Path.Combine(spritesDir, s.Path + ".png");
     Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-    if (s.Bitmap!.AlphaType == SKAlphaType.Unpremul) File.WriteAllBytes(file, Png.EncodeStraight(s.Bitmap));
-    else
-    {
-        using var data = s.Bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(file, data.ToArray());
-    }
+    Png.Save(s.Bitmap!, file);
 });
 
 File.WriteAllText(Path.Combine(spritesDir, "manifest.json"), Manifest(cat.Sprites));

@@ -75,4 +75,37 @@ static partial class Ui
         using (var shade = Fill(Lin(0, 96, 0, 190, Line.Alpha(0.22f), Line.Alpha(0))))
             c.DrawRect(0, 96, 1280, 94, shade);
     }
+
+    static void StoreTab(SKCanvas c, bool active)
+    {
+        var col = active ? Yellow : Hex(0xE9CFA0);
+        using var tab = new SKPath();
+        tab.MoveTo(4, 86);
+        tab.LineTo(4, 30);
+        tab.QuadTo(4, 6, 28, 6);
+        tab.LineTo(172, 6);
+        tab.QuadTo(196, 6, 196, 30);
+        tab.LineTo(196, 86);
+        tab.Close();
+        if (active) Glow(c, 100, 40, 100, Hex(0xFFF3A0), 0.5f);
+        FillPath(c, tab, Lin(0, 6, 0, 86, Light(col, 0.35f), col, Dark(col, active ? 0.05f : 0.15f)));
+        using (var hi = Stroke(SKColors.White.Alpha(active ? 0.7f : 0.45f), 4)) c.DrawLine(26, 16, 174, 16, hi);
+        Outline(c, tab, 5);
+        if (!active)
+        {
+            using var shade = Fill(Lin(0, 60, 0, 88, SKColors.Black.Alpha(0), Line.Alpha(0.25f)));
+            c.DrawRect(4, 60, 192, 28, shade);
+        }
+    }
+
+    static void StoreRow(SKCanvas c)
+    {
+        using var row = RRect(5, 5, 630, 104, 26);
+        using var under = RRect(5, 13, 630, 104, 26);
+        FillPath(c, under, Hex(0xB98A52));
+        Outline(c, under, 5);
+        FillPath(c, row, Lin(0, 5, 0, 109, Hex(0xFFFAEC), Cream, Hex(0xF6DEB0)));
+        using (var hi = Stroke(SKColors.White, 3)) c.DrawLine(30, 14, 610, 14, hi);
+        Outline(c, row, 5);
+    }
 }

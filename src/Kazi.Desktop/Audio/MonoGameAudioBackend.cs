@@ -30,13 +30,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             instance.Volume = 0;
             instance.Play();
             instance.Stop();
-            log.LogInformation("Sound: playing through the default sound device");
+            log.SoundDevice();
             return new MonoGameAudioBackend();
         }
         catch (Exception e)
         {
             var reason = e is TypeInitializationException { InnerException: { } inner } ? inner : e;
-            log.LogWarning("Sound: no sound device ({Reason}); the game plays silent", $"{reason.GetType().Name}: {reason.Message}".Trim());
+            log.NoSoundDevice($"{reason.GetType().Name}: {reason.Message}".Trim());
             return new SilentAudioBackend(now);
         }
     }

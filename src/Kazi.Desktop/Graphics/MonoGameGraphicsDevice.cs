@@ -15,7 +15,7 @@ namespace Kazi.Desktop.Graphics;
 public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposable
 {
     /// <summary>The material slot whose render texture opens holes in a renderer (alpha 1 = dug).</summary>
-    public const string MaskSlot = "_MaskTex";
+    public const string MaskSlot = Material.MaskSlot;
 
     private GpuContext? _gpu;
     private GpuRenderTarget? _screen;

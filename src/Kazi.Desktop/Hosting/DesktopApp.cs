@@ -66,18 +66,25 @@ public static class DesktopApp
             .SetMinimumLevel(options.LogLevel)
             .AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; o.ColorBehavior = LoggerColorBehavior.Disabled; }));
         var log = logs.CreateLogger("Kazi");
-        log.LogInformation("{Version}", GameVersion.Line);
-        if (offscreen) log.LogInformation("No display: drawing offscreen");
+        log.Version(GameVersion.Line);
+        if (offscreen) log.Offscreen();
         // A folder that takes no lock takes no save either: the saved store says so in its own words.
-        if (locked == SaveFolderLock.Outcome.Unavailable)
-            log.LogInformation("No lock on the save folder {Folder} ({Reason}); a second window there would not be stopped",
-                ShortText.Quote(options.SaveDir, 200), lockProblem);
+        if (locked == SaveFolderLock.Outcome.Unavailable && log.IsEnabled(LogLevel.Information))
+            log.NoFolderLock(ShortText.Quote(options.SaveDir, 200), lockProblem);
 
         GameRuntime? runtime = null;
         Startup.Mark(log, "options, log and lock");
         var audio = MonoGameAudioBackend.Open(log, () => runtime?.Time.RealTimeSinceStartup ?? 0);
         Startup.Mark(log, "sound");
-        var store = SqliteSavedStore.Open(options.SaveDir, log);
+        // A showcase scene plays on a store that ends with the run: a child's progress is neither
+        // shown in it nor changed by it, and no file is left to tidy up.
+        ISavedStore store;
+        if (SceneNames.KeepsProgress(options.Scene)) store = SqliteSavedStore.Open(options.SaveDir, log);
+        else
+        {
+            log.ShowcaseStore(options.Scene!);
+            store = new MemorySavedStore();
+        }
         Startup.Mark(log, "saved store");
         var settings = DesktopSettings.Load(options.SaveDir, log);
         var device = new MonoGameGraphicsDevice();
@@ -128,7 +135,7 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
-            log.LogCritical(e, "The game stopped on an error");
+            log.Stopped(e);
             exit = ExitError;
         }
         finally
@@ -138,7 +145,7 @@ public static class DesktopApp
                 try { RunReport.Write(runtime, options.Report, new ReportSource(GameReport.Watched, GameReport.ShownPanels)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    log.LogError("Could not write the report {Path}: {Reason}", ShortText.Quote(options.Report), ShortText.Quote(e.Message, 160));
+                    log.NoReport(ShortText.Quote(options.Report), ShortText.Quote(e.Message, 160));
                     // The report is what the run was for: without it, the run failed.
                     if (exit == 0) exit = ExitError;
                 }
@@ -196,6 +203,6 @@ internal static class Startup
 
     public static void Mark(ILogger log, string step)
     {
-        if (log.IsEnabled(LogLevel.Debug)) log.LogDebug("Start-up: {Step} done at {Milliseconds} ms", step, (int)Milliseconds);
+        if (log.IsEnabled(LogLevel.Debug)) log.StartupStep(step, (int)Milliseconds);
     }
 }

@@ -120,7 +120,7 @@ public sealed class DesktopSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning("Could not write {Path}: {Reason}", Path, e.Message);
+            _log.SettingsNotWritten(Path, e.Message);
             return false;
         }
     }
@@ -135,15 +135,15 @@ public sealed class DesktopSettings
         {
             if (!File.Exists(Path))
             {
-                if (!forSave) _log.LogInformation("No {Path} yet: the settings start from their defaults", Path);
+                if (!forSave) _log.NoSettingsYet(Path);
                 return new JsonObject();
             }
             text = File.ReadAllText(Path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning(forSave ? "Could not read {Path} ({Reason}): the window settings are not saved"
-                : "Could not read {Path} ({Reason}): the settings start from their defaults", Path, e.Message);
+            if (forSave) _log.SettingsUnreadableForSave(Path, e.Message);
+            else _log.SettingsUnreadable(Path, e.Message);
             return null;
         }
         string? problem;
@@ -157,9 +157,9 @@ public sealed class DesktopSettings
             problem = e.Message;
         }
         string? aside = MoveAside();
-        _log.LogWarning(forSave ? "{Path} was damaged ({Problem}): it is written anew{Aside}"
-            : "{Path} was damaged ({Problem}): the settings start from their defaults{Aside}", Path, problem,
-            aside != null ? $"; the damaged file was moved to {aside}" : "");
+        string movedTo = aside != null ? $"; the damaged file was moved to {aside}" : "";
+        if (forSave) _log.SettingsDamagedForSave(Path, problem, movedTo);
+        else _log.SettingsDamaged(Path, problem, movedTo);
         return new JsonObject();
     }
 

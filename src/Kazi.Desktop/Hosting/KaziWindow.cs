@@ -110,7 +110,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         Runtime.BeforeInput += rt => _input.Feed(rt, _box);
         Runtime.Scenes.LoadNow(start);
         Startup.Mark(_setup.Log, "first scene built");
-        _setup.Log.LogInformation("Started in scene {Scene} at {Width}x{Height}", Runtime.Scenes.ActiveName, _box.Width, _box.Height);
+        _setup.Log.Started(Runtime.Scenes.ActiveName, _box.Width, _box.Height);
     }
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
@@ -124,7 +124,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         FramesDrawn++;
         if (FramesDrawn == 1)
         {
-            _setup.Log.LogInformation("First frame drawn {Milliseconds} ms after the process started", (int)Startup.Milliseconds);
+            _setup.Log.FirstFrame((int)Startup.Milliseconds);
             // Start-up leaves the decoded and prepared copies of every picture behind: give that memory back.
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -132,8 +132,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (FramesDrawn == 120 && _setup.Log.IsEnabled(LogLevel.Debug))
         {
             var gc = GC.GetGCMemoryInfo();
-            _setup.Log.LogDebug("Memory at frame 120: managed heap {Heap} MB, committed {Committed} MB, resident {Resident} MB",
-                gc.HeapSizeBytes >> 20, gc.TotalCommittedBytes >> 20, Environment.WorkingSet >> 20);
+            _setup.Log.Memory(gc.HeapSizeBytes >> 20, gc.TotalCommittedBytes >> 20, Environment.WorkingSet >> 20);
         }
         _setup.AfterFrame?.Invoke(this);
         AfterFrame();
@@ -213,8 +212,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                       or InvalidOperationException)
         {
-            _setup.Log.LogError("Could not write the screenshot {Path} asked for by {AskedBy}: {Reason}",
-                ShortText.Quote(path), askedBy, ShortText.Quote(e.Message, 160));
+            _setup.Log.NoScreenshot(ShortText.Quote(path), askedBy, ShortText.Quote(e.Message, 160));
             return false;
         }
     }
@@ -224,7 +222,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         var pixels = Device.CaptureScreen(Runtime, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
         UnbindTargets();
         Png.Write(path, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, pixels);
-        _setup.Log.LogInformation("Screenshot written to {Path}", path);
+        _setup.Log.ScreenshotWritten(path);
     }
 
     /// <summary>The window presents its back buffer: no render target may stay bound at the end of a frame.</summary>
@@ -293,7 +291,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             }
             _graphics.IsFullScreen = toFullscreen;
         });
-        _setup.Log.LogInformation("Fullscreen {State}", toFullscreen ? "on" : "off");
+        _setup.Log.Fullscreen(toFullscreen ? "on" : "off");
     }
 
     /// <summary>A mode change may drop what the GPU holds; the render targets are kept in main memory across it.</summary>
@@ -341,11 +339,11 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
                     return;
                 }
             }
-            _setup.Log.LogInformation("The window's remembered place ({X}, {Y}) is off every screen: it opens in the middle", x, y);
+            _setup.Log.PlaceOffScreen(x, y);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _setup.Log.LogDebug("The window stays where the desktop puts it: {Reason}", e.Message);
+            _setup.Log.PlaceUnknown(e.Message);
         }
     }
 
@@ -392,7 +390,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) // a missing or unreadable picture, or an SDL without the call: the game plays on
         {
-            _setup.Log.LogWarning("No window icon: {Reason}", e.Message);
+            _setup.Log.NoIcon(e.Message);
         }
     }
 

@@ -30,15 +30,15 @@ public static class MoreGamesConfig
             WebOnly("probeUrl", Pick(ProbeUrlVariable, Text("probeUrl")), log),
             Pick(ProbeMarkerVariable, Text("probeMarker")),
             WebOnly("catalogueUrl", Pick(CatalogueUrlVariable, Text("catalogueUrl")), log));
-        if (settings.IsConfigured) log.LogInformation("More games: catalogue {Catalogue}, probe {Probe}", settings.CatalogueUrl, settings.ProbeUrl ?? "none");
-        else log.LogInformation("More games: no catalogue configured, so the game makes no network requests");
+        if (settings.IsConfigured) log.MoreGames(settings.CatalogueUrl, settings.ProbeUrl ?? "none");
+        else log.NoMoreGames();
         return settings;
     }
 
     private static string? WebOnly(string key, string? url, ILogger log)
     {
         if (string.IsNullOrEmpty(url) || WebAddress.IsWeb(url)) return url;
-        log.LogWarning("More games: {Key} is not an absolute http or https address; left out", key);
+        log.NotAWebAddress(key);
         return null;
     }
 }

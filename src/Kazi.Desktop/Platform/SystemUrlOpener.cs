@@ -17,7 +17,7 @@ public sealed class SystemUrlOpener(ILogger log) : IUrlOpener
     {
         if (!WebAddress.TryParse(url, out var uri))
         {
-            log.LogWarning("Refused to open a link that is not an http or https address");
+            log.RefusedLink();
             return;
         }
         string target = uri.AbsoluteUri;
@@ -35,11 +35,11 @@ public sealed class SystemUrlOpener(ILogger log) : IUrlOpener
         try
         {
             using var process = Process.Start(start);
-            log.LogInformation("Opened a game's page with {Program}", start.FileName);
+            log.OpenedLink(start.FileName);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.LogWarning("No program to open web addresses ({Program}: {Reason})", start.FileName, e.Message);
+            log.NoBrowser(start.FileName, e.Message);
         }
     }
 }

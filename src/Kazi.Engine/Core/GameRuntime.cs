@@ -1,48 +1,43 @@
 using System.Numerics;
-using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kazi.Engine;
 
-/// <summary>Everything a runtime is started with; each backend has a headless default.</summary>
-public sealed class RuntimeOptions
-{
-    public IClock? Clock { get; init; }
-    public ISavedStore? Store { get; init; }
-    public IAudioBackend? Audio { get; init; }
-    public IGraphicsDevice? Graphics { get; init; }
-    public ILogger? Log { get; init; }
-    public ResourceRegistry? Resources { get; init; }
-    public IHttpService? Http { get; init; }
-    public IUrlOpener? Urls { get; init; }
-    public int? Seed { get; init; }
-    /// <summary>About the size of the things queried most (tunnel markers, pickups).</summary>
-    public float PhysicsCellSize { get; init; } = 1f;
-}
-
 /// <summary>
-/// The main loop and the scene it holds. One frame: input → owed physics steps → frame steps →
-/// timed sequences and timers → late steps → render → post-render steps → end-of-frame destruction →
-/// scene load.
+/// The main loop and the scene it holds. Everything the game does runs on the thread that calls
+/// <see cref="RunFrame"/>; one frame, in this order:
+/// <list type="number">
+/// <item>Time: the clock is read; the frame's step time is capped at <see cref="GameTime.MaxFrameTime"/>
+/// (a stall never becomes a burst of steps) and scaled by the time scale.</item>
+/// <item>Input: <see cref="BeforeInput"/> (the backend feeds its events), then touch phases, then the
+/// interface, whose button handlers run here at any time scale.</item>
+/// <item>Scene-start steps (<see cref="Component.OnStart"/>) of the components created since.</item>
+/// <item>Physics steps: as many as the fixed rate (50 per second of game time) owes, none at time
+/// scale 0; a component created in one starts before the next.</item>
+/// <item>Frame steps, then tweens (<see cref="Tweener"/>), then timed sequences and repeating timers
+/// (<see cref="SequenceRunner"/>), then late steps.</item>
+/// <item>Render: each active camera draws, and the post-render steps of the components on its object
+/// run with its target bound; then the interface overlay.</item>
+/// <item>End-of-frame destruction: the objects given to <see cref="Destroy(GameObject)"/> go, with
+/// their children (their components' OnDisable and OnDestroy run here), and the timed sequences of
+/// every removed component end.</item>
+/// <item>A scene load asked for during the frame replaces the scene.</item>
+/// </list>
+/// Within a step, components run in creation order, so a run with the same input and seed repeats
+/// itself. Removing a component (<see cref="Destroy(Component)"/>) is immediate; destroying an object
+/// is deferred to the end of the frame (<see cref="DestroyImmediate"/> is the immediate form).
+/// The runtime's parts: this file (the loop and the services), GameRuntime.Objects.cs (the object
+/// index, templates and destruction), GameRuntime.Components.cs (the components' lifecycle and step
+/// lists), GameRuntime.Building.cs (scene and template authoring).
 /// </summary>
-public sealed class GameRuntime
+public sealed partial class GameRuntime
 {
     [ThreadStatic] private static GameRuntime? _current;
 
-    private readonly List<GameObject> _roots = new();
-    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
-    private readonly List<Component> _all = new();
-    private readonly List<Component> _frame = new(), _physics = new(), _late = new();
-    private readonly List<Component> _pendingCreate = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<GameObject> _pendingDestroy = new();
     private readonly IClock _clock;
     private double _startReal, _lastReal;
     private float _physicsAccumulator;
-    private int _buildDepth;
-    private int _nextObjectId, _nextComponentOrder;
-    private bool _componentsRemoved;
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -91,8 +86,6 @@ public sealed class GameRuntime
     /// <summary>Screen size in pixels (the drawable area the interface is laid out in).</summary>
     public Vector2 ScreenSize => new(Graphics.ScreenWidth, Graphics.ScreenHeight);
 
-    public IReadOnlyList<GameObject> Roots => _roots;
-
     /// <summary>Called at the start of every frame, before the engine reads input: backends feed events here.</summary>
     public event Action<GameRuntime>? BeforeInput;
 
@@ -126,6 +119,7 @@ public sealed class GameRuntime
 
         RunPendingStarts();
 
+        // The physics steps the game time owes: one per 1/50 s banked, the rest kept for the next frame.
         if (Time.TimeScale > 0)
         {
             _physicsAccumulator += Time.FrameStepTime;
@@ -187,7 +181,7 @@ public sealed class GameRuntime
         g.EndFrame(this);
     }
 
-    private void RunStep(List<Component> list, Action<Component> step)
+    private static void RunStep(List<Component> list, Action<Component> step)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -211,256 +205,5 @@ public sealed class GameRuntime
             c.OnStart();
             Time.StepTime = saved;
         }
-    }
-
-    // ----------------------------------------------------------------- building
-
-    /// <summary>
-    /// Scene and template authoring run inside a build: creation steps wait until the whole tree
-    /// exists, so every field set by the authoring code is in place when they run.
-    /// </summary>
-    public void BeginBuild() => _buildDepth++;
-
-    public void EndBuild()
-    {
-        if (--_buildDepth > 0) return;
-        _buildDepth = 0;
-        var batch = _pendingCreate.ToArray();
-        _pendingCreate.Clear();
-        foreach (var c in batch) TryCreate(c);
-    }
-
-    public T Build<T>(Func<T> author)
-    {
-        BeginBuild();
-        try { return author(); }
-        finally { EndBuild(); }
-    }
-
-    internal void BuildScene(Scene scene, Action<GameRuntime> build)
-    {
-        _current = this;
-        BeginBuild();
-        try { build(this); }
-        finally { EndBuild(); }
-        foreach (var r in _roots) if (!r.Persistent) r.Scene = scene;
-    }
-
-    internal void ReplaceScene()
-    {
-        foreach (var root in _roots.ToArray())
-            if (!root.Persistent) DestroyImmediate(root);
-        FlushDestroy();
-        _physicsAccumulator = 0;
-    }
-
-    // ----------------------------------------------------------------- objects and components
-
-    internal int NextObjectId() => ++_nextObjectId;
-
-    internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
-    internal void MoveRoot(GameObject go, int index)
-    {
-        _roots.Remove(go);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
-    }
-
-    internal void IndexName(GameObject go, string? oldName, string newName)
-    {
-        if (oldName != null && _byName.TryGetValue(oldName, out var old)) old.Remove(go);
-        if (!_byName.TryGetValue(newName, out var list)) _byName[newName] = list = new List<GameObject>(1);
-        int at = list.Count;
-        while (at > 0 && list[at - 1].Id > go.Id) at--;
-        list.Insert(at, go);
-    }
-
-    /// <summary>The earliest-created active scene object with this exact name, or null.</summary>
-    public GameObject? Find(string name)
-    {
-        if (!_byName.TryGetValue(name, out var list)) return null;
-        foreach (var go in list)
-            if (go.ActiveInHierarchy) return go;
-        return null;
-    }
-
-    /// <summary>Marks a root object to survive scene loads.</summary>
-    public void KeepAcrossScenes(GameObject go)
-    {
-        if (go.Transform.Parent != null) go.Transform.SetParent(null);
-        go.Persistent = true;
-        go.Scene = null;
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        c.Order = ++_nextComponentOrder;
-        _all.Add(c);
-        var t = c.GetType();
-        if (Overrides(t, nameof(Component.FrameStep))) _frame.Add(c);
-        if (Overrides(t, nameof(Component.PhysicsStep))) _physics.Add(c);
-        if (Overrides(t, nameof(Component.LateStep))) _late.Add(c);
-        if (c is Collider2D col) Physics.Add(col);
-        foreach (var (type, list) in _byType) if (type.IsInstanceOfType(c)) list.Add(c);
-        if (_buildDepth > 0) _pendingCreate.Add(c);
-        else TryCreate(c);
-    }
-
-    private void TryCreate(Component c)
-    {
-        if (c.IsDestroyed || c.Created || !c.GameObject.ActiveInHierarchy) return;
-        c.Created = true;
-        c.OnCreate();
-        if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.EnabledNotified)
-        {
-            c.EnabledNotified = true;
-            c.OnEnable();
-        }
-        if (!c.IsDestroyed) _pendingStart.Add(c);
-    }
-
-    internal void OnActivityChanged(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (!c.Created)
-        {
-            if (_buildDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); }
-            else TryCreate(c);
-            return;
-        }
-        bool active = c.IsActiveAndEnabled;
-        if (active && !c.EnabledNotified)
-        {
-            c.EnabledNotified = true;
-            c.OnEnable();
-            if (!c.Started) _pendingStart.Add(c);
-        }
-        else if (!active && c.EnabledNotified)
-        {
-            c.EnabledNotified = false;
-            c.OnDisable();
-        }
-    }
-
-    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
-
-    internal static bool Overrides(Type t, string method)
-    {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue((t, method), out bool b)) return b;
-            var m = t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            b = m != null && m.DeclaringType != typeof(Component);
-            OverrideCache[(t, method)] = b;
-            return b;
-        }
-    }
-
-    // ----------------------------------------------------------------- templates
-
-    public GameObject Instantiate(ObjectTemplate template, Vector3? position = null, float? rotation = null, Transform? parent = null)
-    {
-        _current = this;
-        BeginBuild();
-        GameObject root;
-        try
-        {
-            root = template.Build(this);
-            if (position is Vector3 p) root.Transform.Position = p;
-            if (rotation is float r) root.Transform.Rotation = r;
-            if (parent != null) root.Transform.SetParent(parent, keepWorld: true);
-            if (Scenes.Active != null) root.Scene = Scenes.Active;
-        }
-        finally { EndBuild(); }
-        return root;
-    }
-
-    public GameObject Instantiate(string templatePath, Vector3? position = null, float? rotation = null, Transform? parent = null) =>
-        Instantiate(Resources.LoadTemplate(templatePath), position, rotation, parent);
-
-    // ----------------------------------------------------------------- destruction
-
-    /// <summary>Destroys the object (with its children) at the end of the frame.</summary>
-    public void Destroy(GameObject go)
-    {
-        if (go.IsDestroyed || go.DestroyPending) return;
-        go.DestroyPending = true;
-        _pendingDestroy.Add(go);
-    }
-
-    /// <summary>Removes a component at once: it gets no further steps.</summary>
-    public void Destroy(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
-        if (c.Created) c.OnDestroy();
-        c.IsDestroyed = true;
-        if (c is Collider2D col) Physics.Remove(col);
-        c.GameObject.RemoveComponentEntry(c);
-        _componentsRemoved = true;
-    }
-
-    /// <summary>Destroys the object and its children now, not at the end of the frame.</summary>
-    public void DestroyImmediate(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
-        foreach (var c in go.Components.ToArray()) Destroy(c);
-        go.Transform.DetachFromParentForDestroy();
-        if (_byName.TryGetValue(go.Name, out var list)) list.Remove(go);
-        go.IsDestroyed = true;
-        if (Events.Selected == go) Events.Selected = null;
-    }
-
-    private void FlushDestroy()
-    {
-        while (_pendingDestroy.Count > 0)
-        {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var go in batch) DestroyImmediate(go);
-        }
-        Sequences.EndOwnedByDestroyed();
-    }
-
-    private void CompactLists()
-    {
-        _componentsRemoved = false;
-        _all.RemoveAll(static c => c.IsDestroyed);
-        _frame.RemoveAll(static c => c.IsDestroyed);
-        _physics.RemoveAll(static c => c.IsDestroyed);
-        _late.RemoveAll(static c => c.IsDestroyed);
-        foreach (var list in _byType.Values) list.RemoveAll(static c => c.IsDestroyed);
-    }
-
-    /// <summary>Every live scene object, depth first in hierarchy order.</summary>
-    public IEnumerable<GameObject> AllObjects()
-    {
-        foreach (var r in _roots.ToArray())
-            foreach (var go in Walk(r.Transform)) yield return go;
-    }
-
-    private static IEnumerable<GameObject> Walk(Transform t)
-    {
-        yield return t.GameObject;
-        foreach (var c in t.Children.ToArray())
-            foreach (var go in Walk(c)) yield return go;
-    }
-
-    private readonly Dictionary<Type, List<Component>> _byType = new();
-
-    /// <summary>Every live component of a type (active or not), in creation order.</summary>
-    public IEnumerable<T> FindComponents<T>() where T : class
-    {
-        // Kept per asked-for type, so per-frame look-ups (cameras, canvases) never walk every marker.
-        if (!_byType.TryGetValue(typeof(T), out var list))
-        {
-            list = _all.Where(c => c is T).ToList();
-            _byType[typeof(T)] = list;
-        }
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-            if (!list[i].IsDestroyed && list[i] is T t) yield return t;
     }
 }

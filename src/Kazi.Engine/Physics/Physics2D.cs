@@ -27,7 +27,7 @@ public sealed class Physics2D
 
     public Physics2D(float cellSize = 1f)
     {
-        if (cellSize <= 0) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
         _cell = cellSize;
     }
 

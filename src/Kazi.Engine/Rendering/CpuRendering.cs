@@ -17,9 +17,9 @@ public sealed class CpuRenderTarget : IRenderTarget
     public int Height { get; }
     public int QuadsDrawn { get; private set; }
 
-    public void Clear(Color c)
+    public void Clear(Color color)
     {
-        for (int i = 0; i < _px.Length; i += 4) { _px[i] = c.R; _px[i + 1] = c.G; _px[i + 2] = c.B; _px[i + 3] = c.A; }
+        for (int i = 0; i < _px.Length; i += 4) { _px[i] = color.R; _px[i + 1] = color.G; _px[i + 2] = color.B; _px[i + 3] = color.A; }
     }
 
     public void CopyFrom(Texture? texture)

@@ -74,7 +74,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            log.LogWarning("Cannot create the save folder {Folder} ({Reason}); progress is kept in memory only", ShortText.Quote(folder), e.Message);
+            log.NoSaveFolder(ShortText.Quote(folder), e.Message);
             return new MemorySavedStore { IsSaving = false };
         }
 
@@ -87,14 +87,14 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             try
             {
                 string aside = MoveAside(path, (utcNow ?? (() => DateTime.UtcNow))());
-                log.LogWarning("The saved store could not be used ({Reason}); it was moved to {Aside} and a fresh one started", first.Reason, aside);
+                log.MovedAside(first.Reason, aside);
                 var fresh = TryOpen(path, log);
                 if (fresh.Store != null) return fresh.Store;
                 first = fresh;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.LogWarning("The saved store could not be used ({Reason}) and cannot be moved aside ({Why})", first.Reason, e.Message);
+                log.CannotMoveAside(first.Reason, e.Message);
             }
         }
 
@@ -102,10 +102,10 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         var read = TryRead(path, log);
         if (read != null)
         {
-            log.LogWarning("Cannot write the saved store at {Path} ({Reason}); its progress was read and play goes on in memory only", path, first.Reason);
+            log.ReadOnly(path, first.Reason);
             return MemorySavedStore.Holding(read.Select(kv => (kv.Key, kv.Value.Int, kv.Value.Text)), isSaving: false);
         }
-        log.LogWarning("Cannot use the saved store at {Path} ({Reason}); progress is kept in memory only", path, first.Reason);
+        log.Unusable(path, first.Reason);
         return new MemorySavedStore { IsSaving = false };
     }
 
@@ -156,7 +156,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             }
             catch (Exception e)
             {
-                log.LogDebug("Reading {Source} failed: {Reason}", source, Reason(e));
+                if (log.IsEnabled(LogLevel.Debug)) log.ReadFailed(source, Reason(e));
             }
         }
         return null;
@@ -223,12 +223,12 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
                 long l = r.GetInt64(1);
                 number = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
                 if (r.GetFieldType(1) != typeof(long) || l != number)
-                    log.LogWarning("The saved key {Key} holds {Found}; it reads as the integer {Used}", ShortText.Quote(key),
+                    log.NotAnInteger(ShortText.Quote(key),
                         ShortText.Quote(Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? ""), number);
             }
             values[key] = (number, r.IsDBNull(2) ? null : r.GetString(2));
         }
-        if (keyless > 0) log.LogWarning("The saved store has {Count} row(s) without a key; they were skipped", keyless);
+        if (keyless > 0) log.Keyless(keyless);
         return values;
     }
 
@@ -310,10 +310,10 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             foreach (var (key, part) in _unsaved)
             {
                 var v = _cache[key];
-                if (part.HasFlag(Part.Int)) _log.LogTrace("Saved {Key}={Value}", key, v.Int);
-                if (part.HasFlag(Part.Text)) _log.LogTrace("Saved {Key}={Value}", key, ShortText.Quote(v.Text ?? ""));
+                if (part.HasFlag(Part.Int)) _log.Saved(key, v.Int);
+                if (part.HasFlag(Part.Text)) _log.Saved(key, ShortText.Quote(v.Text ?? ""));
             }
-        if (_failure != null) _log.LogInformation("Progress is being saved again ({Count} waiting value(s) written)", _unsaved.Count);
+        if (_failure != null) _log.SavingAgain(_unsaved.Count);
         _failure = null;
         _unsaved.Clear();
     }
@@ -340,8 +340,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         if (_failure == failure) return;
         string which = ShortText.Quote(string.Join(", ", keys), 80);
         if (which.Length > 0) which = " writing " + which;
-        _log.LogWarning("Progress is not being saved{Which}: {Reason}; values stay in memory and go with the next write",
-            which, failure);
+        _log.NotSaving(which, failure);
         _failure = failure;
     }
 
@@ -401,7 +400,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         if (_disposed) return;
         Flush();
         if (_unsaved.Count > 0)
-            _log.LogWarning("{Count} value(s) could not be saved before the game closed: {Reason}", _unsaved.Count, _failure);
+            _log.LostAtClose(_unsaved.Count, _failure);
         _disposed = true;
         _setInt.Dispose();
         _setText.Dispose();

@@ -14,13 +14,6 @@ public static class Figures
     /// <summary>The units of the store; "Pamo" is every player's first.</summary>
     public static readonly string[] Units = { "Pamo", "Tilki", "Pofi", "Robo" };
 
-    /// <summary>
-    /// A figure's own scale as built: "Char" takes it in while its chain of scales is
-    /// RebuildScale / FinalScale, and then its local scale is the surface figure's 1.337168, so both
-    /// figures come out the same size.
-    /// </summary>
-    public const float TemplateScale = PlayerController.SurfaceScale * CharacterInit.RebuildScale / CharacterInit.FinalScale;
-
     /// <summary>World height of a figure once built, in world units.</summary>
     public const float WorldHeight = 1.35f;
 
@@ -28,20 +21,24 @@ public static class Figures
 
     private sealed record RigEntry(string part, string? parent, float x, float y, int order);
 
-    public static void Register(ResourceRegistry resources)
+    /// <summary>
+    /// Registers every unit's two figures, each built at templateScale (see <see cref="KaziGame.FigureScale"/>)
+    /// for a character whose surface figure stands at surfaceScale.
+    /// </summary>
+    public static void Register(ResourceRegistry resources, float templateScale, float surfaceScale)
     {
         foreach (var unit in Units)
         {
             string u = unit;
-            resources.RegisterTemplate("Characters/Up/" + u, rt => Build(rt, "Up", u, "0"));
-            resources.RegisterTemplate("Characters/Down/" + u, rt => Build(rt, "Down", u, "1"));
+            resources.RegisterTemplate("Characters/Up/" + u, rt => Build(rt, "Up", u, "0", templateScale, surfaceScale));
+            resources.RegisterTemplate("Characters/Down/" + u, rt => Build(rt, "Down", u, "1", templateScale, surfaceScale));
         }
     }
 
-    private static GameObject Build(GameRuntime rt, string view, string unit, string slotSuffix)
+    private static GameObject Build(GameRuntime rt, string view, string unit, string slotSuffix, float templateScale, float surfaceScale)
     {
         var root = new GameObject(rt, unit, null);
-        root.Transform.LocalScale = new Vector3(TemplateScale);
+        root.Transform.LocalScale = new Vector3(templateScale);
         var rig = new GameObject(rt, "Rig", root.Transform);
         var parts = new Dictionary<string, Transform>(StringComparer.Ordinal);
         float ppu = 128;
@@ -74,7 +71,7 @@ public static class Figures
         float pixelHeight = 256;
         if (parts.TryGetValue("Body", out var body) && body.GameObject.GetComponent<SpriteRenderer>()?.Sprite is Sprite bs)
             pixelHeight = bs.PixelSize.Y * 2.1f;
-        float rigScale = WorldHeight / (pixelHeight / ppu) / PlayerController.SurfaceScale;
+        float rigScale = WorldHeight / (pixelHeight / ppu) / surfaceScale;
         rig.Transform.LocalScale = new Vector3(rigScale, rigScale, 1);
 
         var anim = root.AddComponent<Animator>();

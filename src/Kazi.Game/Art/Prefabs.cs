@@ -17,7 +17,7 @@ public static class Prefabs
         resources.RegisterTemplate(Marker, rt =>
         {
             var go = new GameObject(rt, "Marker");
-            go.Tag = "Marker";
+            go.Tag = Tags.Marker;
             go.AddComponent<CircleCollider2D>().Radius = MarkerRadius;
             return go;
         });

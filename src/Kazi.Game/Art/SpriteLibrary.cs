@@ -16,7 +16,10 @@ public static class SpriteLibrary
 
     private sealed record Entry(string path, string file, float[]? pivot, float? ppu, bool? tiled, float[]? border);
 
-    public static string Folder => Path.Combine(KaziGame.AssetsFolder, "sprites");
+    /// <summary>The folder holding the game's pictures and fonts (copied beside the binaries).</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static string Folder => Path.Combine(AssetsFolder, "sprites");
 
     public static IReadOnlyDictionary<string, Sprite> All
     {

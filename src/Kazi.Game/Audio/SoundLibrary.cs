@@ -8,9 +8,11 @@ namespace Kazi.Game.Audio;
 /// </summary>
 public static class SoundLibrary
 {
-    /// <summary>The pickup sounds by number: 0 snake, 1 diamond, 2 gold, 3 pop (spare), 4 map piece, 5 hurt.</summary>
-    public static readonly string[] Pickups =
-        { "Sounds/Pickup/0", "Sounds/Pickup/1", "Sounds/Pickup/2", "Sounds/Pickup/3", "Sounds/Pickup/4", "Sounds/Pickup/5" };
+    /// <summary>
+    /// The pickup sounds by number: 0 snake, 1 diamond, 2 gold, 4 map piece. No pickup plays sound 3:
+    /// its slot stays empty so that the map piece keeps its number.
+    /// </summary>
+    public static readonly string?[] Pickups = { "Sounds/Pickup/0", "Sounds/Pickup/1", "Sounds/Pickup/2", null, "Sounds/Pickup/4" };
 
     /// <summary>The interface sounds by number: 0 click, 1 purchase.</summary>
     public static readonly string[] Interface = { "Sounds/Ui/0", "Sounds/Ui/1" };
@@ -18,19 +20,21 @@ public static class SoundLibrary
     public const string Dig = "Sounds/Dig";
     public const string Music = "Sounds/Music";
 
-    private static readonly (string Path, Func<float[]> Make)[] Recipes =
-    {
-        (Pickups[0], SoundSynth.SnakeHiss),
-        (Pickups[1], SoundSynth.DiamondChime),
-        (Pickups[2], SoundSynth.GoldClink),
-        (Pickups[3], SoundSynth.Pop),
-        (Pickups[4], SoundSynth.MapFanfare),
-        (Pickups[5], SoundSynth.Hurt),
-        (Interface[0], SoundSynth.Click),
-        (Interface[1], SoundSynth.Purchase),
-        (Dig, SoundSynth.DigLoop),
-        (Music, SoundSynth.Music),
-    };
+    /// <summary>One clip: where it is registered, how it is made, and whether it plays as a loop.</summary>
+    public readonly record struct Recipe(string Path, Func<float[]> Make, bool Loop = false);
+
+    /// <summary>Every clip the game plays, and nothing else.</summary>
+    public static readonly IReadOnlyList<Recipe> Recipes =
+    [
+        new(Pickups[0]!, SoundSynth.SnakeHiss),
+        new(Pickups[1]!, SoundSynth.DiamondChime),
+        new(Pickups[2]!, SoundSynth.GoldClink),
+        new(Pickups[4]!, SoundSynth.MapFanfare),
+        new(Interface[0], SoundSynth.Click),
+        new(Interface[1], SoundSynth.Purchase),
+        new(Dig, SoundSynth.DigLoop, Loop: true),
+        new(Music, SoundSynth.Music, Loop: true),
+    ];
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips =
         new(Synthesise, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -42,10 +46,10 @@ public static class SoundLibrary
         foreach (var (path, clip) in All) resources.RegisterClip(path, clip);
     }
 
-    private static IReadOnlyDictionary<string, AudioClip> Synthesise()
+    private static Dictionary<string, AudioClip> Synthesise()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var (path, make) in Recipes) clips[path] = new AudioClip(path, SoundSynth.SampleRate, make());
+        foreach (var r in Recipes) clips[r.Path] = new AudioClip(r.Path, SoundSynth.SampleRate, r.Make());
         return clips;
     }
 }

@@ -41,14 +41,14 @@ public sealed class HelmetAnimator : Component
         {
             Physics.OverlapCircleAll(at, cursorRadius, _hits);
             foreach (var c in _hits)
-                if (c.GameObject.CompareTag("Diamond") || c.GameObject.CompareTag("Gold") || c.GameObject.CompareTag("Map"))
+                if (c.GameObject.CompareTag(Tags.Diamond) || c.GameObject.CompareTag(Tags.Gold) || c.GameObject.CompareTag(Tags.Map))
                     Mark(c.GameObject);
             return;
         }
 
         float dt = Time.StepTime;
         Physics.OverlapCircleAll(at, PowerRadius, _hits);
-        string wanted = isRadar ? "Diamond" : "Gold";
+        string wanted = isRadar ? Tags.Diamond : Tags.Gold;
         foreach (var c in _hits)
             if (c.GameObject.CompareTag(wanted)) Mark(c.GameObject);
 

@@ -5,7 +5,7 @@ namespace Kazi.Game;
 
 /// <summary>
 /// Opens the ground where the digger has been: after each frame its camera renders (into a mask the
-/// ground's material reads as "_MaskTex"), it stamps the eraser at the digger's place. Stamps
+/// ground's material reads in its mask slot), it stamps the eraser at the digger's place. Stamps
 /// accumulate, so the mask's cost never grows with the tunnel.
 /// </summary>
 public sealed class MaskCamera : Component
@@ -16,7 +16,10 @@ public sealed class MaskCamera : Component
     public GameObject? Dust;
     private Rect ScreenRect;
     private RenderTexture? rt;
-    private Texture? tex = null;
+    // Nothing assigns it: the mask starts as a copy of no texture, which reads as untouched ground.
+#pragma warning disable CS0649
+    private Texture? tex;
+#pragma warning restore CS0649
     public Material? EraserMaterial;
     private bool firstFrame;
     private Vector2? newHolePosition;
@@ -40,7 +43,7 @@ public sealed class MaskCamera : Component
         rt.Target.CopyFrom(tex);
         rt.AntiAliasing = 1;
         GetComponent<Camera>()!.TargetTexture = rt;
-        ground.Material?.SetTexture("_MaskTex", rt);
+        ground.Material?.SetTexture(Material.MaskSlot, rt);
     }
 
     public override void FrameStep()

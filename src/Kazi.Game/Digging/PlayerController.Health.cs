@@ -2,7 +2,8 @@ using Kazi.Engine;
 
 namespace Kazi.Game;
 
-// Energy, health and the end of a dig: physics-step step 8 and the dig's buttons.
+// Energy, health and the end of a dig: the physics step's countdown of an empty energy bar, the
+// win and game-over sequences, and the dig's buttons.
 public sealed partial class PlayerController
 {
     /// <summary>Seconds without energy that cost one health point.</summary>
@@ -26,11 +27,11 @@ public sealed partial class PlayerController
 
     private void EnergyOutCountdown()
     {
-        if (Find("StoreCanvas") != null) return;
+        if (Find(ObjectNames.StoreCanvas) != null) return;
         var warning = Find("EnergyBg")?.GetComponent<Animator>();
         if (energyPower <= 0)
         {
-            Find("TutorialCanvas")?.GetComponent<TutorialManagerHealth>()?.ShowHealthTutorial();
+            Find(ObjectNames.TutorialCanvas)?.GetComponent<TutorialManagerHealth>()?.ShowHealthTutorial();
             healthTimer += Time.StepTime;
             if (healthCountDown != null) healthCountDown.FillAmount = (EnergyOutSeconds - healthTimer) / EnergyOutSeconds;
             if (healthTimer >= EnergyOutSeconds)
@@ -59,7 +60,7 @@ public sealed partial class PlayerController
     {
         SilenceDigging();
         Time.TimeScale = 0;
-        ShowPanel("GameOverPanel", true);
+        ShowPanel(ObjectNames.GameOverPanel, true);
     }
 
     /// <summary>Started by the fourth map piece: two seconds of game time, then the win screen.</summary>
@@ -73,7 +74,7 @@ public sealed partial class PlayerController
     {
         SilenceDigging();
         Time.TimeScale = 0;
-        ShowPanel("WinPanel", true);
+        ShowPanel(ObjectNames.WinPanel, true);
     }
 
     public void PauseResume()
@@ -82,13 +83,13 @@ public sealed partial class PlayerController
         if (Time.TimeScale == 0)
         {
             Time.TimeScale = 1;
-            ShowPanel("PausePanel", false);
+            ShowPanel(ObjectNames.PausePanel, false);
         }
         else
         {
             SilenceDigging();
             Time.TimeScale = 0;
-            ShowPanel("PausePanel", true);
+            ShowPanel(ObjectNames.PausePanel, true);
         }
     }
 
@@ -96,7 +97,7 @@ public sealed partial class PlayerController
     public void PauseIfRunning()
     {
         // The store already holds the dig still; a pause under it would freeze its way back.
-        if (Time.TimeScale != 0 && Find(StoreManager.CanvasName) == null) PauseResume();
+        if (Time.TimeScale != 0 && Find(ObjectNames.StoreCanvas) == null) PauseResume();
     }
 
     public override void OnEnable() => Runtime.FocusLost += PauseIfRunning;
@@ -113,7 +114,7 @@ public sealed partial class PlayerController
     public void Back()
     {
         Click();
-        Scenes.Load("Menu");
+        Scenes.Load(SceneNames.Menu);
     }
 
     public void OpenScene(string sceneName)

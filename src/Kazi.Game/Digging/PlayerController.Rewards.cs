@@ -4,7 +4,8 @@ using Kazi.Engine;
 
 namespace Kazi.Game;
 
-// Pickups and rewards: physics-step steps 3, 6, 7, 9 and 10.
+// Pickups and rewards, run by the physics step: the map-piece count, the parents' corner keys,
+// the bonus modes, the pickups and the currency counters.
 public sealed partial class PlayerController
 {
     private void MapCountStep()
@@ -16,7 +17,7 @@ public sealed partial class PlayerController
     {
         bool open = Input.GetKeyDown(Key.S), close = !open && Input.GetKeyDown(Key.W);
         if (!open && !close) return;
-        var holder = Find("ParentConf");
+        var holder = Find(ObjectNames.ParentConf);
         if (holder == null || holder.Transform.ChildCount == 0) return;
         var gate = holder.Transform.GetChild(0).GameObject.GetComponent<IParentGate>();
         if (open) gate?.init(); else gate?.exit();
@@ -38,10 +39,10 @@ public sealed partial class PlayerController
         foreach (var c in _pickups)
         {
             var go = c.GameObject;
-            if (go.CompareTag("Home")) energyPower += 20 * dt;
+            if (go.CompareTag(Tags.Home)) energyPower += 20 * dt;
             switch (go.Tag)
             {
-                case "Diamond":
+                case Tags.Diamond:
                 {
                     PlayPickup(1);
                     int value = 10;
@@ -51,7 +52,7 @@ public sealed partial class PlayerController
                     Destroy(go);
                     break;
                 }
-                case "Gold":
+                case Tags.Gold:
                 {
                     PlayPickup(2);
                     int m = 1;
@@ -63,13 +64,13 @@ public sealed partial class PlayerController
                     Destroy(go);
                     break;
                 }
-                case "Root": Found(c); ChangeHealth(-1); break;
-                case "Coal": coalMode = true; Found(c); break;
-                case "Meteor": meteorMode = true; Found(c); break;
-                case "Ruby": rubyMode = true; Found(c); break;
-                case "Snake": PlayPickup(0); energyPower -= 10; Found(c); break;
-                case "Heart": Found(c); ChangeHealth(1); break;
-                case "Map": PlayPickup(4); MapPiece(); Found(c); break;
+                case Tags.Root: Found(c); ChangeHealth(-1); break;
+                case Tags.Coal: coalMode = true; Found(c); break;
+                case Tags.Meteor: meteorMode = true; Found(c); break;
+                case Tags.Ruby: rubyMode = true; Found(c); break;
+                case Tags.Snake: PlayPickup(0); energyPower -= 10; Found(c); break;
+                case Tags.Heart: Found(c); ChangeHealth(1); break;
+                case Tags.Map: PlayPickup(4); MapPiece(); Found(c); break;
             }
         }
     }
@@ -125,7 +126,7 @@ public sealed partial class PlayerController
     public void CreateTextMessage(Vector3 pos, int value, bool isGold)
     {
         Log.Diag("text");
-        var canvas = Find("CanvasWorld");
+        var canvas = Find(ObjectNames.CanvasWorld);
         string path = isGold ? "GoldText" : "DiamondText";
         if (canvas == null || !Resources.HasTemplate(path)) return;
         var text = Runtime.Instantiate(path);

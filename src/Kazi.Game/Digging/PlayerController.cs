@@ -103,15 +103,15 @@ public sealed partial class PlayerController : Component
     public override void FrameStep()
     {
         float dt = Time.StepTime;
-        var character = Find("Char")!.Transform;
+        var character = Find(ObjectNames.Char)!.Transform;
         var surfaceFigure = character.ChildCount > 0 ? character.GetChild(0).GameObject : null;
         var diggingFigure = character.ChildCount > 1 ? character.GetChild(1).GameObject : null;
 
-        // 1. The digging figure digs as fast as the player pushes.
+        // The digging figure digs as fast as the player pushes.
         var digAnim = diggingFigure?.GetComponent<Animator>();
         if (digAnim != null) digAnim.Speed = targetDigVolume;
 
-        // 2. Mode by height.
+        // Above the ground the surface figure walks; below it the digging figure digs.
         bool onSurface = OnSurface;
         if (onSurface)
         {
@@ -146,10 +146,9 @@ public sealed partial class PlayerController : Component
             surfaceFigure?.SetActive(false);
         }
 
-        // 3.
         if (energyBar != null) energyBar.FillAmount = energyPower / 100f;
 
-        // 4. Probe the ground at the dig point.
+        // What lies under the dig point: the deepest ground layer there, or a tunnel or home that needs no digging.
         var digPoint = Transform.GetChild(0).Position2;
         Physics.OverlapCircleAll(digPoint, 0.05f, _hits);
         if (_hits.Count == 0) isActive = false;
@@ -159,14 +158,14 @@ public sealed partial class PlayerController : Component
             foreach (var hit in _hits)
             {
                 var go = hit.GameObject;
-                if (go.CompareTag("Ground"))
+                if (go.CompareTag(Tags.Ground))
                 {
                     Log.Diag(go.Name);
                     int n = int.Parse(go.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
                     if (n > positionIndex) positionIndex = n;
                     isActive = true;
                 }
-                else if (go.CompareTag("Marker") || go.CompareTag("Home"))
+                else if (go.CompareTag(Tags.Marker) || go.CompareTag(Tags.Home))
                 {
                     isActive = false;
                     positionIndex = 0;
@@ -177,11 +176,11 @@ public sealed partial class PlayerController : Component
             }
         }
 
-        // 5. Trail distance.
+        // Distance dug since the last marker; leaving the ground starts it again.
         if (isActive) threshHoldIndex += Vector3.Distance(lastPos, Transform.Position);
         else { threshHoldIndex = 0; positionIndex = 0; }
 
-        // 6. A marker per threshHoldMode of dug distance, and a puff of dust.
+        // A marker per threshHoldMode of dug distance keeps the tunnel open, with a puff of dust.
         if (threshHoldIndex > threshHoldMode)
         {
             threshHoldIndex = 0;
@@ -191,11 +190,11 @@ public sealed partial class PlayerController : Component
                 Runtime.Instantiate(effect, Transform.GetChild(2).Position, 0);
         }
 
-        // 7, 8.
+        // The indicator on the figure shows whether it is digging.
         lastPos = Transform.Position;
         CheckState();
 
-        // 9. Dig decision.
+        // A push moves it: at full speed through open tunnel, at the ground's pace (and energy's cost) through ground.
         bool wantsToMove = Held(Key.Up) || digActive || MathF.Abs(xAxis) + MathF.Abs(yAxis) > 1;
         GroundTooHard = false;
         if (!wantsToMove) targetDigVolume = 0;
@@ -206,10 +205,9 @@ public sealed partial class PlayerController : Component
         }
         else if (energyPower > 0) Move();
 
-        // 10.
         energyPower = Math.Clamp(energyPower, 0, 100);
 
-        // 11, 12. Underground the turn keys and buttons turn; both held cancel out. On the surface
+        // Underground the turn keys and buttons turn; both held cancel out. On the surface
         // they walk instead (see Horizontal), or the snap above would undo every turn.
         if (!onSurface)
         {
@@ -235,9 +233,12 @@ public sealed partial class PlayerController : Component
 
     // The store over the dig takes the child's hands: keys and the stick move nothing under it (its
     // on-screen buttons let go by themselves when the interface hides).
-    private bool ControlsCovered => Find(StoreManager.CanvasName) != null;
+    private bool ControlsCovered => Find(ObjectNames.StoreCanvas) != null;
     private float StickX => ControlsCovered ? 0 : movementJoy?.Horizontal ?? 0;
-    private float StickY => ControlsCovered ? 0 : movementJoy?.Vertical ?? 0;
+    private float StickY => ControlsCovered ? 0 : DownArrowPushes ? -1 : movementJoy?.Vertical ?? 0;
+    // Down Arrow pushes the joystick's "Vertical" fully down while no finger is on it: a keyboard
+    // player steps from the surface into the ground the way a thumb would.
+    private bool DownArrowPushes => movementJoy is { IsDragging: false } && Input.GetKey(Key.Down);
     private bool Held(Key key) => !ControlsCovered && Input.GetKey(key);
 
     private static void FaceSurfaceFigure(Transform figure, bool left) =>
@@ -272,18 +273,18 @@ public sealed partial class PlayerController : Component
     public override void PhysicsStep()
     {
         float dt = Time.StepTime;
-        // 1, 2. The digging loop follows the push.
+        // The digging loop's volume follows the push, smoothed so it swells and fades.
         digVolume += (targetDigVolume - digVolume) * Mathx.Clamp01(1.5f * dt);
         var loop = SoundObject.Source(Runtime, SoundObject.DigChild);
         if (loop != null) loop.Volume = digVolume;
 
         MapCountStep();
 
-        // 4. Keep within the level's height.
+        // The digger stays between the bottom of the level and the grass.
         var pos = Transform.Position;
         if (pos.Y < -500 || pos.Y > WalkY) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, WalkY) };
 
-        // 5. Steering follows the joystick at up to 500 degrees a second.
+        // Steering follows the joystick at up to 500 degrees a second.
         xAxis = Horizontal();
         yAxis = StickY;
         targetAngle = MathF.Atan2(yAxis, xAxis) * Mathx.Rad2Deg;

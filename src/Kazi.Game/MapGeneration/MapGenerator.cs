@@ -7,9 +7,10 @@ namespace Kazi.Game;
 /// <summary>
 /// Fills the ground anew at every scene start: band by band, each family of collectibles and
 /// hazards at random places that keep their distance from everything placed before; then takes out
-/// the map pieces already found. Also holds the two tutorial steps of the dig's start.
+/// the map pieces already found. Its tutorial steps of the dig's start live with the tutorials
+/// (Menus/MapGenerator.Tutorial.cs).
 /// </summary>
-public sealed class MapGenerator : Component
+public sealed partial class MapGenerator : Component
 {
     /// <summary>Candidates drawn for one object before the band counts as full and the object is skipped.</summary>
     public const int MaxCandidates = 10_000;
@@ -91,7 +92,7 @@ public sealed class MapGenerator : Component
                 if (Candidate(band) is not Vector2 at)
                 {
                     Skipped++;
-                    Log.LogWarning("No room left for a {Family} in band {Band}; skipped", family, band);
+                    Log.NoRoom(family, band);
                     continue;
                 }
                 var obj = Runtime.Instantiate(template);
@@ -125,47 +126,5 @@ public sealed class MapGenerator : Component
         var pieces = allMaps!.Transform;
         for (int i = 0; i < pieces.ChildCount; i++)
             if (i < m) Destroy(pieces.GetChild(i).GameObject);
-    }
-
-    // ------------------------------------------------------------ tutorial steps of the dig's start
-
-    private void ApplyTutorialState()
-    {
-        var canvas = Find("TutorialCanvas");
-        if (Store.GetInt(SaveKeys.Tutorial) != 0)
-        {
-            canvas?.Transform.GetChild(0).GameObject.SetActive(false);
-            otherCamera?.SetActive(true);
-            currentGround?.SetActive(true);
-            fakeBackGround?.SetActive(false);
-            Time.TimeScale = 1;
-        }
-        else if (Store.GetInt(SaveKeys.Info) == 1) ExitTutorial();
-        else
-        {
-            canvas?.Transform.GetChild(0).GameObject.SetActive(true);
-            var joystickCamera = Find("JoystickCamera")?.GetComponent<Camera>();
-            if (joystickCamera != null) joystickCamera.Enabled = false;
-            Time.TimeScale = 0;
-        }
-    }
-
-    /// <summary>Leaves the intro overlay for the controls tutorial.</summary>
-    public void ExitTutorial()
-    {
-        Store.SetInt(SaveKeys.Tutorial, 1);
-        Time.TimeScale = 1;
-        var joystickCamera = Find("JoystickCamera")?.GetComponent<Camera>();
-        if (joystickCamera != null) joystickCamera.Enabled = true;
-        Find("TutorialCanvas")!.RequireComponent<TutorialManager>().SetTutorialEvents();
-    }
-
-    /// <summary>The controls tutorial is over: the real ground and the controls come in.</summary>
-    public void TutorialDone()
-    {
-        otherCamera?.SetActive(true);
-        currentGround?.SetActive(true);
-        fakeBackGround?.SetActive(false);
-        Find("TutorialCanvas")!.RequireComponent<TutorialManager>().OpenJoystickControls();
     }
 }

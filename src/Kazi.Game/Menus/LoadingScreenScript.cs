@@ -9,7 +9,7 @@ namespace Kazi.Game;
 /// </summary>
 public sealed class LoadingScreenScript : Component
 {
-    public const string ObjectName = "LoadingCanvas";
+    public const string ObjectName = ObjectNames.LoadingCanvas;
     /// <summary>The cursor runs from -HalfTravel to +HalfTravel along the bar.</summary>
     public const float HalfTravel = 142f;
 

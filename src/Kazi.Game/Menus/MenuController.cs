@@ -41,7 +41,7 @@ public sealed class MenuController : Component
     private void RepairFirstLaunch()
     {
         if (Store.GetString(SaveKeys.Unit).Length > 0) return;
-        Log.LogWarning("The saved store says the game was launched but holds no unit; {Unit} is given back", SaveKeys.DefaultUnit);
+        Log.UnitGivenBack(SaveKeys.DefaultUnit);
         Store.WriteTogether(() =>
         {
             Store.SetInt(SaveKeys.DefaultUnit, 1);

@@ -27,7 +27,7 @@ public sealed class TutorialManager : Component
         {
             panel1?.SetActive(false);
             Store.SetInt(SaveKeys.BaseTutorial, 1);
-            Find("Main Camera")!.RequireComponent<MapGenerator>().TutorialDone();
+            Find(ObjectNames.MainCamera)!.RequireComponent<MapGenerator>().TutorialDone();
         }
         tutorialIndex++;
     }

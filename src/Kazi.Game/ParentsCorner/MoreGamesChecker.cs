@@ -15,7 +15,7 @@ namespace Kazi.Game;
 /// the main loop and each has a time-out, so a bad network never stops a frame. With no catalogue
 /// configured nothing is requested at all.
 /// </summary>
-public sealed class MoreGamesChecker : Component
+public sealed class MoreGamesChecker : Component, IDisposable
 {
     /// <summary>This game's number in the catalogue: not listed.</summary>
     public const int gameID = 11;
@@ -48,6 +48,8 @@ public sealed class MoreGamesChecker : Component
 
     // Requests still running when the scene ends are dropped at once.
     private readonly CancellationTokenSource _leaving = new();
+    private bool _disposed;
+    private CancellationToken Leaving => _disposed ? new CancellationToken(canceled: true) : _leaving.Token;
 
     public void Configure(MoreGamesSettings settings)
     {
@@ -71,7 +73,16 @@ public sealed class MoreGamesChecker : Component
         StartSequence(ProbeThenList());
     }
 
-    public override void OnDestroy() => _leaving.Cancel();
+    public override void OnDestroy() => Dispose();
+
+    /// <summary>Drops the requests still running; the scene's end does it through <see cref="OnDestroy"/>.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _leaving.Cancel();
+        _leaving.Dispose();
+    }
 
     private IEnumerator<object?> ProbeThenList()
     {
@@ -101,7 +112,7 @@ public sealed class MoreGamesChecker : Component
     /// </summary>
     public async Task<string> GetHtmlFromUri(string resource)
     {
-        var (status, text) = await Runtime.Http.GetPrefixAsync(resource, ProbeChars, _leaving.Token).ConfigureAwait(false);
+        var (status, text) = await Runtime.Http.GetPrefixAsync(resource, ProbeChars, Leaving).ConfigureAwait(false);
         if (status < 200 || status >= 299) return "";
         var buffer = new char[ProbeChars];
         text.CopyTo(0, buffer, 0, Math.Min(text.Length, ProbeChars));
@@ -113,7 +124,7 @@ public sealed class MoreGamesChecker : Component
     {
         var http = Runtime.Http;
         string url = catalogueUrl!;
-        var token = _leaving.Token;
+        var token = Leaving;
         return Task.Run(async () => MoreGamesCatalogue.Parse(await http.DownloadTextAsync(url, MaxCatalogueBytes, token).ConfigureAwait(false)),
             CancellationToken.None);
     }
@@ -171,7 +182,7 @@ public sealed class MoreGamesChecker : Component
             if (!MoreGamesCatalogue.TryString(game, "icon", out var url)) continue;
 
             // One at a time, in catalogue order.
-            var icon = http.DownloadImageAsync(url, MaxIconBytes, IconSide, _leaving.Token);
+            var icon = http.DownloadImageAsync(url, MaxIconBytes, IconSide, Leaving);
             while (!icon.IsCompleted) yield return null;
             // A failed or undecodable icon leaves the placeholder.
             if (icon.Result is Texture texture) IconOf(uiObjects[uiObjectsIndex]).Texture = texture;
@@ -188,12 +199,12 @@ public sealed class MoreGamesChecker : Component
             return;
         var game = MoreGamesCatalogue.At(catalogue, index);
         if (game.ValueKind != JsonValueKind.Object || !game.TryGetProperty("android", out var android)) return;
-        Log.Diag("Game Link ANDROID: " + android.GetRawText());
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Diag("Game Link ANDROID: " + android.GetRawText());
         // Only a web address reaches the system's opener: never a file, a program or another scheme.
         if (android.ValueKind == JsonValueKind.String && WebAddress.IsWeb(android.GetString()))
             Runtime.Urls.Open(android.GetString()!);
         else
-            Log.LogWarning("Not opened: the link of game {Index} is not an http or https address", index);
+            Log.NotAWebLink(index);
     }
 
     public static RawImage IconOf(GameObject entry) =>

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Kazi.Engine;
 
 namespace Kazi.Game;
@@ -14,8 +16,9 @@ namespace Kazi.Game;
 /// </summary>
 public sealed class parentConfirmation : Component, IParentGate
 {
-    public const string HolderName = "ParentConf";
+    public const string HolderName = ObjectNames.ParentConf;
     public const string Instruction = "Bu özelliğe erişebilmek için {0} parmağınızla {1} doğru swipe hareketi yapın";
+    private static readonly CompositeFormat InstructionFormat = CompositeFormat.Parse(Instruction);
 
     public int direction;
     /// <summary>0 or 1: the swipe wants fingerCount + 2 fingers.</summary>
@@ -66,7 +69,7 @@ public sealed class parentConfirmation : Component, IParentGate
         correctMoves = new bool[fingers];
         _succeeded = false;
 
-        InstructionText.Value = string.Format(Instruction, fingerInstructionText[fingerCount], directionInstructionText[direction]);
+        InstructionText.Value = string.Format(CultureInfo.InvariantCulture, InstructionFormat, fingerInstructionText[fingerCount], directionInstructionText[direction]);
 
         bgColor = Background.Color;
         txtColor = InstructionText.Color;

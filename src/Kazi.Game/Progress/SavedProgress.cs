@@ -61,6 +61,6 @@ public static class SavedProgress
         var seen = Logged.GetOrCreateValue(rt.Store);
         lock (seen)
             if (!seen.Add(key + "\n" + found)) return;
-        rt.Log.LogWarning("The saved {Key} holds {Found}, which the game cannot show; it uses {Used}", key, found, used);
+        rt.Log.SavedValueCorrected(key, found, used);
     }
 }

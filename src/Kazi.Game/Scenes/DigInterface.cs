@@ -89,14 +89,13 @@ public static class DigInterface
         HoldButton(main, "TurnRightButton", "UI/ButtonTurnRight", new Vector2(-90, 100), 130, pc.RightButton);
 
         // The joystick has a camera of its own, so tutorials can switch it off.
-        var joyCam = InterfaceCamera("JoystickCamera", 5);
+        var joyCam = InterfaceCamera(ObjectNames.JoystickCamera, 5);
         var joyCanvas = Ui.Canvas("JoystickCanvas", sortingOrder: 11, camera: joyCam).Transform;
         var joyBase = Ui.Image(joyCanvas, "Joystick", "UI/JoystickBase", Ui.BottomLeft, new Vector2(170, 170), new Vector2(230, 230), catchesTouches: true);
         var knob = Ui.Image(joyBase.Transform, "Knob", "UI/JoystickKnob", Ui.Center, Vector2.Zero, new Vector2(110, 110));
         var joy = joyBase.GameObject.AddComponent<Joystick>();
         joy.Radius = 85;
         joy.Knob = knob.Rect;
-        joy.DownArrowPushesDown = true;
         pc.movementJoy = joy;
 
         PowerButtons(main, player.RequireComponent<PowerController>());
@@ -173,6 +172,7 @@ public static class DigInterface
         camera.AddComponent(new HardGroundHint
         {
             player = pc, panel = card.GameObject, groundImage = ground, gloveImage = glove, line = line, storePulse = pulse,
+            glovePrices = StoreScene.GlovePrices,
         });
         return button;
     }

@@ -11,23 +11,27 @@ public static class DigOverlays
 {
     private static readonly Color Dim = new(0.08f, 0.05f, 0.12f, 0.6f);
 
+    /// <summary>The tutorial overlays, each shown by its own step of the first digs.</summary>
+    public const string IntroOverlay = "IntroOverlay", ControlsTutorial = "ControlsTutorial", HomeTutorial = "HomeTutorial",
+        TreasureTutorial = "TreasureTutorial", HealthTutorial = "HealthTutorial";
+
     /// <summary>The pause, game-over and win panels; returns the pause panel (child 0 of its holder).</summary>
     public static Transform BuildPanels(PlayerController pc)
     {
         var canvas = Ui.Canvas("PanelCanvas", sortingOrder: 40).Transform;
 
-        var pause = Holder(canvas, "PausePanel");
+        var pause = Holder(canvas, ObjectNames.PausePanel);
         var pp = Card(pause, "UI/Paused", "Mola", "Dinlenelim mi? Hazır olunca devam et.");
         RowOfButtons(pp, ("Resume", "UI/IconResume", pc.PauseResume, new Color(0.45f, 0.85f, 0.35f, 1)),
             ("Restart", "UI/IconRestart", pc.Restart, Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
 
-        var over = Holder(canvas, "GameOverPanel");
+        var over = Holder(canvas, ObjectNames.GameOverPanel);
         var gp = Card(over, "UI/GameOver", "Ah, canın bitti!", "Hiç sorun değil. Bir daha deneyelim!");
         RowOfButtons(gp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
 
-        var win = Holder(canvas, "WinPanel");
+        var win = Holder(canvas, ObjectNames.WinPanel);
         var wp = Card(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.");
         RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
@@ -37,30 +41,30 @@ public static class DigOverlays
     /// <summary>The intro overlay (child 0 of "TutorialCanvas") and the two tutorial panels.</summary>
     public static GameObject BuildTutorials(GameObject joystickCamera)
     {
-        var canvasGo = Ui.Canvas("TutorialCanvas", sortingOrder: 50).GameObject;
+        var canvasGo = Ui.Canvas(ObjectNames.TutorialCanvas, sortingOrder: 50).GameObject;
         var canvas = canvasGo.Transform;
         var manager = canvasGo.AddComponent<TutorialManager>();
         var health = canvasGo.AddComponent<TutorialManagerHealth>();
 
-        var intro = Overlay(canvas, "IntroOverlay", "Hadi kazalım!");
+        var intro = Overlay(canvas, IntroOverlay, "Hadi kazalım!");
         Pictures(intro, ("UI/TutTreasure", "Toprağı kaz, altın ve elmas topla."), ("UI/TutMap", "Dört harita parçası bul, hazineyi kazan!"));
         BigButton(intro, "IntroPlay", "UI/IconResume", () =>
         {
             intro.Parent!.GameObject.SetActive(false);
-            GameRuntime.Current.Find("Main Camera")!.RequireComponent<MapGenerator>().ExitTutorial();
+            GameRuntime.Current.Find(ObjectNames.MainCamera)!.RequireComponent<MapGenerator>().ExitTutorial();
         });
 
-        var panel1 = Overlay(canvas, "ControlsTutorial", "Nasıl kazılır?");
+        var panel1 = Overlay(canvas, ControlsTutorial, "Nasıl kazılır?");
         Pictures(panel1, ("UI/TutJoystick", "Joystick ile yön ver."), ("UI/TutButtons", "Dön ve kaz düğmelerine bas."),
             ("UI/TutKeyboard", "Ya da ok tuşlarını kullan."));
         BigButton(panel1, "ControlsOk", "UI/IconResume", manager.TutorialDone);
 
-        var panel2 = Overlay(canvas, "HomeTutorial", "Evin");
+        var panel2 = Overlay(canvas, HomeTutorial, "Evin");
         Pictures(panel2, ("UI/TutHome", "Evinde dinlen, enerjin dolsun."));
-        var panel3 = Overlay(canvas, "TreasureTutorial", "Hazine bulucu");
+        var panel3 = Overlay(canvas, TreasureTutorial, "Hazine bulucu");
         Pictures(panel3, ("UI/TutTreasure", "Parlayan yerleri kaz!"));
 
-        var healthPanel = Overlay(canvas, "HealthTutorial", "Enerjin bitti!");
+        var healthPanel = Overlay(canvas, HealthTutorial, "Enerjin bitti!");
         Pictures(healthPanel, ("UI/TutEnergy", "Enerji bitince canın azalır."), ("UI/TutHome", "Evine dön ya da havuç ye."));
         BigButton(healthPanel, "HealthOk", "UI/IconResume", health.CloseHealthTutorial);
 

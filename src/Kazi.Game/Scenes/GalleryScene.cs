@@ -10,7 +10,7 @@ namespace Kazi.Game;
 /// </summary>
 public static class GalleryScene
 {
-    public const string Name = "Gallery";
+    public const string Name = SceneNames.Gallery;
 
     private const int Columns = 10, Rows = 7;
     private static readonly Vector2 Tile = new(124, 86);
@@ -22,7 +22,7 @@ public static class GalleryScene
 
     private static void Build(GameRuntime rt)
     {
-        var camGo = new GameObject("Main Camera");
+        var camGo = new GameObject(ObjectNames.MainCamera);
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = 3.6f;
         cam.Background = new Color(0.93f, 0.9f, 0.82f, 1);

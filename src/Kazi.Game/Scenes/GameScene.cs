@@ -23,7 +23,7 @@ namespace Kazi.Game;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = SceneNames.Game;
 
     public const float GroundTop = PlayerController.SurfaceY;
     public const float SkyTop = GroundTop + 12;
@@ -55,7 +55,7 @@ public static class GameScene
         var pc = player.GetComponent<PlayerController>()!;
         var ground = BuildLevel(rt);
 
-        var camGo = new GameObject("Main Camera");
+        var camGo = new GameObject(ObjectNames.MainCamera);
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = 5.2f;
         cam.Background = new Color(0.55f, 0.8f, 1f, 1);
@@ -73,7 +73,7 @@ public static class GameScene
         BuildMask(rt, ground, player);
         BuildFinders(player);
 
-        var canvasWorld = GameObject.CreateUi("CanvasWorld");
+        var canvasWorld = GameObject.CreateUi(ObjectNames.CanvasWorld);
         var worldCanvas = canvasWorld.AddComponent<Canvas>();
         worldCanvas.Mode = CanvasMode.WorldSpace;
         // A world canvas sorts among the sprites: its reward texts float over the ground, the
@@ -219,7 +219,7 @@ public static class GameScene
 
     private static GameObject BuildPlayer(GameRuntime rt)
     {
-        var player = new GameObject("Player");
+        var player = new GameObject(ObjectNames.Player);
         player.Transform.Position = PlayerStart;
         player.Transform.Rotation = 270;
 
@@ -236,7 +236,7 @@ public static class GameScene
 
         var charRoot = new GameObject("CharRoot", player.Transform);
         charRoot.Transform.LocalScale = new Vector3(CharacterInit.RebuildScale);
-        var character = new GameObject("Char", charRoot.Transform);
+        var character = new GameObject(ObjectNames.Char, charRoot.Transform);
         // With the root at 6, "Char" works in world units again: the digging figure's 0.16 is a nudge.
         character.Transform.LocalScale = new Vector3(1 / CharacterInit.FinalScale);
 
@@ -322,7 +322,7 @@ public static class GameScene
         GroundPiece("5", GroundRight, GroundRight + 10, GroundBottom, GroundTop);
 
         var home = new GameObject("Home");
-        home.Tag = "Home";
+        home.Tag = Tags.Home;
         home.Transform.Position = new Vector3(-8, GroundTop - 0.05f, 0);
         var hr = home.AddComponent<SpriteRenderer>();
         hr.Sprite = Ui.Sprite("Level/Home");
@@ -338,7 +338,7 @@ public static class GameScene
     private static void GroundPiece(string name, float left, float right, float bottom, float top)
     {
         var go = new GameObject(name);
-        go.Tag = "Ground";
+        go.Tag = Tags.Ground;
         go.Transform.Position = new Vector3((left + right) / 2, (top + bottom) / 2, 0);
         go.AddComponent<BoxCollider2D>().Size = new Vector2(right - left, top - bottom);
     }

@@ -6,7 +6,7 @@ namespace Kazi.Game;
 /// <summary>Build index 1: the main menu.</summary>
 public static class MenuScene
 {
-    public const string Name = "Menu";
+    public const string Name = SceneNames.Menu;
 
     /// <summary>Real seconds the loading bar runs before the next scene.</summary>
     public const float LoadingSeconds = 1.2f;
@@ -17,7 +17,7 @@ public static class MenuScene
 
     public static void Build(GameRuntime rt, MoreGamesSettings moreGames)
     {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        var cam = new GameObject(ObjectNames.MainCamera).AddComponent<Camera>();
         cam.Background = new Color(0.45f, 0.78f, 0.98f, 1);
 
         // Removes itself when the splash's is alive; started on its own, the menu still has sound.

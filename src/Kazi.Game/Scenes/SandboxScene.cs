@@ -11,7 +11,7 @@ namespace Kazi.Game;
 /// </summary>
 public static class SandboxScene
 {
-    public const string Name = "Sandbox";
+    public const string Name = SceneNames.Sandbox;
 
     /// <summary>Every letter Turkish adds to the Latin alphabet, in a sentence and on its own.</summary>
     public const string TurkishSample = "Çağrı ılık süt içti; İşte Öğün Şöleni: ç ğ ı İ ö ş ü Ç Ğ I Ö Ş Ü";
@@ -38,7 +38,7 @@ public static class SandboxScene
 
     private static void Build(GameRuntime rt)
     {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        var cam = new GameObject(ObjectNames.MainCamera).AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -19);
         cam.Background = new Color(0.55f, 0.8f, 1f, 1);
 
@@ -64,7 +64,7 @@ public static class SandboxScene
         var sky = Tiled(rt, "Sky", "Level/Sky", new Color(0.6f, 0.82f, 1f, 1), new Vector2(0, 3f), new Vector2(18.4f, 4f), -10);
         sky.Size = new Vector2(18.4f, sky.Sprite!.WorldSize.Y);
         sky.Transform.Position = new Vector3(0, 5 - sky.Size.Y / 2, 0);
-        rt.Find("Main Camera")!.GetComponent<Camera>()!.Background = BottomColor(sky.Sprite);
+        rt.Find(ObjectNames.MainCamera)!.GetComponent<Camera>()!.Background = BottomColor(sky.Sprite);
         Sprite(rt, "Sun", "Level/Sun", new Vector2(6.7f, 3.6f), -9);
         Sprite(rt, "Cloud", "Level/Cloud", new Vector2(-4.8f, 3.7f), -8);
         var cloud2 = Sprite(rt, "Cloud Mirrored", "Level/Cloud", new Vector2(1.6f, 4.1f), -8);
@@ -286,7 +286,7 @@ public sealed class SandboxDigger : Component
     {
         var target = Runtime.Graphics.CreateRenderTarget(SandboxScene.MaskWidth, SandboxScene.MaskHeight);
         Mask = new RenderTexture("Sandbox Mask", target);
-        Ground?.Material?.SetTexture("_MaskTex", Mask);
+        Ground?.Material?.SetTexture(Material.MaskSlot, Mask);
         if (Preview != null) Preview.Texture = Mask;
     }
 

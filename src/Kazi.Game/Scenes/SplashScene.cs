@@ -6,11 +6,11 @@ namespace Kazi.Game;
 /// <summary>Build index 0: the logo bounces in while a little bar fills, then the menu.</summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
+    public const string Name = SceneNames.Splash;
 
     public static void Build(GameRuntime rt)
     {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        var cam = new GameObject(ObjectNames.MainCamera).AddComponent<Camera>();
         cam.Background = new Color(0.45f, 0.78f, 0.98f, 1);
 
         // The first scene of every launch, so the sound object exists before anything plays a sound.

@@ -41,7 +41,7 @@ namespace Kazi.Game;
 /// </summary>
 public static class StoreScene
 {
-    public const string Name = "Store";
+    public const string Name = SceneNames.Store;
 
     /// <summary>The friends a child can dig with, and their prices in diamonds. "Pamo" is everyone's from the start.</summary>
     public static readonly (string Name, int Price)[] Units = { (SaveKeys.DefaultUnit, 0), ("Tilki", 50), ("Pofi", 120), ("Robo", 200) };
@@ -54,7 +54,7 @@ public static class StoreScene
 
     public static void Build(GameRuntime rt)
     {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        var cam = new GameObject(ObjectNames.MainCamera).AddComponent<Camera>();
         cam.Background = new Color(0.97f, 0.85f, 0.64f, 1);
         // Removes itself when the menu's is alive; started on its own, the store still clicks.
         SoundObject.Create(rt);

@@ -90,8 +90,8 @@ public static class StoreScreen
     {
         store.weaponPrices = StoreScene.GlovePrices.ToArray();
         store.armorPrices = StoreScene.ArmourPrices.ToArray();
-        store.weaponNames = new[] { "Eldiven yok" }.Concat(SaveKeys.Gloves).ToArray();
-        store.armorNames = new[] { "Zırh yok" }.Concat(SaveKeys.Armours).ToArray();
+        store.weaponNames = ["Eldiven yok", .. SaveKeys.Gloves];
+        store.armorNames = ["Zırh yok", .. SaveKeys.Armours];
         store.weaponSprites = Enumerable.Range(1, 4).Select(l => Ui.Sprite("Characters/Up/Weapons/" + l.ToString(CultureInfo.InvariantCulture))).ToArray();
         store.armorSprites = Enumerable.Range(1, 4).Select(l => Ui.Sprite("Characters/Up/Armors/" + l.ToString(CultureInfo.InvariantCulture))).ToArray();
     }

@@ -50,7 +50,7 @@ public sealed class CharacterInit : Component
         if (!Resources.HasTemplate("Characters/Down/" + activeCharacter) || !Resources.HasTemplate("Characters/Up/" + activeCharacter))
         {
             // A unit with no figures leaves the character unbuilt; say which, rather than fail the dig.
-            Microsoft.Extensions.Logging.LoggerExtensions.LogWarning(Log, "No figures for unit \"{Unit}\"", ShortText.Quote(activeCharacter));
+            Log.NoFigures(ShortText.Quote(activeCharacter));
             if (me.Parent != null) me.Parent.LocalScale = new Vector3(FinalScale);
             return;
         }
@@ -115,7 +115,7 @@ public sealed class PlayerProperties : Component
 
     public override void OnCreate()
     {
-        var player = Find("Player")!.GetComponent<PlayerController>()!;
+        var player = Find(ObjectNames.Player)!.GetComponent<PlayerController>()!;
         player.Enabled = false;
         if (!setPowers)
         {
@@ -128,29 +128,9 @@ public sealed class PlayerProperties : Component
 
     public void SetProperties()
     {
-        var player = Find("Player")!.GetComponent<PlayerController>()!;
+        var player = Find(ObjectNames.Player)!.GetComponent<PlayerController>()!;
         player.weapon = weaponType;
         player.armor = armorType;
         player.Enabled = true;
-    }
-}
-
-/// <summary>Keeps a bone turning against another: as much as the other turned since the start, the other way.</summary>
-public sealed class ReverseBone : Component
-{
-    public Transform? otherFoot;
-    public float firstAngle;
-    public float angle;
-
-    public override void OnStart()
-    {
-        angle = Transform.LocalRotation;
-        firstAngle = otherFoot?.LocalRotation ?? 0;
-    }
-
-    public override void FrameStep()
-    {
-        if (otherFoot == null) return;
-        Transform.LocalRotation = firstAngle - otherFoot.LocalRotation + angle;
     }
 }

@@ -25,6 +25,8 @@ public sealed class HardGroundHint : Component
     public Text line = null!;
     /// <summary>The animator on the store button's holder; its bool "Pulse" makes it breathe.</summary>
     public Animator storePulse = null!;
+    /// <summary>Gold for the glove of level L + 1 at entry L: whether the child can buy the glove now.</summary>
+    public int[] glovePrices = Array.Empty<int>();
 
     private float _pushing, _free, _shown;
 
@@ -68,7 +70,7 @@ public sealed class HardGroundHint : Component
         int glove = layer - 1;
         groundImage.Sprite = Ui.Sprite($"Level/Layer{layer}");
         gloveImage.Sprite = Ui.Sprite($"Characters/Up/Weapons/{glove}");
-        line.Value = player.targetGold >= StoreScene.GlovePrices[glove - 1] ? BuyLine : SaveLine;
+        line.Value = player.targetGold >= glovePrices[glove - 1] ? BuyLine : SaveLine;
         panel.SetActive(true);
         storePulse.SetBool("Pulse", true);
         _shown = 0;

@@ -10,7 +10,7 @@ public sealed partial class StoreManager
     /// <summary>Seconds of game time between the look rebuild and the dig's interface coming back.</summary>
     public const float CloseDelaySeconds = 0.15f;
 
-    public const string CanvasName = "StoreCanvas";
+    public const string CanvasName = ObjectNames.StoreCanvas;
 
     public Transform? storeCanvas;
     /// <summary>The pause panel itself (child 0 of its always-active holder), so the holder stays findable.</summary>
@@ -47,7 +47,7 @@ public sealed partial class StoreManager
     /// <summary>A glove or armour row: buys and wears the level, or wears it when already owned. index carries the price.</summary>
     public void BuyPower(string powerName, int index)
     {
-        Log.LogInformation("Buy: {Item} - {Price}", powerName, index.ToString(CultureInfo.InvariantCulture));
+        Log.BoughtLevel(powerName, index);
         int level = LevelOf(powerName);
         if (level > 0)
         {
@@ -92,7 +92,7 @@ public sealed partial class StoreManager
         CheckUnits();
         foreach (var (row, unit) in Rows(contentPanel))
             if (unit.unitName == unitName) StoreLook.Flourish(row);
-        Log.LogInformation("{Unit}-{Price}", unitName, price.ToString(CultureInfo.InvariantCulture));
+        Log.BoughtUnit(unitName, price);
     }
 
     /// <summary>
@@ -140,8 +140,8 @@ public sealed partial class StoreManager
         // A second press while the overlay is on its way out would rebuild the digger twice.
         if (_closing) return;
         _closing = true;
-        Find("Char")?.GetComponent<CharacterInit>()?.ResetAll();
-        var player = Find("Player");
+        Find(ObjectNames.Char)?.GetComponent<CharacterInit>()?.ResetAll();
+        var player = Find(ObjectNames.Player);
         player?.GetComponent<PlayerProperties>()?.OnCreate();
         player?.GetComponent<PowerController>()?.CheckPowers();
         player?.GetComponent<PlayerController>()?.StartWithStore();

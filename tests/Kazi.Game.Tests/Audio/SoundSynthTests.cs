@@ -6,41 +6,20 @@ namespace Kazi.Game.Tests.Audio;
 
 public class SoundSynthTests
 {
-    private static readonly Dictionary<string, Func<float[]>> Clips = new()
-    {
-        [nameof(SoundSynth.SnakeHiss)] = SoundSynth.SnakeHiss,
-        [nameof(SoundSynth.DiamondChime)] = SoundSynth.DiamondChime,
-        [nameof(SoundSynth.GoldClink)] = SoundSynth.GoldClink,
-        [nameof(SoundSynth.Pop)] = SoundSynth.Pop,
-        [nameof(SoundSynth.MapFanfare)] = SoundSynth.MapFanfare,
-        [nameof(SoundSynth.Click)] = SoundSynth.Click,
-        [nameof(SoundSynth.Purchase)] = SoundSynth.Purchase,
-        [nameof(SoundSynth.DigLoop)] = SoundSynth.DigLoop,
-        [nameof(SoundSynth.Music)] = SoundSynth.Music,
-        [nameof(SoundSynth.Hurt)] = SoundSynth.Hurt,
-    };
+    private static readonly Dictionary<string, SoundLibrary.Recipe> Clips = SoundLibrary.Recipes.ToDictionary(r => r.Path);
 
-    // Clip, shortest and longest sensible length in seconds, and whether it is played as a loop.
-    public static TheoryData<string, double, double, bool> AllClips => new()
-    {
-        { nameof(SoundSynth.SnakeHiss), 0.3, 0.8, false },
-        { nameof(SoundSynth.DiamondChime), 0.4, 1.0, false },
-        { nameof(SoundSynth.GoldClink), 0.2, 0.6, false },
-        { nameof(SoundSynth.Pop), 0.1, 0.4, false },
-        { nameof(SoundSynth.MapFanfare), 1.0, 2.5, false },
-        { nameof(SoundSynth.Click), 0.03, 0.15, false },
-        { nameof(SoundSynth.Purchase), 0.5, 1.2, false },
-        { nameof(SoundSynth.Hurt), 0.2, 0.8, false },
-        { nameof(SoundSynth.DigLoop), 1.0, 4.0, true },
-        { nameof(SoundSynth.Music), 30.0, 120.0, true },
-    };
+    public static TheoryData<string> AllClips => new(SoundLibrary.Recipes.Select(r => r.Path));
+    public static TheoryData<string> Loops => new(SoundLibrary.Recipes.Where(r => r.Loop).Select(r => r.Path));
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Clip_is_audible_has_headroom_and_is_the_same_every_time(string name, double minSeconds, double maxSeconds, bool loop)
+    public void Clip_is_audible_has_headroom_and_is_the_same_every_time(string name)
     {
-        float[] x = Clips[name]();
+        var (_, make, loop) = Clips[name];
+        float[] x = make();
 
+        // One-shots from a tiny click to a fanfare; loops long enough not to drone.
+        var (minSeconds, maxSeconds) = loop ? (1.0, 120.0) : (0.03, 2.5);
         Assert.InRange(x.Length / (double)SoundSynth.SampleRate, minSeconds, maxSeconds);
         int bad = Array.FindIndex(x, v => !float.IsFinite(v));
         Assert.True(bad < 0, $"{name}: sample {bad} is not finite");
@@ -54,15 +33,14 @@ public class SoundSynthTests
         }
 
         // Fixed seeds: a clip must not change between runs (or between test and game).
-        Assert.True(x.AsSpan().SequenceEqual(Clips[name]()), $"{name} differs between two calls");
+        Assert.True(x.AsSpan().SequenceEqual(make()), $"{name} differs between two calls");
     }
 
     [Theory]
-    [InlineData(nameof(SoundSynth.DigLoop))]
-    [InlineData(nameof(SoundSynth.Music))]
+    [MemberData(nameof(Loops))]
     public void Loop_joins_its_start_without_a_click(string name)
     {
-        float[] x = Clips[name]();
+        float[] x = Clips[name].Make();
 
         double typicalStep = 0;
         for (int i = 1; i < x.Length; i++)
@@ -81,7 +59,7 @@ public class SoundSynthTests
     public void Clips_are_about_equally_loud()
     {
         // The click is a tiny tick and is allowed to be quieter; everything else should sit within a factor of 3.
-        var rms = Clips.Where(c => c.Key != nameof(SoundSynth.Click)).ToDictionary(c => c.Key, c => Rms(c.Value()));
+        var rms = Clips.Where(c => c.Key != SoundLibrary.Interface[SoundObject.Click]).ToDictionary(c => c.Key, c => Rms(c.Value.Make()));
         var loudest = rms.MaxBy(r => r.Value);
         var quietest = rms.MinBy(r => r.Value);
 

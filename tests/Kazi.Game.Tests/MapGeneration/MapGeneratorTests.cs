@@ -40,14 +40,14 @@ public class MapGeneratorTests
     [InlineData(new[] { 1f })]
     public void Fewer_than_two_positions_give_no_band_but_all_nine_parents(float[] positions)
     {
-        var (w, _) = Generate(m => Small(m, positions, new[] { 3 }, new[] { 3 }));
+        var (w, _) = Generate(m => Small(m, positions, [3], [3]));
         Assert.All(Parents, p => Assert.Equal(0, Count(w, p)));
     }
 
     [Fact]
     public void Counts_come_per_band_with_zero_and_negative_giving_none_and_extra_entries_unread()
     {
-        var (w, map) = Generate(m => Small(m, new[] { 0f, -10f, -20f }, new[] { 2, -1, 99 }, new[] { 0, 3, 99 }));
+        var (w, map) = Generate(m => Small(m, [0f, -10f, -20f], [2, -1, 99], [0, 3, 99]));
         Assert.Equal(2, Count(w, "All Golds"));
         Assert.Equal(3, Count(w, "All Diamonds"));
         Assert.Equal(10, Count(w, "All Coals"));   // five in each of two bands
@@ -58,7 +58,7 @@ public class MapGeneratorTests
     [Fact]
     public void Everything_keeps_its_distance_across_families_lies_at_z_zero_and_inside_its_band()
     {
-        var (w, map) = Generate(m => Small(m, new[] { 0f, -12f, -24f }, new[] { 6, 6 }, new[] { 3, 3 }, distance: 1.5f));
+        var (w, map) = Generate(m => Small(m, [0f, -12f, -24f], [6, 6], [3, 3], distance: 1.5f));
         var placed = Parents.SelectMany(p => w.Find(p).Transform.Children.Select(c => (Parent: p, T: c))).ToList();
         Assert.Equal(map.objectList.Count, placed.Count);
         for (int i = 0; i < placed.Count; i++)
@@ -100,7 +100,7 @@ public class MapGeneratorTests
         var (w, map) = Generate(m =>
         {
             m.positions = new[] { -5f, -5f }; m.xLeft = 1; m.xRight = 1; m.distance = 0;
-            m.goldCounts = new[] { 3 }; m.diamondCounts = new[] { 0 };
+            m.goldCounts = [3]; m.diamondCounts = [0];
         });
         Assert.Equal(3, Count(w, "All Golds"));
         Assert.Equal(0, map.Skipped);
@@ -112,7 +112,7 @@ public class MapGeneratorTests
         var (w, map) = Generate(m =>
         {
             m.positions = new[] { 0f, -1f }; m.xLeft = 0; m.xRight = 1; m.distance = 5;
-            m.goldCounts = new[] { 3 }; m.diamondCounts = new[] { 1 };
+            m.goldCounts = [3]; m.diamondCounts = [1];
         });
         Assert.Equal(1, Count(w, "All Golds"));
         Assert.Equal(0, Count(w, "All Diamonds"));

@@ -12,7 +12,7 @@ public class FirstLaunchTests
         var first = MenuHarness.LaunchToMenu(store);
         first.Seconds(1);
 
-        Assert.Equal(new[] { "Music=1", "Sound=1", "First=1", "Pamo=1", "Unit=Pamo" }, store.Writes);
+        Assert.Equal(["Music=1", "Sound=1", "First=1", "Pamo=1", "Unit=Pamo"], store.Writes);
         Assert.True(first.Menu().isSoundActive);
         Assert.True(first.Menu().isMusicActive);
         Assert.True(first.Source(SoundObject.MusicChild).IsPlaying);
@@ -45,7 +45,7 @@ public class FirstLaunchTests
         var store = new MemorySavedStore();
         MenuHarness.MenuAlone(store);
 
-        Assert.Equal(new[] { "Music=1", "Sound=1", "First=1", "Pamo=1", "Unit=Pamo" }, Assert.Single(store.Commits));
+        Assert.Equal(["Music=1", "Sound=1", "First=1", "Pamo=1", "Unit=Pamo"], Assert.Single(store.Commits));
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class FirstLaunchTests
         store.Writes.Clear();
         MenuHarness.MenuAlone(store);
 
-        Assert.Equal(new[] { "Pamo=1", "Unit=Pamo" }, Assert.Single(store.Commits));
+        Assert.Equal(["Pamo=1", "Unit=Pamo"], Assert.Single(store.Commits));
         Assert.Equal("Pamo", store.GetString(SaveKeys.Unit));
         Assert.Equal(1, store.GetInt(SaveKeys.DefaultUnit));
     }

@@ -20,6 +20,22 @@ public class SoundObjectTests
     }
 
     [Fact]
+    public void The_sound_object_holds_every_clip_of_the_library_and_no_other()
+    {
+        var sm = MenuHarness.LaunchToMenu().SoundObj();
+        var held = new HashSet<string>();
+        foreach (var t in sm.Transform.Children)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<AudioSource>()?.Clip is AudioClip playing) held.Add(playing.Name);
+            IEnumerable<AudioClip?> slots = [.. go.GetComponent<SoundManager>()?.sounds ?? [], .. go.GetComponent<OtherSounds>()?.sounds ?? [],
+                .. go.GetComponent<MusicManager>()?.musics ?? []];
+            foreach (var clip in slots.OfType<AudioClip>()) held.Add(clip.Name);
+        }
+        Assert.Equal(Kazi.Game.Audio.SoundLibrary.Recipes.Select(r => r.Path).Order(), held.Order());
+    }
+
+    [Fact]
     public void The_sound_object_survives_splash_menu_game_menu_and_the_reloaded_menus_copy_removes_itself()
     {
         var w = MenuHarness.LaunchToMenu();
@@ -207,7 +223,7 @@ public class SoundObjectTests
 
         play(0);
         play(1);
-        Assert.Equal(new[] { "a", "b" }, w.Audio.Played);
+        Assert.Equal(["a", "b"], w.Audio.Played);
         Assert.Same(b, source.Clip);
         Assert.True(source.IsPlaying);
 

@@ -125,8 +125,8 @@ public class GateTests
     {
         var (w, gate) = ParentsHarness.GateAlone();
         gate.init();
-        Assert.Equal(string.Format(parentConfirmation.Instruction, gate.fingerInstructionText[gate.fingerCount],
-            gate.directionInstructionText[gate.direction]), gate.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(parentConfirmation.Instruction.Replace("{0}", gate.fingerInstructionText[gate.fingerCount])
+            .Replace("{1}", gate.directionInstructionText[gate.direction]), gate.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value);
         w.Seconds(0.3);
         float halfway = gate.fadeValue;
         Assert.InRange(halfway, 0.3f, 0.9f);

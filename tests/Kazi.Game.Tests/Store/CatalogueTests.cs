@@ -10,7 +10,7 @@ public class CatalogueTests
     public void A_fresh_player_sees_every_price_and_can_press_nothing_but_the_tabs()
     {
         var s = new StoreWorld();
-        foreach (var name in SaveKeys.Gloves.Concat(SaveKeys.Armours).Concat(new[] { "Tilki", "Pofi", "Robo" }))
+        foreach (var name in SaveKeys.Gloves.Concat(SaveKeys.Armours).Concat(StoreScene.Units.Skip(1).Select(u => u.Name)))
         {
             var row = s.Row(name);
             Assert.Equal(row.GameObject.RequireComponent<Unit>().price.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Caption(name));

@@ -14,7 +14,7 @@ public class PurchaseTests
     {
         var s = new StoreWorld((SaveKeys.Gold, 50), (SaveKeys.Carrot, 2));
         s.Tile(SaveKeys.Carrot).Click();
-        Assert.Equal(new[] { "Carrot=3", "Gold=0" }, s.Saved.Writes);
+        Assert.Equal(["Carrot=3", "Gold=0"], s.Saved.Writes);
         Assert.Equal(new[] { StoreWorld.Click }, s.World.Audio.Played);
         foreach (var item in StoreManager.Items) Assert.False(s.Tile(item).Interactable);
         Assert.Equal("3", s.Badge(SaveKeys.Carrot).Transform.GetChild(0).GameObject.RequireComponent<Text>().Value);
@@ -27,8 +27,8 @@ public class PurchaseTests
         int p = StoreScene.ArmourPrices[1];
         var s = new StoreWorld((SaveKeys.Gold, p + 7));
         s.Press("Bakır Zırh");
-        Assert.Equal(new[] { "Gold=7", "Bakır Zırh=1", "Armor=2" }, s.Saved.Writes);
-        Assert.Equal(new[] { "Gold=7", "Bakır Zırh=1", "Armor=2" }, s.Saved.Commits.Single()); // a kill takes all or nothing
+        Assert.Equal(["Gold=7", "Bakır Zırh=1", "Armor=2"], s.Saved.Writes);
+        Assert.Equal(["Gold=7", "Bakır Zırh=1", "Armor=2"], s.Saved.Commits.Single()); // a kill takes all or nothing
         Assert.Equal(new[] { StoreWorld.Purchase }, s.World.Audio.Played);
         Assert.Contains($"Buy: Bakır Zırh - {N(p)}", s.World.Log.Texts);
         Assert.Equal(StoreManager.InUse, s.Caption("Bakır Zırh"));
@@ -40,7 +40,7 @@ public class PurchaseTests
     {
         var s = new StoreWorld((SaveKeys.Armor, 2), ("Bez Zırh", 1), ("Bakır Zırh", 1), (SaveKeys.Gold, 5000));
         s.Press("Bez Zırh");
-        Assert.Equal(new[] { "Armor=1" }, s.Saved.Writes);
+        Assert.Equal(["Armor=1"], s.Saved.Writes);
         Assert.Empty(s.World.Audio.Played);
         Assert.Equal(StoreManager.Use, s.Caption("Bakır Zırh"));
     }
@@ -51,7 +51,7 @@ public class PurchaseTests
         int price = StoreScene.Units.Single(u => u.Name == "Tilki").Price;
         var s = new StoreWorld((SaveKeys.Diamond, price + 15));
         s.Press("Tilki");
-        Assert.Equal(new[] { "Tilki=1", "Diamond=15", "Unit=Tilki" }, s.Saved.Writes);
+        Assert.Equal(["Tilki=1", "Diamond=15", "Unit=Tilki"], s.Saved.Writes);
         Assert.Equal(new[] { StoreWorld.Purchase }, s.World.Audio.Played);
         Assert.Contains($"Tilki-{N(price)}", s.World.Log.Texts);
         Assert.Equal(StoreManager.InUse, s.Caption("Tilki"));
@@ -60,13 +60,13 @@ public class PurchaseTests
         s.Saved.Writes.Clear();
         s.World.Audio.Played.Clear();
         s.Press("Pamo");
-        Assert.Equal(new[] { "Unit=Pamo" }, s.Saved.Writes);
+        Assert.Equal(["Unit=Pamo"], s.Saved.Writes);
         Assert.Empty(s.World.Audio.Played);
 
         // Any non-zero ownership counts for a unit purchase: no diamonds taken.
         var odd = new StoreWorld(("Robo", 2), (SaveKeys.Diamond, 500));
         odd.Press("Robo");
-        Assert.Equal(new[] { "Unit=Robo" }, odd.Saved.Writes);
+        Assert.Equal(["Unit=Robo"], odd.Saved.Writes);
     }
 
     [Fact]

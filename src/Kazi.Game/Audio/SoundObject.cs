@@ -9,7 +9,7 @@ namespace Kazi.Game;
 /// </summary>
 public static class SoundObject
 {
-    public const string Name = "S&M";
+    public const string Name = ObjectNames.SoundObject;
     public const int MusicChild = 0, PickupChild = 1, DigChild = 2, InterfaceChild = 3;
     public const int Click = 0, Purchase = 1;
 
@@ -33,7 +33,7 @@ public static class SoundObject
 
         var pickups = new GameObject(rt, "Pickups", root.Transform);
         pickups.AddComponent(new AudioSource());
-        pickups.AddComponent(new SoundManager { sounds = SoundLibrary.Pickups.Select(res.LoadClip).ToArray() });
+        pickups.AddComponent(new SoundManager { sounds = SoundLibrary.Pickups.Select(p => p == null ? null : res.LoadClip(p)).ToArray() });
 
         var dig = new GameObject(rt, "Dig", root.Transform);
         // Silent until the digging character raises it.

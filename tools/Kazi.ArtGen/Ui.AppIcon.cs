@@ -27,8 +27,7 @@ static partial class Ui
                 c.Scale(size / 256f);
                 Icon(c, size <= SmallIcon);
             }
-            using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
-            byte[] png = data.ToArray();
+            byte[] png = Png.Encode(bmp);
             File.WriteAllBytes(Path.Combine(iconsDir, $"kazi-{size}.png"), png);
             pngs.Add((size, png));
         }

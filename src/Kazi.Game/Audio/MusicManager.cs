@@ -18,7 +18,7 @@ public sealed class MusicManager : Component
         if (source == null) return;
         // The step uses the target of the step before; the order matters for the first step in a new scene.
         source.Volume += (targetVolume - source.Volume) * Mathx.Clamp01(Time.StepTime);
-        targetVolume = Scenes.ActiveName == "Menu" ? 1f : 0.5f;
+        targetVolume = Scenes.ActiveName == SceneNames.Menu ? 1f : 0.5f;
         if (SoundSettings.MusicOn(Store))
         {
             if (!source.IsPlaying) source.Play();

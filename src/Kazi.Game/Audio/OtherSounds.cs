@@ -22,7 +22,7 @@ public sealed class OtherSounds : Component
             if (source != null)
             {
                 string scene = Scenes.ActiveName;
-                if (scene == "Menu" || scene == "Store") source.Volume = 0;
+                if (scene == SceneNames.Menu || scene == SceneNames.Store) source.Volume = 0;
                 // The loop is a sound effect like any other, and the character sets its volume
                 // every step, so the switch silences it by stopping it rather than by volume.
                 bool on = SoundSettings.SoundOn(Store);

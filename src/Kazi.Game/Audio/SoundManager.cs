@@ -5,7 +5,8 @@ namespace Kazi.Game;
 /// <summary>The pickup sounds (child 1 of "S&amp;M"): one sound at a time, honoured while "Sound" is on.</summary>
 public sealed class SoundManager : Component
 {
-    public AudioClip[] sounds = Array.Empty<AudioClip>();
+    /// <summary>By pickup number; an empty slot plays nothing.</summary>
+    public AudioClip?[] sounds = Array.Empty<AudioClip?>();
     public bool isSoundActive;
 
     // Follows the saved switch from the start instead of forcing "Sound" back on: a player who
@@ -16,7 +17,7 @@ public sealed class SoundManager : Component
 
     public void PlaySound(int soundId)
     {
-        if (!isSoundActive) return;
-        SoundSettings.PlayOn(GetComponent<AudioSource>(), sounds[soundId]);
+        if (!isSoundActive || sounds[soundId] is not AudioClip clip) return;
+        SoundSettings.PlayOn(GetComponent<AudioSource>(), clip);
     }
 }

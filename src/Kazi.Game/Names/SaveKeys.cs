@@ -1,5 +1,3 @@
-using Kazi.Engine;
-
 namespace Kazi.Game;
 
 /// <summary>Every fixed key of the saved store. Item ownership keys are the items' own names.</summary>
@@ -35,11 +33,4 @@ public static class SaveKeys
         First, Music, Sound, Unit, Gold, Diamond, MapCount, Weapon, Armor, Char,
         Carrot, Cake, Helmet, Radar, Info, Tutorial, BaseTutorial, HealthTutorial,
     };
-}
-
-/// <summary>Currency balances are floats in play and whole numbers in the saved store.</summary>
-public static class Currency
-{
-    /// <summary>Writes a float balance as an integer, truncated toward zero.</summary>
-    public static void Write(ISavedStore store, string key, float balance) => store.SetInt(key, Mathx.TruncateToInt(balance));
 }

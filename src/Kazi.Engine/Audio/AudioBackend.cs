@@ -1,0 +1,47 @@
+namespace Kazi.Engine;
+
+/// <summary>One playing voice of the sound backend.</summary>
+public interface IAudioVoice : IDisposable
+{
+    void Play(AudioClip clip, bool loop, float volume);
+    void Stop();
+    float Volume { set; }
+    bool IsPlaying { get; }
+}
+
+public interface IAudioBackend
+{
+    IAudioVoice CreateVoice();
+    /// <summary>False when the machine has no sound device and the game plays silent.</summary>
+    bool IsAudible { get; }
+}
+
+/// <summary>Plays nothing, but keeps time like a real device and remembers what was played.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly Func<double> _now;
+    public SilentAudioBackend(Func<double>? now = null)
+    {
+        var clock = new SystemClock();
+        _now = now ?? (() => clock.Now);
+    }
+    public bool IsAudible => false;
+    public List<string> Played { get; } = new();
+    public IAudioVoice CreateVoice() => new Voice(this);
+
+    private sealed class Voice(SilentAudioBackend owner) : IAudioVoice
+    {
+        private double _endsAt = double.NegativeInfinity;
+        private bool _loop;
+        public void Play(AudioClip clip, bool loop, float volume)
+        {
+            owner.Played.Add(clip.Name);
+            _loop = loop;
+            _endsAt = owner._now() + clip.Length;
+        }
+        public void Stop() { _loop = false; _endsAt = double.NegativeInfinity; }
+        public float Volume { set { } }
+        public bool IsPlaying => _loop || owner._now() < _endsAt;
+        public void Dispose() => Stop();
+    }
+}

@@ -1,0 +1,49 @@
+namespace Kazi.Engine;
+
+/// <summary>A component that plays one clip at a time through a voice of the backend.</summary>
+public sealed class AudioSource : Component
+{
+    private IAudioVoice? _voice;
+    private float _volume = 1;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    /// <summary>Starts playing as soon as the source is created.</summary>
+    public bool PlayOnCreate { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Mathx.Clamp01(value);
+            if (_voice != null) _voice.Volume = _volume;
+        }
+    }
+
+    public bool IsPlaying => _voice?.IsPlaying ?? false;
+
+    /// <summary>How many times Play started a clip (for tests and diagnostics).</summary>
+    public int PlayCount { get; private set; }
+
+    public override void OnCreate()
+    {
+        if (PlayOnCreate) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        _voice ??= Runtime.Audio.CreateVoice();
+        PlayCount++;
+        _voice.Play(Clip, Loop, _volume);
+    }
+
+    public void Stop() => _voice?.Stop();
+
+    public override void OnDestroy()
+    {
+        _voice?.Dispose();
+        _voice = null;
+    }
+}

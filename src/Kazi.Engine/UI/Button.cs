@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Kazi.Engine;
+
+/// <summary>Receives touches that land on a graphic of its object or of its children.</summary>
+public interface ITouchHandler
+{
+    void TouchBegan(int finger, Vector2 screen);
+    void TouchMoved(int finger, Vector2 screen);
+    void TouchEnded(int finger, Vector2 screen, bool stillOver);
+}
+
+public sealed class Button : Component, ITouchHandler
+{
+    private readonly List<Action> _click = new();
+    private int? _finger;
+    private bool _keyHeld;
+
+    /// <summary>Pressable: a button that is not ignores touches and keys.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>A key that presses the button as a touch would (held: press; released: release and click), when a touch could reach it.</summary>
+    public Key Hotkey { get; set; } = Key.None;
+
+    public bool IsPressed => _finger.HasValue || _keyHeld;
+
+    public event Action? Pressed;
+    public event Action? Released;
+
+    public int ClickHandlerCount => _click.Count;
+    public void AddClick(Action handler) => _click.Add(handler);
+    public void RemoveClick(Action handler) => _click.Remove(handler);
+    public void RemoveAllClicks() => _click.Clear();
+
+    /// <summary>Runs the click handlers as a completed press would.</summary>
+    public void Click()
+    {
+        foreach (var h in _click.ToArray()) h();
+    }
+
+    public void TouchBegan(int finger, Vector2 screen)
+    {
+        if (!Interactable || _finger.HasValue) return;
+        _finger = finger;
+        Runtime.Events.Selected = GameObject;
+        Pressed?.Invoke();
+    }
+
+    public void TouchMoved(int finger, Vector2 screen) { }
+
+    public void TouchEnded(int finger, Vector2 screen, bool stillOver)
+    {
+        if (_finger != finger) return;
+        _finger = null;
+        Released?.Invoke();
+        if (stillOver && Interactable) Click();
+    }
+
+    internal void HotkeyStep(InputState input)
+    {
+        if (Hotkey == Key.None) return;
+        // A key presses the button as a finger would: not while something covers it or its canvas is hidden.
+        if (input.GetKeyDown(Hotkey) && Interactable && !_keyHeld && Runtime.Events.Reachable(this))
+        {
+            _keyHeld = true;
+            Runtime.Events.Selected = GameObject;
+            Pressed?.Invoke();
+        }
+        else if (_keyHeld && !input.GetKey(Hotkey))
+        {
+            _keyHeld = false;
+            Released?.Invoke();
+            if (Interactable) Click();
+        }
+    }
+
+    public override void OnDisable()
+    {
+        // A button hidden while held lets go, so hold-to-dig never sticks.
+        if (_finger.HasValue || _keyHeld)
+        {
+            _finger = null; _keyHeld = false;
+            Released?.Invoke();
+        }
+    }
+}
