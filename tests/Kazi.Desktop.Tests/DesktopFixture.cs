@@ -119,6 +119,30 @@ public sealed class DesktopFixture : IDisposable
         return stdout;
     }
 
+    /// <summary>
+    /// The window a game shows once it shows a picture (the game draws a few frames before its
+    /// window is mapped, and a fresh window is black), by xdotool and xwd; null if none within the timeout.
+    /// </summary>
+    public string? ShownWindow(Process game, string file, TimeSpan timeout)
+    {
+        string pid = game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? window = Poll.For(() => Xdo(null, "search", "--onlyvisible", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), timeout);
+        return window != null && Poll.Until(() => CaptureWindow(window, file).DistinctColours() > 100, timeout) ? window : null;
+    }
+
+    /// <summary>A window's pixels as the X server holds them, read with xwd (apt: x11-apps) through the file given.</summary>
+    public Shot CaptureWindow(string window, string file)
+    {
+        var psi = new ProcessStartInfo("xwd") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-silent", "-id", window, "-out", file }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        string errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xwd: exit {p.ExitCode} {errors}");
+        return Xwd.Read(File.ReadAllBytes(file));
+    }
+
     /// <summary>Runs a body on the GL thread with the shared graphics device (attached to a small hidden game).</summary>
     public void OnGpu(Action<MonoGameGraphicsDevice> body) => _gpu.Value.Run(body);
 

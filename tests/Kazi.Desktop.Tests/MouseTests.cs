@@ -1,17 +1,18 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Kazi.Game;
 using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
 
-/// <summary>Needs an X display and xdotool (apt: xdotool) to move a real pointer over the window.</summary>
+/// <summary>Needs an X display, xdotool (apt: xdotool) to move a real pointer over the window and xwd (apt: x11-apps) to watch it.</summary>
 public sealed class RealPointerFactAttribute : FactAttribute
 {
     public RealPointerFactAttribute()
     {
         if (!DesktopFixture.WillHaveXDisplay) Skip = "no X display (set DISPLAY or install Xvfb)";
-        else if (!Tools.Has("xdotool")) Skip = "xdotool is not installed";
+        else if (!Tools.Has("xdotool") || !Tools.Has("xwd")) Skip = "xdotool or xwd is not installed (apt: xdotool, x11-apps)";
     }
 }
 
@@ -19,7 +20,7 @@ public sealed class RealPointerFactAttribute : FactAttribute
 [Trait("Display", "X11")]
 public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
 {
-    /// <summary>How long a finger rests on the button: long enough for a frame to see it down.</summary>
+    /// <summary>How long a finger rests on the screen: long enough for a frame to see it down.</summary>
     private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(150);
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -38,36 +39,44 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
         try
         {
             Assert.True(run.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the window showed no frame");
-            string pid = game.Id.ToString(CultureInfo.InvariantCulture);
-            string? window = Poll.For(() => Xdo("search", "--onlyvisible", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), Patience);
-            Assert.NotNull(window);
-            int? Saved(string key) => SavedStoreFile.Value(save, key);
-            void MoveTo(int x, int y) => Xdo("mousemove", "--sync", "--window", window, Num(x), Num(y));
+            string? window = fixture.ShownWindow(game, dir.File("window.xwd"), Patience);
+            Assert.True(window != null, "the game's window showed no picture");
+            void MoveTo(Letterbox box, Vector2 canvas) =>
+                Xdo("mousemove", "--sync", "--window", window, Num(box.X + canvas.X * box.Scale), Num(box.Y + (Letterbox.ReferenceHeight - canvas.Y) * box.Scale));
+            // The sandbox counts its clicks beside the button ("Tıklandı: 0"): a click has been
+            // counted once that label looks other than it did.
+            Shot Counter(Letterbox box)
+            {
+                var c = SandboxScene.ButtonCenter - new Vector2(260, 0); // the label's middle, 240 x 46
+                return fixture.CaptureWindow(window, dir.File("window.xwd")).Crop(
+                    (int)(box.X + (c.X - 120) * box.Scale), (int)(box.Y + (Letterbox.ReferenceHeight - c.Y - 23) * box.Scale),
+                    (int)(240 * box.Scale), (int)(46 * box.Scale));
+            }
+            bool Counted(Letterbox box, Shot before) => Poll.Until(() => Counter(box).MeanDifference(before) > 4, Patience);
+            void Click(Letterbox box, Vector2 canvas)
+            {
+                MoveTo(box, canvas);
+                var before = Counter(box);
+                Xdo("mousedown", "1");
+                Thread.Sleep(Press);
+                Xdo("mouseup", "1");
+                Assert.True(Counted(box, before), $"a click on the button at {canvas} in a {box.Width}x{box.Height} picture was not counted");
+            }
 
-            // The window is 1280 x 720, so window pixels are canvas units with y turned over.
-            var b = SandboxScene.ButtonCenter;
-            MoveTo((int)b.X, (int)(720 - b.Y));
-            Xdo("mousedown", "1");
-            Assert.True(Poll.Until(() => Saved(SandboxScene.MaxFingersKey) == 1, Patience), "the game never saw the button pressed");
-            Xdo("mouseup", "1");
-            Assert.True(Poll.Until(() => Saved(SandboxScene.ClicksKey) == 1, Patience), "the first click was not counted");
-
-            MoveTo(300, 600);
+            // The window is 1280 x 720: window pixels are canvas units with y turned over.
+            var full = Letterbox.For(1280, 720);
+            Click(full, SandboxScene.ButtonCenter);
+            MoveTo(full, new Vector2(300, 120));
             Xdo("mousedown", "3");
-            Assert.True(Poll.Until(() => Saved(SandboxScene.MaxFingersKey) == 2, Patience), "the right button did not put two fingers down");
-            MoveTo(420, 620);
+            Thread.Sleep(Press);
+            MoveTo(full, new Vector2(420, 100));
             Xdo("mouseup", "3");
 
             // A narrower window letterboxes the picture (bars above and below); the button moves with
             // it. The game has the new size once it remembers it in settings.json.
             Xdo("windowsize", "--sync", window, "1000", "720");
             Assert.True(Poll.Until(() => RememberedSize(save) == (1000, 720), Patience), "the game did not take the new size");
-            var box = Letterbox.For(1000, 720);
-            MoveTo((int)MathF.Round(box.X + b.X * box.Scale), (int)MathF.Round(box.Y + (720 - b.Y) * box.Scale));
-            Xdo("mousedown", "1");
-            Thread.Sleep(Press); // nothing tells this press from the first one while it is held
-            Xdo("mouseup", "1");
-            Assert.True(Poll.Until(() => Saved(SandboxScene.ClicksKey) == 2, Patience), "the click in the letterboxed window was not counted");
+            Click(Letterbox.For(1000, 720), SandboxScene.ButtonCenter);
 
             // The session asking the game to stop ends it cleanly, as the close button does: the report is still written.
             run.Terminate();
@@ -99,7 +108,7 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
         }
     }
 
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Num(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }

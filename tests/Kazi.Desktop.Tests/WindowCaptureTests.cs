@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Diagnostics;
-using System.Globalization;
 using Kazi.Game;
 using Xunit.Abstractions;
 
@@ -38,15 +35,9 @@ public class WindowCaptureTests(DesktopFixture fixture, ITestOutputHelper output
             try
             {
                 Assert.True(run.WaitFor("Screenshot written", TimeSpan.FromSeconds(60)), "the game wrote no screenshot");
-                string pid = run.Process.Id.ToString(CultureInfo.InvariantCulture);
-                string? window = Poll.For(() => fixture.Xdo(null, "search", "--onlyvisible", "--pid", pid)
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(30));
-                Assert.NotNull(window);
-                // The window may be mapped a few frames after the screenshot: read it until it shows a picture.
-                Shot? painted = null;
-                Assert.True(Poll.Until(() => (painted = Capture(window, dir.File("window.xwd"))).DistinctColours() > 100, TimeSpan.FromSeconds(30)),
-                    "the window never showed a picture");
-                shown = painted!;
+                string? window = fixture.ShownWindow(run.Process, dir.File("window.xwd"), TimeSpan.FromSeconds(30));
+                Assert.True(window != null, "the game's window showed no picture");
+                shown = fixture.CaptureWindow(window, dir.File("window.xwd"));
             }
             finally { output.WriteLine(run.Log); }
         }
@@ -66,60 +57,5 @@ public class WindowCaptureTests(DesktopFixture fixture, ITestOutputHelper output
         output.WriteLine($"mean difference {same:0.00} in place, {misplaced:0.00} at the window's top");
         Assert.True(same < 6, $"the window's picture differs from the game's frame by {same:0.00} a channel on average");
         Assert.True(misplaced > 4 * same + 10, $"a picture {box.Y} pixels too high would differ by only {misplaced:0.00}");
-    }
-
-    /// <summary>The window's pixels as the X server holds them, through xwd.</summary>
-    private Shot Capture(string window, string file)
-    {
-        var psi = new ProcessStartInfo("xwd") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-silent", "-id", window, "-out", file }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = fixture.Display;
-        using var p = Process.Start(psi)!;
-        string errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xwd: exit {p.ExitCode} {errors}");
-        return Xwd.Read(File.ReadAllBytes(file));
-    }
-}
-
-/// <summary>
-/// The X window dump format xwd writes: a header of 32-bit big-endian fields, the window's name,
-/// the colour map, then the pixels row by row in the server's own layout (a true-colour image here).
-/// </summary>
-public static class Xwd
-{
-    public static Shot Read(byte[] file)
-    {
-        uint Field(int i) => BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(i * 4));
-        int headerSize = (int)Field(0), format = (int)Field(2), width = (int)Field(4), height = (int)Field(5);
-        bool msbFirst = Field(7) == 1;
-        int bitsPerPixel = (int)Field(11), bytesPerLine = (int)Field(12), visualClass = (int)Field(13);
-        uint[] masks = [Field(14), Field(15), Field(16)];
-        int colours = (int)Field(19);
-        if (format != 2 || visualClass is not (4 or 5) || bitsPerPixel is not (24 or 32))
-            throw new NotSupportedException($"xwd image of format {format}, visual class {visualClass}, {bitsPerPixel} bits a pixel");
-
-        int data = headerSize + colours * 12, bytesPerPixel = bitsPerPixel / 8;
-        var rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                var at = file.AsSpan(data + y * bytesPerLine + x * bytesPerPixel, bytesPerPixel);
-                uint v = 0;
-                for (int b = 0; b < bytesPerPixel; b++) v |= (uint)at[msbFirst ? bytesPerPixel - 1 - b : b] << (8 * b);
-                int i = (y * width + x) * 4;
-                for (int c = 0; c < 3; c++) rgba[i + c] = Channel(v, masks[c]);
-                rgba[i + 3] = 255;
-            }
-        return new Shot(width, height, rgba);
-    }
-
-    /// <summary>A channel out of a pixel by its mask, widened to 8 bits.</summary>
-    private static byte Channel(uint pixel, uint mask)
-    {
-        if (mask == 0) return 0;
-        int shift = System.Numerics.BitOperations.TrailingZeroCount(mask), bits = System.Numerics.BitOperations.PopCount(mask);
-        uint v = (pixel & mask) >> shift;
-        return (byte)(bits >= 8 ? v >> (bits - 8) : v * 255 / ((1u << bits) - 1));
     }
 }
