@@ -10,9 +10,9 @@ namespace Kazi.Game;
 public static class GameReport
 {
     /// <summary>
-    /// Every panel a child can meet, by the name of its holder. A panel shows while the holder's
-    /// child 0 is active (the backdrop, card or gate the game turns on and off); the parents' gate is
-    /// always there, clear, and shows only while it is open.
+    /// Every panel a child can meet, by the name of the object that holds it. A panel shows while the
+    /// holder's child 0 is active in the hierarchy: the backdrop or card the game turns on and off,
+    /// alone or with the holder. The parents' gate is always there, clear, and shows only while open.
     /// </summary>
     private static readonly string[] Panels =
     [

@@ -23,30 +23,38 @@ public sealed class DesktopCollection : ICollectionFixture<DesktopFixture>
 }
 
 /// <summary>
-/// Tests that move the real pointer or read the window back from the X server: alone on the display,
-/// after all the others, as a window of a test beside them could take the click or cover the picture.
+/// The display of a test class that moves the real pointer or reads the window back from the X
+/// server, where a window of a test beside it could take the click or cover the picture: an Xvfb of
+/// its own where one can be started, so the class runs beside the others; else the shared display,
+/// which such tests then take one at a time (<see cref="DesktopFixture.HoldScreen"/>).
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "xunit calls the class that defines a collection after the collection.")]
-public sealed class ScreenCollection : ICollectionFixture<DesktopFixture>
-{
-    public const string Name = "Screen";
-}
+public sealed class ScreenFixture() : DesktopFixture(ownServer: true);
 
 /// <summary>
 /// The display the tests draw on: the X display in DISPLAY if there is one, else an Xvfb the
 /// fixture starts (when installed), else SDL's offscreen driver on Mesa's EGL. Also owns the GL
 /// context of the in-process GPU tests, on a thread of its own (GL calls belong to one thread).
 /// </summary>
-public sealed class DesktopFixture : IDisposable
+public class DesktopFixture : IDisposable
 {
+    private static readonly SemaphoreSlim SharedScreen = new(1, 1);
+
     private readonly Process? _xvfb;
     private readonly Lazy<GpuThread> _gpu;
 
-    public DesktopFixture()
+    public DesktopFixture() : this(ownServer: false) { }
+
+    /// <param name="ownServer">Starts an Xvfb of its own, where it may, even when DISPLAY names one.</param>
+    protected DesktopFixture(bool ownServer)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
+        if (ownServer && MayStartXvfb && StartXvfb(out _xvfb) is string own)
+        {
+            Display = own;
+            OwnsServer = true;
+            Kind = $"Xvfb {own}, started by the tests for this class alone";
+        }
+        else if (!string.IsNullOrEmpty(display))
         {
             Display = display;
             Kind = $"the X display {display}";
@@ -54,6 +62,7 @@ public sealed class DesktopFixture : IDisposable
         else if (MayStartXvfb && StartXvfb(out _xvfb) is string started)
         {
             Display = started;
+            OwnsServer = true;
             Kind = $"Xvfb {started}, started by the tests";
         }
         else Kind = "SDL's offscreen driver (no X server)";
@@ -70,6 +79,25 @@ public sealed class DesktopFixture : IDisposable
     public string? Display { get; }
     public string Kind { get; }
     public bool HasXDisplay => Display != null;
+
+    /// <summary>Whether the display is an Xvfb this fixture started (no other test class draws on it).</summary>
+    public bool OwnsServer { get; }
+
+    /// <summary>
+    /// The screen for a test that moves the pointer or reads the window back: at once on a server of
+    /// the fixture's own, else when no other such test holds the shared one. Dispose to let go.
+    /// </summary>
+    public IDisposable HoldScreen()
+    {
+        if (OwnsServer) return new Releaser(null);
+        SharedScreen.Wait();
+        return new Releaser(SharedScreen);
+    }
+
+    private sealed class Releaser(SemaphoreSlim? held) : IDisposable
+    {
+        public void Dispose() => held?.Release();
+    }
 
     /// <summary>Environment for a child process of the game: the chosen display, no stray driver choice.</summary>
     public Dictionary<string, string?> ChildEnvironment()
@@ -156,6 +184,13 @@ public sealed class DesktopFixture : IDisposable
 
     public void Dispose()
     {
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
         if (_gpu.IsValueCreated) _gpu.Value.Dispose();
         if (_xvfb is { HasExited: false })
         {

@@ -16,9 +16,8 @@ public sealed class RealPointerFactAttribute : FactAttribute
     }
 }
 
-[Collection(ScreenCollection.Name)]
 [Trait("Display", "X11")]
-public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
+public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClassFixture<ScreenFixture>
 {
     /// <summary>How long a finger rests on the screen: long enough for a frame to see it down.</summary>
     private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(150);
@@ -28,6 +27,7 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
     [RealPointerFact]
     public void The_real_mouse_clicks_the_button_before_and_after_a_resize_and_a_right_drag_is_two_fingers()
     {
+        using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
         string save = dir.File("save");
         // Real time here: the pointer moves at the pace of the test, not of frames. The script only

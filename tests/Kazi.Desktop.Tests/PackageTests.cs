@@ -64,7 +64,7 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
         var run = Start(Path.Combine(game, "Kazi"), ["--frames", "30", "--screenshot", save.File("shot.png"), "--save-dir", save.File("data")], save.Path);
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith(GameVersion.Line, run.Stdout.Split('\n')[0].Split("] ", 2)[1]);
-        Assert.True(Shots.DistinctColours(save.File("shot.png")) > 500, "the packaged game's screenshot is blank or nearly so");
+        Assert.True(Shot.Load(save.File("shot.png")).DistinctColours() > 500, "the packaged game's screenshot is blank or nearly so");
         Assert.Equal(GameVersion.Line, Start(Path.Combine(game, "Kazi"), ["--version"], save.Path).Stdout.Trim());
 
         if (fixture.HasXDisplay && Tools.Has("xprop") && Tools.Has("xdotool")) AssertWindowIcon(Path.Combine(game, "Kazi"), save);
@@ -214,19 +214,5 @@ public sealed class PackageFactAttribute : FactAttribute
     public PackageFactAttribute()
     {
         if (PackageTests.Folder == null) Skip = $"{PackageTests.Variable} is not set (tools/package builds the downloads)";
-    }
-}
-
-/// <summary>What a screenshot shows, in numbers.</summary>
-public static class Shots
-{
-    /// <summary>Distinct colours among a sample of the pixels: a blank or nearly blank picture has a handful.</summary>
-    public static int DistinctColours(string png)
-    {
-        var shot = Texture.FromPngFile("shot", png);
-        var px = shot.Pixels!;
-        var colours = new HashSet<int>();
-        for (int i = 0; i < px.Length; i += 4 * 97) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
-        return colours.Count;
     }
 }

@@ -48,18 +48,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         throw new InvalidOperationException("no seed asks for two fingers");
     }
 
-    private static int DarkPixels(string png, int x0, int y0, int x1, int y1)
-    {
-        var shot = Texture.FromPngFile("shot", png);
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * shot.Width + x) * 4;
-                if (shot.Pixels![i] + shot.Pixels[i + 1] + shot.Pixels[i + 2] < 200) n++;
-            }
-        return n;
-    }
+    private static int DarkPixels(string png, int x0, int y0, int x1, int y1) => Shot.Load(png).Count(x0, y0, x1, y1, Shot.Dark);
 
     /// <summary>Stands in for the system's xdg-open: writes how many arguments it got, then each on a line.</summary>
     private static string FakeOpener(TempFolder dir)

@@ -4,13 +4,13 @@ using Xunit.Abstractions;
 namespace Kazi.Desktop.Tests;
 
 /// <summary>One window per save folder: a second game started on it says so (in a small window of its own under X) and ends.</summary>
-[Collection(ScreenCollection.Name)]
 [Trait("Display", "X11")]
-public class SecondWindowTests(DesktopFixture fixture, ITestOutputHelper output)
+public class SecondWindowTests(ScreenFixture fixture, ITestOutputHelper output) : IClassFixture<ScreenFixture>
 {
     [Fact]
     public void A_second_game_on_the_same_save_folder_says_so_and_ends_and_a_killed_game_leaves_no_lock()
     {
+        using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("quit.txt"), "60 quit\n");
         using (var first = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))

@@ -14,13 +14,13 @@ public sealed class WindowCaptureFactAttribute : FactAttribute
 }
 
 /// <summary>What the X server shows of the window, against the frame the game draws for itself.</summary>
-[Collection(ScreenCollection.Name)]
 [Trait("Display", "X11")]
-public class WindowCaptureTests(DesktopFixture fixture, ITestOutputHelper output)
+public class WindowCaptureTests(ScreenFixture fixture, ITestOutputHelper output) : IClassFixture<ScreenFixture>
 {
     [WindowCaptureFact]
     public void The_window_shows_the_games_own_frame_letterboxed_between_black_bars()
     {
+        using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
         // Narrower than 16:9, so the picture (1000 x 563) has bars above and below. The gallery's
         // first page stands still, so the frame on screen is the frame of the screenshot.

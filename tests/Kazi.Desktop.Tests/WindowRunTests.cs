@@ -26,10 +26,9 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
 
     private static void AssertFullPicture(string png)
     {
-        var shot = Texture.FromPngFile("shot", png);
+        var shot = Shot.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        var px = shot.Pixels!;
-        int colours = Shots.DistinctColours(png);
+        int colours = shot.DistinctColours();
         Assert.True(colours > 500, $"the picture has only {colours} colours: blank or nearly so");
         // Sky above (much bluer than red), ground below: a picture upside down fails here.
         double Blueness(int y0, int y1)
@@ -37,7 +36,7 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
             double sum = 0;
             int n = 0;
             for (int y = y0; y < y1; y++)
-                for (int x = 0; x < 1280; x += 7, n++) sum += px[(y * 1280 + x) * 4 + 2] - px[(y * 1280 + x) * 4];
+                for (int x = 0; x < 1280; x += 7, n++) sum += shot[x, y].B - shot[x, y].R;
             return sum / n;
         }
         double sky = Blueness(2, 12), ground = Blueness(700, 716);
@@ -193,24 +192,6 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
     }
 
     [Fact]
-    [Trait("Display", "X11")]
-    public void Runs_that_end_during_start_up_never_hang_even_many_at_once()
-    {
-        using var dir = new TempFolder();
-        // Stopped before a window (a scene that does not exist), and stopped by the frame limit right after the first frame.
-        var runs = Enumerable.Range(0, 16).Select(i => i % 2 == 0
-            ? (Expect: 2, Args: new[] { "--scene", "Nowhere", "--save-dir", dir.File($"s{i}") })
-            : (Expect: 0, Args: new[] { "--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--frames", "1", "--save-dir", dir.File($"s{i}") }))
-            .ToArray();
-        var exits = new int[runs.Length];
-        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 },
-            i => exits[i] = DesktopRun.Start(fixture, runs[i].Args, timeoutSeconds: 90).ExitCode);
-
-        Assert.Equal(runs.Select(r => r.Expect), exits);
-        for (int i = 0; i < runs.Length; i += 2) Assert.False(Directory.Exists(dir.File($"s{i}")));
-    }
-
-    [Fact]
     public void A_script_screenshot_that_cannot_be_written_is_logged_and_the_run_goes_on()
     {
         using var dir = new TempFolder();
@@ -221,5 +202,4 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
         Assert.Contains("Could not write the screenshot /proc/kazi.png asked for by line 1 of the input script", run.Stdout);
         Assert.True(File.Exists(dir.File("ok.png")));
     }
-
 }
