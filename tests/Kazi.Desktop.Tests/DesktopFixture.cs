@@ -295,6 +295,22 @@ public static class Poll
     }
 }
 
+/// <summary>
+/// A test that needs an X display and the X tools it names (xdotool: apt xdotool; xwd: apt
+/// x11-apps; xprop: apt x11-utils): skipped, saying what is missing, without them.
+/// </summary>
+public sealed class XServerFactAttribute : FactAttribute
+{
+    public XServerFactAttribute(params string[] needs)
+    {
+        Needs = needs;
+        if (!DesktopFixture.WillHaveXDisplay) Skip = "no X display (set DISPLAY or install Xvfb)";
+        else if (needs.FirstOrDefault(t => !Tools.Has(t)) is string missing) Skip = $"{missing} is not installed";
+    }
+
+    public IReadOnlyList<string> Needs { get; }
+}
+
 /// <summary>Programs on the PATH.</summary>
 public static class Tools
 {

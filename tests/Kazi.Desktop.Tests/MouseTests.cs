@@ -6,16 +6,7 @@ using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
 
-/// <summary>Needs an X display, xdotool (apt: xdotool) to move a real pointer over the window and xwd (apt: x11-apps) to watch it.</summary>
-public sealed class RealPointerFactAttribute : FactAttribute
-{
-    public RealPointerFactAttribute()
-    {
-        if (!DesktopFixture.WillHaveXDisplay) Skip = "no X display (set DISPLAY or install Xvfb)";
-        else if (!Tools.Has("xdotool") || !Tools.Has("xwd")) Skip = "xdotool or xwd is not installed (apt: xdotool, x11-apps)";
-    }
-}
-
+/// <summary>The real pointer over the window, moved with xdotool; what it did, read back from the screen with xwd.</summary>
 [Trait("Display", "X11")]
 public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClassFixture<ScreenFixture>
 {
@@ -24,7 +15,7 @@ public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClas
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    [RealPointerFact]
+    [XServerFact("xdotool", "xwd")]
     public void The_real_mouse_clicks_the_button_before_and_after_a_resize_and_a_right_drag_is_two_fingers()
     {
         using var screen = fixture.HoldScreen();

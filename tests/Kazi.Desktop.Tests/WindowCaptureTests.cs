@@ -3,21 +3,11 @@ using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
 
-/// <summary>Needs an X display, xdotool and xwd (apt: x11-apps) to read the window back from the X server.</summary>
-public sealed class WindowCaptureFactAttribute : FactAttribute
-{
-    public WindowCaptureFactAttribute()
-    {
-        if (!DesktopFixture.WillHaveXDisplay) Skip = "no X display (set DISPLAY or install Xvfb)";
-        else if (!Tools.Has("xwd") || !Tools.Has("xdotool")) Skip = "xwd or xdotool is not installed (apt: x11-apps, xdotool)";
-    }
-}
-
 /// <summary>What the X server shows of the window, against the frame the game draws for itself.</summary>
 [Trait("Display", "X11")]
 public class WindowCaptureTests(ScreenFixture fixture, ITestOutputHelper output) : IClassFixture<ScreenFixture>
 {
-    [WindowCaptureFact]
+    [XServerFact("xdotool", "xwd")]
     public void The_window_shows_the_games_own_frame_letterboxed_between_black_bars()
     {
         using var screen = fixture.HoldScreen();
