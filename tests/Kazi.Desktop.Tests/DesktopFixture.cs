@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using System.Text;
 using Kazi.Desktop.Graphics;
-using Kazi.Engine;
 using Kazi.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -467,34 +466,6 @@ public static class Script
 {
     /// <summary>A time or a coordinate as a script line writes it.</summary>
     public static string Time(double v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
-}
-
-/// <summary>The saved store of a running game, read from outside as a parent's backup tool would: read-only, beside the game's own connection.</summary>
-public static class SavedStoreFile
-{
-    /// <summary>The integer under a key; null while there is none (or no store yet).</summary>
-    public static int? Value(string folder, string key)
-    {
-        string path = Path.Combine(folder, SqliteSavedStore.FileName);
-        if (!File.Exists(path)) return null;
-        var where = new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
-        {
-            DataSource = path, Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly, Pooling = false,
-        };
-        try
-        {
-            using var db = new Microsoft.Data.Sqlite.SqliteConnection(where.ToString());
-            db.Open();
-            using var read = db.CreateCommand();
-            read.CommandText = "SELECT int_value FROM saved WHERE key = $key;";
-            read.Parameters.AddWithValue("$key", key);
-            return read.ExecuteScalar() is long value ? (int)value : null;
-        }
-        catch (Microsoft.Data.Sqlite.SqliteException)
-        {
-            return null; // the table is not there yet, or the game holds the file for a moment
-        }
-    }
 }
 
 /// <summary>An environment variable of the test process set for a while, for managed and native code alike (SDL reads it through libc).</summary>

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Kazi.Engine;
 using Kazi.Game;
 using Xunit.Abstractions;
 
@@ -12,7 +10,7 @@ namespace Kazi.Desktop.Tests;
 /// </summary>
 public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>
 {
-    private static string[] Sandbox(TempFolder dir, params string[] more) =>
+    internal static string[] Sandbox(TempFolder dir, params string[] more) =>
         ["--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--save-dir", dir.File("save"), .. more];
 
     private DesktopRun Run(IEnumerable<string> args, IDictionary<string, string?>? env = null)
@@ -22,9 +20,10 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
         return run;
     }
 
-    private static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+    internal static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
-    private static void AssertFullPicture(string png)
+    /// <summary>A whole frame of the sandbox: many colours, the sky at the top and the ground below.</summary>
+    internal static void AssertFullPicture(string png)
     {
         var shot = Shot.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -62,79 +61,6 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
         Assert.Equal(expected.X, digger.GetProperty("x").GetDouble(), 3);
         Assert.Equal(expected.Y, digger.GetProperty("y").GetDouble(), 3);
         Assert.Contains("First frame drawn", run.Stdout);
-    }
-
-    [Fact]
-    [Trait("Display", "X11")]
-    public void A_script_clicks_the_button_and_reads_the_mask_back_across_a_fullscreen_round_trip()
-    {
-        using var dir = new TempFolder();
-        string F(float v) => v.ToString(CultureInfo.InvariantCulture);
-        var b = SandboxScene.ButtonCenter;
-        File.WriteAllText(dir.File("script.txt"), $"""
-            # two clicks on the button, one press dragged off it (no click)
-            0.10 touch-down {F(b.X)} {F(b.Y)}
-            0.20 touch-up
-            0.30 touch-down {F(b.X + 20)} {F(b.Y - 10)}
-            0.35 touch-up
-            0.40 touch-down {F(b.X)} {F(b.Y)}
-            0.45 touch-move 200 100
-            0.50 touch-up
-            # the window goes fullscreen and back; the mask must keep every stamp
-            0.60 key-down F11
-            0.65 key-up F11
-            0.75 key-down F11
-            0.80 key-up F11
-            0.90 key-down S
-            0.95 key-up S
-            1.00 screenshot {dir.File("mid.png")}
-            1.10 touch-down 640 100 3
-            1.20 touch-up
-            1.30 quit
-            """);
-        var run = Run(Sandbox(dir, "--input-script", dir.File("script.txt"), "--report", dir.File("r.json")));
-
-        Assert.Equal(0, run.ExitCode);
-        var report = Report(dir.File("r.json"));
-        var saved = report.GetProperty("saved");
-        Assert.Equal(2, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
-        Assert.Equal(255, saved.GetProperty(SandboxScene.MaskDugKey).GetInt32());
-        Assert.Equal(0, saved.GetProperty(SandboxScene.MaskUntouchedKey).GetInt32());
-        Assert.Equal(3, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
-        Assert.Contains("Fullscreen on", run.Stdout);
-        Assert.Contains("Fullscreen off", run.Stdout);
-        AssertFullPicture(dir.File("mid.png"));
-        // quit at 1.3 s of 0.016-second frames
-        Assert.InRange(report.GetProperty("frame").GetInt32(), 80, 83);
-    }
-
-    [Fact]
-    public void Fullscreen_chosen_in_one_run_is_fullscreen_in_the_next_and_the_option_wins_for_its_run_only()
-    {
-        using var dir = new TempFolder();
-        string settings = Path.Combine(dir.File("save"), DesktopSettings.FileName);
-        File.WriteAllText(dir.File("f11.txt"), "0.1 key-down F11\n0.15 key-up F11\n0.3 quit\n");
-        JsonElement Window() => JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("window");
-        Directory.CreateDirectory(dir.File("save"));
-        File.WriteAllText(settings, """{ "window": { "width": 800, "height": 450 } }""");
-
-        var chose = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
-        Assert.Equal(0, chose.ExitCode);
-        Assert.Contains(GameVersion.Line, chose.Stdout.Split('\n')[0]);
-        Assert.True(Window().GetProperty("fullscreen").GetBoolean());
-        // The windowed size is what is remembered, not the full screen's.
-        Assert.Equal((800, 450), (Window().GetProperty("width").GetInt32(), Window().GetProperty("height").GetInt32()));
-
-        var next = Run(Sandbox(dir, "--frames", "5"));
-        Assert.Contains("Fullscreen on", next.Stdout);
-        var back = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
-        Assert.Contains("Fullscreen off", back.Stdout);
-        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
-
-        var forced = Run(Sandbox(dir, "--frames", "5", "--fullscreen"));
-        Assert.Contains("Fullscreen on", forced.Stdout);
-        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
-        Assert.DoesNotContain("Fullscreen on", Run(Sandbox(dir, "--frames", "5")).Stdout);
     }
 
     [Fact]
