@@ -313,9 +313,8 @@ public class GpuTests(DesktopFixture fixture)
     [InlineData(FillMethod.Radial360, 0, true, 0.5f, "X...")]    // from the bottom, clockwise, half: the left half
     [InlineData(FillMethod.Radial360, 0, true, 0f, "-")]
     public void Fills_cover_the_part_their_origin_direction_and_amount_say(FillMethod fill, int origin, bool clockwise, float amount, string expect) =>
-        fixture.OnGpu(device =>
+        fixture.OnGpu(128, 72, device =>
         {
-            device.SetScreenSize(128, 72);
             var clock = new ManualClock();
             var rt = new GameRuntime(new RuntimeOptions { Graphics = device, Clock = clock });
             rt.Scenes.Register("Fill", _ =>
@@ -352,13 +351,11 @@ public class GpuTests(DesktopFixture fixture)
                 case "....L": Assert.Equal((true, false, false, false), (topLeft, topRight, bottomLeft, bottomRight)); break;
                 default: Assert.False(left || right || top || bottom); break;
             }
-            device.SetScreenSize(160, 90);
         });
 
     [Fact]
-    public void Text_lines_up_as_aligned_and_stays_inside_its_row() => fixture.OnGpu(device =>
+    public void Text_lines_up_as_aligned_and_stays_inside_its_row() => fixture.OnGpu(320, 180, device =>
     {
-        device.SetScreenSize(320, 180);
         var clock = new ManualClock();
         var rt = new GameRuntime(new RuntimeOptions { Graphics = device, Clock = clock });
         rt.Scenes.Register("Text", _ =>
@@ -398,6 +395,5 @@ public class GpuTests(DesktopFixture fixture)
         Assert.InRange(right.MaxX, 305, 310);
         // The dotted İ and the breve of ğ reach up, yet the line keeps to its row's height.
         Assert.InRange(left.MaxY - left.MinY, 12, 30);
-        device.SetScreenSize(160, 90);
     });
 }

@@ -1,56 +1,73 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Kazi.Game;
 using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
 
-/// <summary>Needs an X display and xdotool (apt: xdotool) to move a real pointer over the window.</summary>
-public sealed class RealPointerFactAttribute : FactAttribute
-{
-    public RealPointerFactAttribute()
-    {
-        if (!DesktopFixture.WillHaveXDisplay) Skip = "no X display (set DISPLAY or install Xvfb)";
-        else if (!Tools.Has("xdotool")) Skip = "xdotool is not installed";
-    }
-}
-
-[Collection(DesktopCollection.Name)]
+/// <summary>The real pointer over the window, moved with xdotool; what it did, read back from the screen with xwd.</summary>
 [Trait("Display", "X11")]
-public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
+public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClassFixture<ScreenFixture>
 {
-    [RealPointerFact]
+    /// <summary>How long a finger rests on the screen: long enough for a frame to see it down.</summary>
+    private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(150);
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    [XServerFact("xdotool", "xwd")]
     public void The_real_mouse_clicks_the_button_before_and_after_a_resize_and_a_right_drag_is_two_fingers()
     {
+        using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
-        // Real time here: the pointer moves at the pace of the test, not of frames.
-        File.WriteAllText(dir.File("quit.txt"), "30 quit\n");
-        using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"),
+        string save = dir.File("save");
+        // Real time here: the pointer moves at the pace of the test, not of frames. The script only
+        // ends a game the test itself failed to end.
+        File.WriteAllText(dir.File("quit.txt"), "120 quit\n");
+        using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", save,
             "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt")]);
         var game = run.Process;
         try
         {
             Assert.True(run.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the window showed no frame");
-            string window = Xdo("search", "--sync", "--name", "Kaz").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            // The window is 1280 x 720, so window pixels are canvas units with y turned over.
-            var b = SandboxScene.ButtonCenter;
-            Xdo("mousemove", "--window", window, ((int)b.X).ToString(), ((int)(720 - b.Y)).ToString());
-            Thread.Sleep(300);
-            Xdo("mousedown", "1"); Thread.Sleep(300); Xdo("mouseup", "1"); Thread.Sleep(300);
+            string? window = fixture.ShownWindow(game, dir.File("window.xwd"), Patience);
+            Assert.True(window != null, "the game's window showed no picture");
+            void MoveTo(Letterbox box, Vector2 canvas) =>
+                Xdo("mousemove", "--sync", "--window", window, Num(box.X + canvas.X * box.Scale), Num(box.Y + (Letterbox.ReferenceHeight - canvas.Y) * box.Scale));
+            // The sandbox counts its clicks beside the button ("Tıklandı: 0"): a click has been
+            // counted once that label looks other than it did.
+            Shot Counter(Letterbox box)
+            {
+                var c = SandboxScene.ButtonCenter - new Vector2(260, 0); // the label's middle, 240 x 46
+                return fixture.CaptureWindow(window, dir.File("window.xwd")).Crop(
+                    (int)(box.X + (c.X - 120) * box.Scale), (int)(box.Y + (Letterbox.ReferenceHeight - c.Y - 23) * box.Scale),
+                    (int)(240 * box.Scale), (int)(46 * box.Scale));
+            }
+            bool Counted(Letterbox box, Shot before) => Poll.Until(() => Counter(box).MeanDifference(before) > 4, Patience);
+            void Click(Letterbox box, Vector2 canvas)
+            {
+                MoveTo(box, canvas);
+                var before = Counter(box);
+                Xdo("mousedown", "1");
+                Thread.Sleep(Press);
+                Xdo("mouseup", "1");
+                Assert.True(Counted(box, before), $"a click on the button at {canvas} in a {box.Width}x{box.Height} picture was not counted");
+            }
 
-            Xdo("mousemove", "--window", window, "300", "600");
-            Thread.Sleep(300);
-            Xdo("mousedown", "3"); Thread.Sleep(300);
-            Xdo("mousemove", "--window", window, "420", "620"); Thread.Sleep(300);
-            Xdo("mouseup", "3"); Thread.Sleep(300);
+            // The window is 1280 x 720: window pixels are canvas units with y turned over.
+            var full = Letterbox.For(1280, 720);
+            Click(full, SandboxScene.ButtonCenter);
+            MoveTo(full, new Vector2(300, 120));
+            Xdo("mousedown", "3");
+            Thread.Sleep(Press);
+            MoveTo(full, new Vector2(420, 100));
+            Xdo("mouseup", "3");
 
-            // A narrower window letterboxes the picture (bars above and below); the button moves with it.
-            Xdo("windowsize", window, "1000", "720");
-            Thread.Sleep(800);
-            var box = Letterbox.For(1000, 720);
-            int bx = (int)MathF.Round(box.X + b.X * box.Scale), by = (int)MathF.Round(box.Y + (720 - b.Y) * box.Scale);
-            Xdo("mousemove", "--window", window, bx.ToString(), by.ToString());
-            Thread.Sleep(300);
-            Xdo("mousedown", "1"); Thread.Sleep(300); Xdo("mouseup", "1"); Thread.Sleep(300);
+            // A narrower window letterboxes the picture (bars above and below); the button moves with
+            // it. The game has the new size once it remembers it in settings.json.
+            Xdo("windowsize", "--sync", window, "1000", "720");
+            Assert.True(Poll.Until(() => RememberedSize(save) == (1000, 720), Patience), "the game did not take the new size");
+            Click(Letterbox.For(1000, 720), SandboxScene.ButtonCenter);
 
             // The session asking the game to stop ends it cleanly, as the close button does: the report is still written.
             run.Terminate();
@@ -67,6 +84,22 @@ public class MouseTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.Equal(2, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
         Assert.Equal(2, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
     }
+
+    /// <summary>The window size the game last wrote to its settings, if any.</summary>
+    private static (int, int)? RememberedSize(string save)
+    {
+        try
+        {
+            var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(save, DesktopSettings.FileName))).RootElement.GetProperty("window");
+            return (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32());
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return null; // not written yet, or caught halfway through its rename
+        }
+    }
+
+    private static string Num(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }

@@ -3,7 +3,6 @@ using Microsoft.Extensions.Logging;
 
 namespace Kazi.Desktop.Tests;
 
-[Collection(DesktopCollection.Name)]
 public class OptionsTests
 {
     private static readonly Dictionary<string, string?> Home = new() { ["HOME"] = "/home/ada" };

@@ -12,8 +12,7 @@ namespace Kazi.Desktop.Tests;
 /// names the folder that holds the archives (.ci/run does, after packaging):
 ///     tools/package &amp;&amp; KAZI_PACKAGES=$PWD/artifacts dotnet test tests/Kazi.Desktop.Tests --filter PackageTests
 /// </summary>
-[Collection(DesktopCollection.Name)]
-public class PackageTests(DesktopFixture fixture, ITestOutputHelper output)
+public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>
 {
     public const string Variable = "KAZI_PACKAGES";
 
@@ -65,7 +64,7 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output)
         var run = Start(Path.Combine(game, "Kazi"), ["--frames", "30", "--screenshot", save.File("shot.png"), "--save-dir", save.File("data")], save.Path);
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith(GameVersion.Line, run.Stdout.Split('\n')[0].Split("] ", 2)[1]);
-        Assert.True(Shots.DistinctColours(save.File("shot.png")) > 500, "the packaged game's screenshot is blank or nearly so");
+        Assert.True(Shot.Load(save.File("shot.png")).DistinctColours() > 500, "the packaged game's screenshot is blank or nearly so");
         Assert.Equal(GameVersion.Line, Start(Path.Combine(game, "Kazi"), ["--version"], save.Path).Stdout.Trim());
 
         if (fixture.HasXDisplay && Tools.Has("xprop") && Tools.Has("xdotool")) AssertWindowIcon(Path.Combine(game, "Kazi"), save);
@@ -119,12 +118,13 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output)
         p.BeginErrorReadLine();
         try
         {
-            string? window = null;
-            for (var clock = Stopwatch.StartNew(); window == null && clock.Elapsed < TimeSpan.FromSeconds(30); Thread.Sleep(200))
-                window = Exec("xdotool", "search", "--onlyvisible", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            string pid = p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string? window = Poll.For(() => Exec("xdotool", "search", "--onlyvisible", "--pid", pid)
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(30));
             Assert.NotNull(window);
-            Thread.Sleep(500);
+            // The icon is put on the window once it exists: wait until the property is there.
+            Assert.True(Poll.Until(() => Exec("xprop", "-id", window, "-len", "16", "_NET_WM_ICON").Contains("_NET_WM_ICON(CARDINAL)", StringComparison.Ordinal),
+                TimeSpan.FromSeconds(30)), "the window never got an icon");
             string props = Exec("xprop", "-id", window, "WM_CLASS", "_NET_WM_NAME");
             output.WriteLine(props);
             Assert.Contains("WM_CLASS(STRING) = \"kazi\", \"kazi\"", props);
@@ -214,19 +214,5 @@ public sealed class PackageFactAttribute : FactAttribute
     public PackageFactAttribute()
     {
         if (PackageTests.Folder == null) Skip = $"{PackageTests.Variable} is not set (tools/package builds the downloads)";
-    }
-}
-
-/// <summary>What a screenshot shows, in numbers.</summary>
-public static class Shots
-{
-    /// <summary>Distinct colours among a sample of the pixels: a blank or nearly blank picture has a handful.</summary>
-    public static int DistinctColours(string png)
-    {
-        var shot = Texture.FromPngFile("shot", png);
-        var px = shot.Pixels!;
-        var colours = new HashSet<int>();
-        for (int i = 0; i < px.Length; i += 4 * 97) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
-        return colours.Count;
     }
 }

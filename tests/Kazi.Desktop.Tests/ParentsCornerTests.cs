@@ -10,14 +10,13 @@ using Xunit.Abstractions;
 namespace Kazi.Desktop.Tests;
 
 /// <summary>The parents' corner in the real window, against a catalogue server the test starts on 127.0.0.1.</summary>
-[Collection(DesktopCollection.Name)]
-public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper output) : IDisposable
+public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>, IDisposable
 {
     private readonly LoopbackServer _server = new();
 
     public void Dispose() => _server.Dispose();
 
-    private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string F(double v) => Script.Time(v);
 
     /// <summary>The menu's more-games button, in canvas units from the bottom-left (top-left corner, 78 in).</summary>
     private static readonly Vector2 MoreButton = new(78, 720 - 78);
@@ -49,18 +48,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         throw new InvalidOperationException("no seed asks for two fingers");
     }
 
-    private static int DarkPixels(string png, int x0, int y0, int x1, int y1)
-    {
-        var shot = Texture.FromPngFile("shot", png);
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * shot.Width + x) * 4;
-                if (shot.Pixels![i] + shot.Pixels[i + 1] + shot.Pixels[i + 2] < 200) n++;
-            }
-        return n;
-    }
+    private static int DarkPixels(string png, int x0, int y0, int x1, int y1) => Shot.Load(png).Count(x0, y0, x1, y1, Shot.Dark);
 
     /// <summary>Stands in for the system's xdg-open: writes how many arguments it got, then each on a line.</summary>
     private static string FakeOpener(TempFolder dir)
@@ -70,14 +58,6 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{dir.File("opened.txt")}'\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return bin + ":" + Environment.GetEnvironmentVariable("PATH");
-    }
-
-    private static void KeepScreenshots(TempFolder dir)
-    {
-        var keep = Environment.GetEnvironmentVariable("KAZI_SHOTS");
-        if (string.IsNullOrEmpty(keep)) return;
-        Directory.CreateDirectory(keep);
-        foreach (var png in Directory.GetFiles(dir.Path, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
     }
 
     private string Game(string id, string name, string icon) =>
@@ -120,7 +100,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         File.WriteAllText(dir.File("script.txt"), script);
         var run = DesktopRun.Start(fixture,
             ["--scene", MenuScene.Name, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--save-dir", dir.File("save"),
-             "--input-script", dir.File("script.txt"), "--log-level", "Debug"],
+             "--input-script", dir.File("script.txt"), "--log-level", "Debug", "--report", dir.File("r.json")],
             new Dictionary<string, string?>
             {
                 [MoreGamesConfig.ProbeUrlVariable] = _server.Url("probe"),
@@ -129,7 +109,7 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
                 ["PATH"] = FakeOpener(dir),
             });
         output.WriteLine($"[{fixture.Kind}] seed {seed}, swipe {direction}, answer at {answer}, exit {run.ExitCode}\n{run.Output}");
-        KeepScreenshots(dir);
+        dir.KeepScreenshots();
 
         Assert.Equal(0, run.ExitCode);
         Assert.True(DarkPixels(dir.File("menu-more-games.png"), 20, 20, 137, 137) > 500, "the more-games button is not in the corner");
@@ -137,6 +117,9 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         // The system's opener was started with the address as its one argument.
         Assert.Equal(["1", "https://store.example/7"], File.ReadAllLines(dir.File("opened.txt")));
         Assert.Contains("/carrot.png", _server.Requests); // the icons came too, one after another
+        // Through the gate and the sum, the list is what the parent has in front of them.
+        var panels = JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement.GetProperty("panels").EnumerateArray().Select(p => p.GetString());
+        Assert.Equal([ParentsCornerUi.ListName], panels);
     }
 
     [Fact]

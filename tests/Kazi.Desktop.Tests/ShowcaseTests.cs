@@ -6,8 +6,7 @@ using Xunit.Abstractions;
 namespace Kazi.Desktop.Tests;
 
 /// <summary>The two showcase scenes, started on a real save folder, leave the child's progress as it was.</summary>
-[Collection(DesktopCollection.Name)]
-public class ShowcaseTests(DesktopFixture fixture, ITestOutputHelper output)
+public class ShowcaseTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>
 {
     [Theory]
     [InlineData(SceneNames.Sandbox)]

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Kazi.Engine;
 using Kazi.Game;
 using Xunit.Abstractions;
 
@@ -10,10 +8,9 @@ namespace Kazi.Desktop.Tests;
 /// The built game in a real window (Xvfb, or SDL's offscreen driver without an X server), run as a
 /// child process. The tests marked Display=X11 take another path under a real X server; CI runs them there too.
 /// </summary>
-[Collection(DesktopCollection.Name)]
-public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
+public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>
 {
-    private static string[] Sandbox(TempFolder dir, params string[] more) =>
+    internal static string[] Sandbox(TempFolder dir, params string[] more) =>
         ["--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--save-dir", dir.File("save"), .. more];
 
     private DesktopRun Run(IEnumerable<string> args, IDictionary<string, string?>? env = null)
@@ -23,14 +20,14 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         return run;
     }
 
-    private static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+    internal static JsonElement Report(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
-    private static void AssertFullPicture(string png)
+    /// <summary>A whole frame of the sandbox: many colours, the sky at the top and the ground below.</summary>
+    internal static void AssertFullPicture(string png)
     {
-        var shot = Texture.FromPngFile("shot", png);
+        var shot = Shot.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        var px = shot.Pixels!;
-        int colours = Shots.DistinctColours(png);
+        int colours = shot.DistinctColours();
         Assert.True(colours > 500, $"the picture has only {colours} colours: blank or nearly so");
         // Sky above (much bluer than red), ground below: a picture upside down fails here.
         double Blueness(int y0, int y1)
@@ -38,7 +35,7 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
             double sum = 0;
             int n = 0;
             for (int y = y0; y < y1; y++)
-                for (int x = 0; x < 1280; x += 7, n++) sum += px[(y * 1280 + x) * 4 + 2] - px[(y * 1280 + x) * 4];
+                for (int x = 0; x < 1280; x += 7, n++) sum += shot[x, y].B - shot[x, y].R;
             return sum / n;
         }
         double sky = Blueness(2, 12), ground = Blueness(700, 716);
@@ -64,79 +61,6 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.Equal(expected.X, digger.GetProperty("x").GetDouble(), 3);
         Assert.Equal(expected.Y, digger.GetProperty("y").GetDouble(), 3);
         Assert.Contains("First frame drawn", run.Stdout);
-    }
-
-    [Fact]
-    [Trait("Display", "X11")]
-    public void A_script_clicks_the_button_and_reads_the_mask_back_across_a_fullscreen_round_trip()
-    {
-        using var dir = new TempFolder();
-        string F(float v) => v.ToString(CultureInfo.InvariantCulture);
-        var b = SandboxScene.ButtonCenter;
-        File.WriteAllText(dir.File("script.txt"), $"""
-            # two clicks on the button, one press dragged off it (no click)
-            0.10 touch-down {F(b.X)} {F(b.Y)}
-            0.20 touch-up
-            0.30 touch-down {F(b.X + 20)} {F(b.Y - 10)}
-            0.35 touch-up
-            0.40 touch-down {F(b.X)} {F(b.Y)}
-            0.45 touch-move 200 100
-            0.50 touch-up
-            # the window goes fullscreen and back; the mask must keep every stamp
-            0.60 key-down F11
-            0.65 key-up F11
-            0.75 key-down F11
-            0.80 key-up F11
-            0.90 key-down S
-            0.95 key-up S
-            1.00 screenshot {dir.File("mid.png")}
-            1.10 touch-down 640 100 3
-            1.20 touch-up
-            1.30 quit
-            """);
-        var run = Run(Sandbox(dir, "--input-script", dir.File("script.txt"), "--report", dir.File("r.json")));
-
-        Assert.Equal(0, run.ExitCode);
-        var report = Report(dir.File("r.json"));
-        var saved = report.GetProperty("saved");
-        Assert.Equal(2, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
-        Assert.Equal(255, saved.GetProperty(SandboxScene.MaskDugKey).GetInt32());
-        Assert.Equal(0, saved.GetProperty(SandboxScene.MaskUntouchedKey).GetInt32());
-        Assert.Equal(3, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
-        Assert.Contains("Fullscreen on", run.Stdout);
-        Assert.Contains("Fullscreen off", run.Stdout);
-        AssertFullPicture(dir.File("mid.png"));
-        // quit at 1.3 s of 0.016-second frames
-        Assert.InRange(report.GetProperty("frame").GetInt32(), 80, 83);
-    }
-
-    [Fact]
-    public void Fullscreen_chosen_in_one_run_is_fullscreen_in_the_next_and_the_option_wins_for_its_run_only()
-    {
-        using var dir = new TempFolder();
-        string settings = Path.Combine(dir.File("save"), DesktopSettings.FileName);
-        File.WriteAllText(dir.File("f11.txt"), "0.1 key-down F11\n0.15 key-up F11\n0.3 quit\n");
-        JsonElement Window() => JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("window");
-        Directory.CreateDirectory(dir.File("save"));
-        File.WriteAllText(settings, """{ "window": { "width": 800, "height": 450 } }""");
-
-        var chose = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
-        Assert.Equal(0, chose.ExitCode);
-        Assert.Contains(GameVersion.Line, chose.Stdout.Split('\n')[0]);
-        Assert.True(Window().GetProperty("fullscreen").GetBoolean());
-        // The windowed size is what is remembered, not the full screen's.
-        Assert.Equal((800, 450), (Window().GetProperty("width").GetInt32(), Window().GetProperty("height").GetInt32()));
-
-        var next = Run(Sandbox(dir, "--frames", "5"));
-        Assert.Contains("Fullscreen on", next.Stdout);
-        var back = Run(Sandbox(dir, "--input-script", dir.File("f11.txt")));
-        Assert.Contains("Fullscreen off", back.Stdout);
-        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
-
-        var forced = Run(Sandbox(dir, "--frames", "5", "--fullscreen"));
-        Assert.Contains("Fullscreen on", forced.Stdout);
-        Assert.False(Window().GetProperty("fullscreen").GetBoolean());
-        Assert.DoesNotContain("Fullscreen on", Run(Sandbox(dir, "--frames", "5")).Stdout);
     }
 
     [Fact]
@@ -194,63 +118,6 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
-    [Trait("Display", "X11")]
-    public void Runs_that_end_during_start_up_never_hang_even_many_at_once()
-    {
-        using var dir = new TempFolder();
-        // Stopped before a window (a scene that does not exist), and stopped by the frame limit right after the first frame.
-        var runs = Enumerable.Range(0, 16).Select(i => i % 2 == 0
-            ? (Expect: 2, Args: new[] { "--scene", "Nowhere", "--save-dir", dir.File($"s{i}") })
-            : (Expect: 0, Args: new[] { "--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--frames", "1", "--save-dir", dir.File($"s{i}") }))
-            .ToArray();
-        var exits = new int[runs.Length];
-        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 },
-            i => exits[i] = DesktopRun.Start(fixture, runs[i].Args, timeoutSeconds: 90).ExitCode);
-
-        Assert.Equal(runs.Select(r => r.Expect), exits);
-        for (int i = 0; i < runs.Length; i += 2) Assert.False(Directory.Exists(dir.File($"s{i}")));
-    }
-
-    [Fact]
-    [Trait("Display", "X11")]
-    public void A_second_game_on_the_same_save_folder_says_so_and_ends_and_a_killed_game_leaves_no_lock()
-    {
-        using var dir = new TempFolder();
-        File.WriteAllText(dir.File("quit.txt"), "60 quit\n");
-        using (var first = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))
-        {
-            Assert.True(first.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the first game showed no frame\n" + first.Log);
-
-            // The small window needs an X server with fonts; without one the line alone tells.
-            bool dialog = fixture.HasXDisplay && Tools.Has("xdotool") && Directory.Exists("/usr/share/fonts/X11/misc");
-            var env = dialog ? null : new Dictionary<string, string?> { ["DISPLAY"] = null };
-            using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--frames", "5"], env);
-            var second = run.Process;
-            Assert.True(run.WaitFor("already running", TimeSpan.FromSeconds(30)), "no word from the second game\n" + run.Log);
-            if (dialog)
-            {
-                Thread.Sleep(1500);
-                Assert.False(second.HasExited, "the second game showed no message\n" + run.Log);
-                // The message stands in the upper middle of the screen, over the first game's window.
-                Xdo("mousemove", "640", "240");
-                string under = Xdo("getmouselocation", "--shell").Split('\n').First(l => l.StartsWith("WINDOW=", StringComparison.Ordinal))[7..];
-                Assert.DoesNotContain(under, Xdo("search", "--name", "Kaz"));
-                Xdo("windowfocus", under);
-                Xdo("key", "Return");
-            }
-            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)), "the second game did not end");
-            second.WaitForExit();
-            output.WriteLine(run.Log);
-            Assert.Equal(3, second.ExitCode);
-            Assert.Contains("Kazı is already running with the save folder", Assert.Single(run.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-            Assert.False(first.Process.HasExited, "the first game ended");
-        } // SIGKILL for the first game: no chance to let go of the lock itself
-
-        var third = Run(Sandbox(dir, "--frames", "5"));
-        Assert.Equal(0, third.ExitCode);
-    }
-
-    [Fact]
     public void A_script_screenshot_that_cannot_be_written_is_logged_and_the_run_goes_on()
     {
         using var dir = new TempFolder();
@@ -261,6 +128,4 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output)
         Assert.Contains("Could not write the screenshot /proc/kazi.png asked for by line 1 of the input script", run.Stdout);
         Assert.True(File.Exists(dir.File("ok.png")));
     }
-
-    private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }

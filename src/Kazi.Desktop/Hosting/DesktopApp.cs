@@ -142,7 +142,7 @@ public static class DesktopApp
         {
             if (options.Report != null && runtime != null && opened)
             {
-                try { RunReport.Write(runtime, options.Report); }
+                try { RunReport.Write(runtime, options.Report, new ReportSource(GameReport.Watched, GameReport.ShownPanels)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     log.NoReport(ShortText.Quote(options.Report), ShortText.Quote(e.Message, 160));

@@ -49,7 +49,8 @@ public sealed record DesktopOptions
                                 mouse-up, screenshot FILE, quit (X Y in 1280x720
                                 canvas units, origin bottom-left)
           --report FILE         on exit, write a JSON summary: scene, frame, time
-                                scale, the saved store and the scene's objects
+                                scale, the panels shown, the saved store and the
+                                scene's objects
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --log-level LEVEL     Trace, Debug, Information (default), Warning,
                                 Error, Critical or None

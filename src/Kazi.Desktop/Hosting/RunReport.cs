@@ -4,24 +4,40 @@ using Kazi.Engine;
 namespace Kazi.Desktop;
 
 /// <summary>
-/// The summary written by --report: the scene, the frame, the time scale, the whole saved store and
-/// every root scene object (plus "Player" wherever it hangs), so a scripted run can be checked from outside.
+/// What the game adds to a run report: objects to list wherever they hang (beside the root objects),
+/// and the names of the panels it shows over the scene.
+/// </summary>
+public sealed record ReportSource(Func<GameRuntime, IEnumerable<GameObject>> Watched, Func<GameRuntime, IEnumerable<string>> Panels)
+{
+    /// <summary>A game that adds nothing: the roots alone, no panels.</summary>
+    public static readonly ReportSource None = new(_ => [], _ => []);
+}
+
+/// <summary>
+/// The summary written by --report: the scene, the frame, the time scale, the panels shown, the
+/// whole saved store and every root scene object (plus the ones the game watches wherever they
+/// hang), so a scripted run can be checked from outside.
 /// </summary>
 public static class RunReport
 {
-    public static void Write(GameRuntime runtime, string path)
+    public static void Write(GameRuntime runtime, string path, ReportSource? source = null)
     {
         using var stream = File.Create(path);
-        Write(runtime, stream);
+        Write(runtime, stream, source);
     }
 
-    public static void Write(GameRuntime runtime, Stream stream)
+    public static void Write(GameRuntime runtime, Stream stream, ReportSource? source = null)
     {
+        source ??= ReportSource.None;
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         w.WriteStartObject();
         w.WriteString("scene", runtime.Scenes.ActiveName);
         w.WriteNumber("frame", runtime.Time.FrameCount);
         w.WriteNumber("timeScale", Round(runtime.Time.TimeScale));
+
+        w.WriteStartArray("panels");
+        foreach (var panel in source.Panels(runtime)) w.WriteStringValue(panel);
+        w.WriteEndArray();
 
         w.WriteStartObject("saved");
         foreach (var (key, number, text) in runtime.Store.Snapshot())
@@ -34,10 +50,8 @@ public static class RunReport
 
         w.WriteStartArray("objects");
         var listed = new HashSet<GameObject>();
-        foreach (var root in runtime.Roots)
-            if (!root.IsDestroyed && listed.Add(root)) WriteObject(w, root);
-        var player = runtime.AllObjects().FirstOrDefault(o => o.Name == "Player");
-        if (player != null && listed.Add(player)) WriteObject(w, player);
+        foreach (var go in runtime.Roots.Concat(source.Watched(runtime)))
+            if (!go.IsDestroyed && listed.Add(go)) WriteObject(w, go);
         w.WriteEndArray();
         w.WriteEndObject();
     }

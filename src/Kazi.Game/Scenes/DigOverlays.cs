@@ -11,6 +11,10 @@ public static class DigOverlays
 {
     private static readonly Color Dim = new(0.08f, 0.05f, 0.12f, 0.6f);
 
+    /// <summary>The tutorial overlays, each shown by its own step of the first digs.</summary>
+    public const string IntroOverlay = "IntroOverlay", ControlsTutorial = "ControlsTutorial", HomeTutorial = "HomeTutorial",
+        TreasureTutorial = "TreasureTutorial", HealthTutorial = "HealthTutorial";
+
     /// <summary>The pause, game-over and win panels; returns the pause panel (child 0 of its holder).</summary>
     public static Transform BuildPanels(PlayerController pc)
     {
@@ -42,7 +46,7 @@ public static class DigOverlays
         var manager = canvasGo.AddComponent<TutorialManager>();
         var health = canvasGo.AddComponent<TutorialManagerHealth>();
 
-        var intro = Overlay(canvas, "IntroOverlay", "Hadi kazalım!");
+        var intro = Overlay(canvas, IntroOverlay, "Hadi kazalım!");
         Pictures(intro, ("UI/TutTreasure", "Toprağı kaz, altın ve elmas topla."), ("UI/TutMap", "Dört harita parçası bul, hazineyi kazan!"));
         BigButton(intro, "IntroPlay", "UI/IconResume", () =>
         {
@@ -50,17 +54,17 @@ public static class DigOverlays
             GameRuntime.Current.Find(ObjectNames.MainCamera)!.RequireComponent<MapGenerator>().ExitTutorial();
         });
 
-        var panel1 = Overlay(canvas, "ControlsTutorial", "Nasıl kazılır?");
+        var panel1 = Overlay(canvas, ControlsTutorial, "Nasıl kazılır?");
         Pictures(panel1, ("UI/TutJoystick", "Joystick ile yön ver."), ("UI/TutButtons", "Dön ve kaz düğmelerine bas."),
             ("UI/TutKeyboard", "Ya da ok tuşlarını kullan."));
         BigButton(panel1, "ControlsOk", "UI/IconResume", manager.TutorialDone);
 
-        var panel2 = Overlay(canvas, "HomeTutorial", "Evin");
+        var panel2 = Overlay(canvas, HomeTutorial, "Evin");
         Pictures(panel2, ("UI/TutHome", "Evinde dinlen, enerjin dolsun."));
-        var panel3 = Overlay(canvas, "TreasureTutorial", "Hazine bulucu");
+        var panel3 = Overlay(canvas, TreasureTutorial, "Hazine bulucu");
         Pictures(panel3, ("UI/TutTreasure", "Parlayan yerleri kaz!"));
 
-        var healthPanel = Overlay(canvas, "HealthTutorial", "Enerjin bitti!");
+        var healthPanel = Overlay(canvas, HealthTutorial, "Enerjin bitti!");
         Pictures(healthPanel, ("UI/TutEnergy", "Enerji bitince canın azalır."), ("UI/TutHome", "Evine dön ya da havuç ye."));
         BigButton(healthPanel, "HealthOk", "UI/IconResume", health.CloseHealthTutorial);
 
