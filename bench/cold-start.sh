@@ -16,9 +16,9 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 
 for ((r = 1; r <= rounds; r++)); do
   i=0
-  for spec in "$@"; do
+  for entry in "$@"; do
     i=$((i + 1))
-    cmd=${spec#*=}
+    cmd=${entry#*=}
     start=$(date +%s%N)
     # shellcheck disable=SC2086 # the command is a word list on purpose
     out=$($cmd --frames 1 --save-dir "$work/save" 2>&1)
@@ -32,8 +32,8 @@ done
 
 printf '%-28s %18s %18s\n' "" "first frame (ms)" "run of 1 frame (ms)"
 i=0
-for spec in "$@"; do
+for entry in "$@"; do
   i=$((i + 1))
-  printf '%-28s %18s %18s\n' "${spec%%=*}" "$(median <"$work/frame.$i")" "$(median <"$work/wall.$i")"
+  printf '%-28s %18s %18s\n' "${entry%%=*}" "$(median <"$work/frame.$i")" "$(median <"$work/wall.$i")"
 done
 echo "(medians of $rounds runs each, taken in turn)"
