@@ -103,6 +103,7 @@ public sealed partial class PlayerController : Component
     public override void FrameStep()
     {
         float dt = Time.StepTime;
+        _controlsCovered = Find(ObjectNames.StoreCanvas) != null;
         var character = Find(ObjectNames.Char)!.Transform;
         var surfaceFigure = character.ChildCount > 0 ? character.GetChild(0).GameObject : null;
         var diggingFigure = character.ChildCount > 1 ? character.GetChild(1).GameObject : null;
@@ -232,14 +233,14 @@ public sealed partial class PlayerController : Component
     }
 
     // The store over the dig takes the child's hands: keys and the stick move nothing under it (its
-    // on-screen buttons let go by themselves when the interface hides).
-    private bool ControlsCovered => Find(ObjectNames.StoreCanvas) != null;
-    private float StickX => ControlsCovered ? 0 : movementJoy?.Horizontal ?? 0;
-    private float StickY => ControlsCovered ? 0 : DownArrowPushes ? -1 : movementJoy?.Vertical ?? 0;
+    // on-screen buttons let go by themselves when the interface hides). Looked up once a step.
+    private bool _controlsCovered;
+    private float StickX => _controlsCovered ? 0 : movementJoy?.Horizontal ?? 0;
+    private float StickY => _controlsCovered ? 0 : DownArrowPushes ? -1 : movementJoy?.Vertical ?? 0;
     // Down Arrow pushes the joystick's "Vertical" fully down while no finger is on it: a keyboard
     // player steps from the surface into the ground the way a thumb would.
     private bool DownArrowPushes => movementJoy is { IsDragging: false } && Input.GetKey(Key.Down);
-    private bool Held(Key key) => !ControlsCovered && Input.GetKey(key);
+    private bool Held(Key key) => !_controlsCovered && Input.GetKey(key);
 
     private static void FaceSurfaceFigure(Transform figure, bool left) =>
         figure.LocalScale = new Vector3(SurfaceScale, left ? -SurfaceScale : SurfaceScale, SurfaceScale);
@@ -273,6 +274,7 @@ public sealed partial class PlayerController : Component
     public override void PhysicsStep()
     {
         float dt = Time.StepTime;
+        _controlsCovered = Find(ObjectNames.StoreCanvas) != null;
         // The digging loop's volume follows the push, smoothed so it swells and fades.
         digVolume += (targetDigVolume - digVolume) * Mathx.Clamp01(1.5f * dt);
         var loop = SoundObject.Source(Runtime, SoundObject.DigChild);

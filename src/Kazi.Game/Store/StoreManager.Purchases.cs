@@ -38,10 +38,7 @@ public sealed partial class StoreManager
             SoundObject.PlayInterface(Runtime, SoundObject.Click);
             StoreLook.Flourish(ItemTiles[index]);
         }
-        CheckArmors();
-        CheckWeapons();
-        CheckPowers();
-        CheckItems();
+        RefreshGold();
     }
 
     /// <summary>A glove or armour row: buys and wears the level, or wears it when already owned. index carries the price.</summary>
@@ -51,7 +48,8 @@ public sealed partial class StoreManager
         int level = LevelOf(powerName);
         if (level > 0)
         {
-            string slot = Array.IndexOf(SaveKeys.Gloves, powerName) >= 0 ? SaveKeys.Weapon : SaveKeys.Armor;
+            bool glove = Array.IndexOf(SaveKeys.Gloves, powerName) >= 0;
+            string slot = glove ? SaveKeys.Weapon : SaveKeys.Armor;
             if (Owned(powerName)) Store.SetInt(slot, level);
             else
             {
@@ -64,14 +62,9 @@ public sealed partial class StoreManager
                 });
                 SoundObject.PlayInterface(Runtime, SoundObject.Purchase);
             }
-            var panel = slot == SaveKeys.Weapon ? contentPanelWeapon : contentPanelArmor;
-            foreach (var (row, unit) in Rows(panel))
-                if (unit.unitName == powerName) StoreLook.Flourish(row);
+            if (RowNamed(glove ? contentPanelWeapon : contentPanelArmor, powerName) is (var row, _)) StoreLook.Flourish(row);
         }
-        CheckArmors();
-        CheckWeapons();
-        CheckPowers();
-        CheckItems();
+        RefreshGold();
     }
 
     /// <summary>A character unit: buys it with diamonds unless owned, and wears it either way.</summary>
@@ -90,8 +83,7 @@ public sealed partial class StoreManager
         });
         if (buying) SoundObject.PlayInterface(Runtime, SoundObject.Purchase);
         CheckUnits();
-        foreach (var (row, unit) in Rows(contentPanel))
-            if (unit.unitName == unitName) StoreLook.Flourish(row);
+        if (RowNamed(contentPanel, unitName) is (var row, _)) StoreLook.Flourish(row);
         Log.BoughtUnit(unitName, price);
     }
 
@@ -105,11 +97,18 @@ public sealed partial class StoreManager
         int worn = gloves ? SavedProgress.Weapon(Runtime) : SavedProgress.Armor(Runtime);
         if (worn >= SavedProgress.MaxLevel) return;
         string next = (gloves ? SaveKeys.Gloves : SaveKeys.Armours)[worn];
-        int price = (gloves ? weaponPrices : armorPrices)[worn];
-        foreach (var (_, unit) in Rows(gloves ? contentPanelWeapon : contentPanelArmor))
-            if (unit.unitName == next) price = unit.price;
+        int price = RowNamed(gloves ? contentPanelWeapon : contentPanelArmor, next)?.Unit.price ?? (gloves ? weaponPrices : armorPrices)[worn];
         BuyPower(next, price);
         StoreLook.Flourish(gloves ? weaponObject : armorObject);
+    }
+
+    /// <summary>Everything on the screen that depends on the gold balance.</summary>
+    private void RefreshGold()
+    {
+        CheckArmors();
+        CheckWeapons();
+        CheckPowers();
+        CheckItems();
     }
 
     /// <summary>The counters run towards the balances: 100 diamonds and 300 gold a second, never past them.</summary>

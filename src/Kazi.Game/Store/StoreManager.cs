@@ -208,6 +208,13 @@ public sealed partial class StoreManager : Component
         }
     }
 
+    private static (Transform Row, Unit Unit)? RowNamed(Transform panel, string name)
+    {
+        foreach (var entry in Rows(panel))
+            if (entry.Unit.unitName == name) return entry;
+        return null;
+    }
+
     private static Button RowButton(Transform row) => row.GetChild(2).GameObject.RequireComponent<Button>();
     private static Text Caption(Transform row) => RowButton(row).Transform.GetChild(0).GameObject.RequireComponent<Text>();
     private static Button UpgradeButton(Transform panel) => panel.GetChild(2).GameObject.RequireComponent<Button>();
