@@ -30,6 +30,9 @@ internal sealed class Batcher : IDisposable
     private Texture2D? _texture;
     private BlendState _blend = BlendState.Opaque;
     private SamplerState _sampler = SamplerState.LinearClamp;
+    private Microsoft.Xna.Framework.Rectangle? _scissor;
+
+    private static readonly RasterizerState Scissored = new() { Name = "Kazi.Scissored", CullMode = CullMode.None, ScissorTestEnable = true };
 
     public Batcher(GraphicsDevice gd)
     {
@@ -46,12 +49,39 @@ internal sealed class Batcher : IDisposable
     /// <summary>Where in the back buffer the window's picture goes (the letterbox).</summary>
     public Viewport WindowViewport { get; set; }
 
+    /// <summary>Where quads go now, if a target has been set (null: the window).</summary>
+    public (bool Set, RenderTarget2D? Target) CurrentTarget => (_hasTarget, _target);
+
+    /// <summary>Goes back to a target <see cref="CurrentTarget"/> gave.</summary>
+    public void Restore((bool Set, RenderTarget2D? Target) target)
+    {
+        if (target.Set) SetTarget(target.Target);
+        else
+        {
+            Flush();
+            _hasTarget = false;
+            _target = null;
+        }
+    }
+
     public void SetTarget(RenderTarget2D? target)
     {
         if (_hasTarget && _target == target) return;
         Flush();
         _target = target;
         _hasTarget = true;
+    }
+
+    /// <summary>Draws only inside a rectangle of the target's pixels (row 0 at the top) until set back to null.</summary>
+    public Microsoft.Xna.Framework.Rectangle? Scissor
+    {
+        get => _scissor;
+        set
+        {
+            if (_scissor == value) return;
+            Flush();
+            _scissor = value;
+        }
     }
 
     /// <summary>Something outside the batcher changed the bound target (the window's present step).</summary>
@@ -106,6 +136,20 @@ internal sealed class Batcher : IDisposable
     public void Quad(Texture2D texture, BlendState blend, SamplerState sampler,
         in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
     {
+        if (_scissor is { } box && IsUpright(a, b, c, d))
+        {
+            // The software renderer walks every tile a triangle's box covers, whatever the scissor:
+            // a quad over the whole ground drawn into a stamp-sized piece costs the whole ground.
+            if (!ClipToScissor(box, a, b, c, d, out var ca, out var cb, out var cc, out var cd)) return;
+            Add(texture, blend, sampler, ca, cb, cc, cd);
+            return;
+        }
+        Add(texture, blend, sampler, a, b, c, d);
+    }
+
+    private void Add(Texture2D texture, BlendState blend, SamplerState sampler,
+        in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
+    {
         Prepare(texture, blend, sampler, 4, 6);
         int v = _vc;
         _v[v] = a; _v[v + 1] = b; _v[v + 2] = c; _v[v + 3] = d;
@@ -113,6 +157,49 @@ internal sealed class Batcher : IDisposable
         _i[i] = (short)v; _i[i + 1] = (short)(v + 1); _i[i + 2] = (short)(v + 2);
         _i[i + 3] = (short)v; _i[i + 4] = (short)(v + 2); _i[i + 5] = (short)(v + 3);
         _vc += 4; _ic += 6;
+    }
+
+    /// <summary>Corners a, b, c, d of an upright rectangle: a to b along x, b to c along y.</summary>
+    private static bool IsUpright(in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d) =>
+        a.Position.Y == b.Position.Y && c.Position.Y == d.Position.Y && a.Position.X == d.Position.X && b.Position.X == c.Position.X
+        && a.TextureCoordinate.Y == b.TextureCoordinate.Y && c.TextureCoordinate.Y == d.TextureCoordinate.Y
+        && a.TextureCoordinate.X == d.TextureCoordinate.X && b.TextureCoordinate.X == c.TextureCoordinate.X;
+
+    /// <summary>An upright quad cut to the scissor's rectangle, its texture coordinates following; false if nothing is left.</summary>
+    private bool ClipToScissor(Microsoft.Xna.Framework.Rectangle box, in VertexPositionColorTexture a, in VertexPositionColorTexture b,
+        in VertexPositionColorTexture c, in VertexPositionColorTexture d,
+        out VertexPositionColorTexture ca, out VertexPositionColorTexture cb, out VertexPositionColorTexture cc, out VertexPositionColorTexture cd)
+    {
+        (ca, cb, cc, cd) = (a, b, c, d);
+        int w = _target?.Width ?? WindowViewport.Width, h = _target?.Height ?? WindowViewport.Height;
+        // The box in clip space (row 0 of the target at y = 1).
+        float lo = box.X * 2f / w - 1, hi = box.Right * 2f / w - 1;
+        float bottom = 1 - box.Bottom * 2f / h, top = 1 - box.Y * 2f / h;
+        if (!Cut(a.Position.X, b.Position.X, lo, hi, out float s0, out float s1)) return false;
+        if (!Cut(b.Position.Y, c.Position.Y, bottom, top, out float t0, out float t1)) return false;
+        ca = At(a, b, c, d, s0, t0); cb = At(a, b, c, d, s1, t0);
+        cc = At(a, b, c, d, s1, t1); cd = At(a, b, c, d, s0, t1);
+        return true;
+    }
+
+    /// <summary>The part of [from, to] (either way round) inside [lo, hi], as fractions of the way from 'from'.</summary>
+    private static bool Cut(float from, float to, float lo, float hi, out float f0, out float f1)
+    {
+        (f0, f1) = (0, 1);
+        float min = MathF.Min(from, to), max = MathF.Max(from, to);
+        if (max <= lo || min >= hi) return false;
+        if (from == to) return true;
+        float a = (Math.Clamp(from, lo, hi) - from) / (to - from), b = (Math.Clamp(to, lo, hi) - from) / (to - from);
+        (f0, f1) = (a, b);
+        return f1 > f0;
+    }
+
+    private static VertexPositionColorTexture At(in VertexPositionColorTexture a, in VertexPositionColorTexture b,
+        in VertexPositionColorTexture c, in VertexPositionColorTexture d, float s, float t)
+    {
+        var p = XVector3.Lerp(XVector3.Lerp(a.Position, b.Position, s), XVector3.Lerp(d.Position, c.Position, s), t);
+        var uv = XVector2.Lerp(XVector2.Lerp(a.TextureCoordinate, b.TextureCoordinate, s), XVector2.Lerp(d.TextureCoordinate, c.TextureCoordinate, s), t);
+        return new VertexPositionColorTexture(p, a.Color, uv);
     }
 
     public void Triangle(Texture2D texture, BlendState blend, SamplerState sampler,
@@ -131,7 +218,12 @@ internal sealed class Batcher : IDisposable
         Bind(_target);
         _gd.BlendState = _blend;
         _gd.SamplerStates[0] = _sampler;
-        _gd.RasterizerState = RasterizerState.CullNone; // mirrored objects flip the winding
+        if (_scissor is { } box)
+        {
+            _gd.RasterizerState = Scissored;
+            _gd.ScissorRectangle = box;
+        }
+        else _gd.RasterizerState = RasterizerState.CullNone; // mirrored objects flip the winding
         _gd.DepthStencilState = DepthStencilState.None;
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();

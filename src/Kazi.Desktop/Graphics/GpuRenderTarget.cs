@@ -74,6 +74,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         _rt = rt;
         _asTexture = new GpuTexture(_rt, 0, 0, 1, 1, wraps: false);
         Opaque = false;
+        ChangedAll();
         Touched();
     }
 
@@ -86,8 +87,38 @@ internal sealed class GpuRenderTarget : IRenderTarget
     /// <summary>Marks the pixels as changed (also by drawing a camera into the target).</summary>
     internal void Touched() => _version++;
 
+    // What changed since the kept world last looked, in 0..1 of the target with y up.
+    private Rect _changed;
+    private bool _changedSome, _changedAll;
+
+    /// <summary>Every pixel may have changed (a clear, a copy, a camera drawing a world into it).</summary>
+    internal void ChangedAll() => _changedAll = true;
+
+    private void Changed(Rect area)
+    {
+        if (_changedAll) return;
+        _changed = _changedSome ? Union(_changed, area) : area;
+        _changedSome = true;
+    }
+
+    /// <summary>
+    /// What was drawn into the target since the last call, in 0..1 of it with y up: nothing, a
+    /// rectangle, or (all) every pixel. Only the kept world asks, once a frame.
+    /// </summary>
+    internal bool TakeChanges(out Rect area, out bool all)
+    {
+        (area, all) = (_changed, _changedAll);
+        bool any = _changedSome || _changedAll;
+        _changedSome = _changedAll = false;
+        return any;
+    }
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
     public void Clear(Color color)
     {
+        _stamps.Clear(); // the clear covers them
         var batcher = _ctx.Batcher;
         if (IsWindow && _windowBars)
         {
@@ -102,19 +133,51 @@ internal sealed class GpuRenderTarget : IRenderTarget
         }
         else batcher.Clear(_rt, Straight(color, 1));
         Opaque = color.A >= 1;
+        ChangedAll();
         Touched();
     }
 
+    /// <summary>
+    /// Stamps from pictures wait here until something needs the target's pixels: the software
+    /// renderer runs each target's drawing as a pass of its own over all its threads, and a pass a
+    /// frame for one stamp costs more than the stamp. A stamp from another render target is drawn
+    /// at once (that target may change before this one is read).
+    /// </summary>
+    private readonly List<(Texture Texture, QuadVertex A, QuadVertex B, QuadVertex C, QuadVertex D, Color Tint, BlendMode Blend)> _stamps = new();
+    private const int MostStampsWaiting = 256;
+
     public void DrawQuad(Texture texture, QuadVertex a, QuadVertex b, QuadVertex c, QuadVertex d, Color tint, BlendMode blend)
     {
-        var tex = _ctx.Textures.GetStraight(texture);
-        var color = Straight(tint, 1);
-        var batcher = _ctx.Batcher;
-        batcher.SetTarget(_rt);
-        batcher.Quad(tex, Blends.ForStamp(blend), SamplerState.LinearClamp,
-            Corner(a, color), Corner(b, color), Corner(c, color), Corner(d, color));
         if (!Blends.KeepsOpaque(Blends.ForStamp(blend))) Opaque = false;
         Touched();
+        if (texture is RenderTexture) Settle();
+        _stamps.Add((texture, a, b, c, d, tint, blend));
+        if (texture is RenderTexture || _stamps.Count >= MostStampsWaiting) Settle();
+    }
+
+    /// <summary>Whether stamps wait to be drawn.</summary>
+    internal bool HasWaitingStamps => _stamps.Count > 0;
+
+    /// <summary>Draws the stamps that wait, in order; what they changed is noted for the kept world.</summary>
+    internal void Settle()
+    {
+        if (_stamps.Count == 0) return;
+        var batcher = _ctx.Batcher;
+        // Settling may come in the middle of drawing somewhere else, which goes on afterwards.
+        var drawingInto = batcher.CurrentTarget;
+        foreach (var (texture, a, b, c, d, tint, blend) in _stamps)
+        {
+            var tex = _ctx.Textures.GetStraight(texture);
+            var color = Straight(tint, 1);
+            batcher.SetTarget(_rt);
+            batcher.Quad(tex, Blends.ForStamp(blend), SamplerState.LinearClamp,
+                Corner(a, color), Corner(b, color), Corner(c, color), Corner(d, color));
+            var min = Vector2.Min(Vector2.Min(a.Position, b.Position), Vector2.Min(c.Position, d.Position));
+            var max = Vector2.Max(Vector2.Max(a.Position, b.Position), Vector2.Max(c.Position, d.Position));
+            Changed(Rect.FromMinMax(min, max));
+        }
+        _stamps.Clear();
+        batcher.Restore(drawingInto);
     }
 
     // Positions come in 0..1 of the target with y up, as clip space is; engine texcoords have v up
@@ -125,6 +188,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
     public void CopyFrom(Texture? texture)
     {
         if (texture == null) return;
+        _stamps.Clear(); // the copy covers them
         var tex = _ctx.Textures.GetStraight(texture);
         var batcher = _ctx.Batcher;
         batcher.SetTarget(_rt);
@@ -133,11 +197,13 @@ internal sealed class GpuRenderTarget : IRenderTarget
             Batcher.Vertex(new Vector2(-1, 1), white, 0, 0), Batcher.Vertex(new Vector2(1, 1), white, 1, 0),
             Batcher.Vertex(new Vector2(1, -1), white, 1, 1), Batcher.Vertex(new Vector2(-1, -1), white, 0, 1));
         Opaque = false;
+        ChangedAll();
         Touched();
     }
 
     public Color ReadPixel(int x, int y)
     {
+        Settle();
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         int row = Height - 1 - y; // the GPU picture keeps row 0 at the top
@@ -168,6 +234,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
     /// <summary>The whole picture, row 0 at the top (for screenshots and tests).</summary>
     public byte[] ReadAll()
     {
+        Settle();
         _ctx.Batcher.Flush();
         var data = new byte[Width * Height * 4];
         Fetch(data);
@@ -191,6 +258,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         _ctx.Batcher.ForgetBinding();
         _rt.SetData(_backup);
         Opaque = false;
+        ChangedAll();
         Touched();
         _backup = null;
     }

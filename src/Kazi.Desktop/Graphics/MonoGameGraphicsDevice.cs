@@ -145,8 +145,13 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         if (!_rehearsedWorldDrawn)
         {
             _rehearsedWorldDrawn = true;
-            foreach (var cam in rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
-                RenderCamera(rehearsed, cam);
+            _keptBypassed = true;
+            try
+            {
+                foreach (var cam in rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
+                    RenderCamera(rehearsed, cam);
+            }
+            finally { _keptBypassed = false; }
         }
         else
         {
@@ -217,6 +222,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// <summary>Puts the copies back after the mode change.</summary>
     public void RestoreTargets()
     {
+        _kept.Forget();
         foreach (var t in LiveTargets()) t.Restore();
     }
 
@@ -252,16 +258,36 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         else target = Screen;
 
         var batcher = Gpu.Batcher;
-        if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
-        else if (target == Screen) FreshScreen();
-        if (target == Screen) _screenStale = false;
-        DrawInto(target);
-
         var view = camera.ViewRect(runtime);
-        if (view.Width <= 0 || view.Height <= 0) return;
-        var toClip = new Matrix3x2(2 / view.Width, 0, 0, 2 / view.Height,
-            -1 - 2 * view.X / view.Width, -1 - 2 * view.Y / view.Height);
-        DrawWorld(runtime, camera, toClip);
+        bool onScreen = target == Screen;
+        if (view.Width <= 0 || view.Height <= 0)
+        {
+            if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
+            else if (onScreen) FreshScreen();
+            if (onScreen) _screenStale = false;
+            return;
+        }
+        QueueWorld(runtime, camera);
+        int ground = onScreen ? KeepWorld(runtime, camera, target, view) : -1;
+        if (ground < 0)
+        {
+            if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
+            else if (onScreen) FreshScreen();
+            DrawInto(target);
+        }
+        if (onScreen) _screenStale = false;
+        else if (_queue.Count > 0) target.ChangedAll();
+
+        // On the screen the world lands on whole pixels, as the kept world does, so the two always agree.
+        Matrix3x2 toClip;
+        if (onScreen)
+        {
+            var (x, y, ppuX, ppuY) = PixelGrid(view, target.Width, target.Height);
+            toClip = PixelClip(x, y, ppuX, ppuY, target.Width, target.Height);
+        }
+        else toClip = new Matrix3x2(2 / view.Width, 0, 0, 2 / view.Height, -1 - 2 * view.X / view.Width, -1 - 2 * view.Y / view.Height);
+        if (ground >= 0) DrawWithKeptWorld(camera, target, ground, toClip);
+        else DrawQueued(0, toClip);
         batcher.Flush();
         target.Touched();
     }
@@ -302,6 +328,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     public void EndFrame(GameRuntime runtime)
     {
+        RefreshKeptWorld(runtime);
         Gpu.Batcher.Flush();
         BoundTarget = null;
         DrawCalls = Gpu.Batcher.DrawCalls;
@@ -330,10 +357,13 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// offscreen screen already holds the frame at that size, the screen's cameras and canvases are
     /// drawn again into a target of that size.
     /// </summary>
-    public byte[] CaptureScreen(GameRuntime runtime, int width, int height)
+    public byte[] CaptureScreen(GameRuntime runtime, int width, int height) => CaptureScreen(runtime, width, height, afresh: false);
+
+    /// <summary>The same, drawn again even where the offscreen screen holds the frame (so never from the kept world).</summary>
+    internal byte[] CaptureScreen(GameRuntime runtime, int width, int height, bool afresh)
     {
         byte[] data;
-        if (_screen != null && _screen.Width == width && _screen.Height == height) data = _screen.ReadAll();
+        if (!afresh && _screen != null && _screen.Width == width && _screen.Height == height) data = _screen.ReadAll();
         else
         {
             var (savedW, savedH, savedScreen, savedWindow) = (ScreenWidth, ScreenHeight, _screen, _window);
@@ -344,6 +374,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
                 _screen = temp;
                 _window = null;
                 _screenStale = true;
+                _keptBypassed = true;
                 foreach (var cam in runtime.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
                     RenderCamera(runtime, cam);
                 RenderOverlay(runtime);
@@ -351,6 +382,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             }
             finally
             {
+                _keptBypassed = false;
                 Gpu.Batcher.ForgetBinding();
                 (_screen, _window) = (savedScreen, savedWindow);
                 ScreenWidth = savedW; ScreenHeight = savedH;
@@ -376,6 +408,11 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     public void Dispose()
     {
+        foreach (var b in _kept.Buffers)
+        {
+            b.Target?.Release();
+            b.Target = null;
+        }
         foreach (var rt in _scratch.Values) rt.Dispose();
         _scratch.Clear();
         _gpu?.Dispose();

@@ -160,7 +160,11 @@ internal sealed class TextureStore : IDisposable
     {
         if (texture is RenderTexture rtex)
         {
-            if (rtex.Target is GpuRenderTarget gpu) return gpu.AsTexture;
+            if (rtex.Target is GpuRenderTarget gpu)
+            {
+                gpu.Settle();
+                return gpu.AsTexture;
+            }
             return SnapshotOf(rtex);
         }
         if (texture.DeviceHandle is GpuTexture g) return g;
@@ -177,7 +181,11 @@ internal sealed class TextureStore : IDisposable
     public Texture2D GetStraight(Texture texture)
     {
         if (texture is RenderTexture rtex)
-            return rtex.Target is GpuRenderTarget gpu ? gpu.Rt ?? throw new InvalidOperationException("The window cannot be stamped from.") : SnapshotOf(rtex).Texture;
+        {
+            if (rtex.Target is not GpuRenderTarget gpu) return SnapshotOf(rtex).Texture;
+            gpu.Settle();
+            return gpu.Rt ?? throw new InvalidOperationException("The window cannot be stamped from.");
+        }
         if (_straight.TryGetValue(texture, out var t)) return t;
         var pixels = texture.Pixels ?? ReadBackStraight(texture);
         if (pixels == null) return GetStraight(_whiteSource);

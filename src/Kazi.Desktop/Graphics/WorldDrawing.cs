@@ -17,7 +17,8 @@ public sealed partial class MonoGameGraphicsDevice
     /// <summary>Masked renderers drawn the general way, through the scratch target (for tests).</summary>
     internal int MaskedInScratch { get; private set; }
 
-    private void DrawWorld(GameRuntime runtime, Camera camera, Matrix3x2 toClip)
+    /// <summary>What a camera draws of the world, in drawing order, into <see cref="_queue"/>.</summary>
+    private void QueueWorld(GameRuntime runtime, Camera camera)
     {
         _queue.Clear();
         int seq = 0;
@@ -33,21 +34,27 @@ public sealed partial class MonoGameGraphicsDevice
                 _queue.Add((c.SortingOrder, seq++, c));
         _canvases.Clear();
         _queue.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+    }
 
-        foreach (var (_, _, item) in _queue)
-        {
-            if (item is Canvas canvas) { DrawElementTree(canvas.Transform, toClip); continue; }
-            var r = (Renderer)item;
-            var blend = r.Material?.PassCount > 0 ? r.Material.Passes[0].Blend : BlendMode.Alpha;
-            if (r.Material?.GetTexture(MaskSlot) is Texture mask) DrawMasked(r, mask, toClip, blend);
-            else
-            {
-                var state = Blends.ForScene(blend);
-                if (!Blends.KeepsOpaque(state)) _drawInto!.Opaque = false;
-                DrawRenderer(r, toClip, state);
-            }
-        }
+    /// <summary>The queued world from an index on.</summary>
+    private void DrawQueued(int from, Matrix3x2 toClip)
+    {
+        for (int i = from; i < _queue.Count; i++) DrawItem(_queue[i].Item, toClip);
         _queue.Clear();
+    }
+
+    private void DrawItem(Component item, Matrix3x2 toClip)
+    {
+        if (item is Canvas canvas) { DrawElementTree(canvas.Transform, toClip); return; }
+        var r = (Renderer)item;
+        var blend = BlendOf(r);
+        if (r.Material?.GetTexture(MaskSlot) is Texture mask) DrawMasked(r, mask, toClip, blend);
+        else
+        {
+            var state = Blends.ForScene(blend);
+            if (!Blends.KeepsOpaque(state)) _drawInto!.Opaque = false;
+            DrawRenderer(r, toClip, state);
+        }
     }
 
     private static bool IsOutermost(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
@@ -196,7 +203,7 @@ public sealed partial class MonoGameGraphicsDevice
         {
             var area = Intersect(maskRect, r.Bounds);
             if (area.Width > 0 && area.Height > 0)
-                MaskQuad(Gpu.Textures.Get(mask), maskRect, area, toClip, Blends.KeepInDestinationAlpha);
+                MaskQuad(MaskPicture(mask), maskRect, area, toClip, Blends.KeepInDestinationAlpha);
             DrawRenderer(r, toClip, Blends.ByDestinationAlpha);
             return;
         }
@@ -238,6 +245,13 @@ public sealed partial class MonoGameGraphicsDevice
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    /// <summary>
+    /// The mask as drawn so far. The kept world takes it without the stamps that wait: it draws
+    /// them in when they are drawn (see <see cref="RefreshKeptWorld"/>).
+    /// </summary>
+    private GpuTexture MaskPicture(Texture mask) =>
+        _drawingKept && mask is RenderTexture { Target: GpuRenderTarget target } ? target.AsTexture : Gpu.Textures.Get(mask);
+
     /// <summary>The part of the mask that lies over a world area, drawn there.</summary>
     private void MaskQuad(GpuTexture g, Rect maskRect, Rect area, Matrix3x2 toClip, BlendState blend)
     {
@@ -264,7 +278,7 @@ public sealed partial class MonoGameGraphicsDevice
         var scratch = Scratch(_drawWidth, _drawHeight);
         batcher.Clear(scratch, XColor.Transparent);
         DrawRenderer(r, toClip, Blends.PremultipliedAlpha);
-        MaskQuad(Gpu.Textures.Get(mask), maskRect, maskRect, toClip, Blends.ScaleByInverseSourceAlpha);
+        MaskQuad(MaskPicture(mask), maskRect, maskRect, toClip, Blends.ScaleByInverseSourceAlpha);
 
         // Lay back only the part of the view the renderer covers.
         var b = r.Bounds;

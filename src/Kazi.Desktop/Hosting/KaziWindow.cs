@@ -71,6 +71,11 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !setup.Unthrottled && setup.Clock == null,
             PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // The screen is drawn straight into the back buffer, and a frame may draw into a target in
+        // between (the ground's mask when something shows it): MonoGame would otherwise clear the
+        // back buffer each time it is bound again.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;

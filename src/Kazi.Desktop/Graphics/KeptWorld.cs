@@ -1,0 +1,479 @@
+using System.Numerics;
+using Kazi.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using Texture = Kazi.Engine.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Kazi.Desktop.Graphics;
+
+public sealed partial class MonoGameGraphicsDevice
+{
+    /// <summary>
+    /// Pixels kept around the view on each side (1.4 units at the dig's zoom): the camera can drift
+    /// this far within a frame without the kept world being drawn whole while the frame waits.
+    /// </summary>
+    internal const int KeptMargin = 96;
+
+    private readonly KeptWorld _kept = new();
+    // Screenshots and rehearsals draw the world the plain way: the kept one belongs to the screen.
+    private bool _keptBypassed;
+
+    /// <summary>
+    /// The ground and what shows through its holes are kept in a target of their own between frames
+    /// and laid on the screen in one opaque pass; only what changed is drawn into it again (on by default).
+    /// </summary>
+    public bool KeepsWorld { get; set; } = true;
+
+    /// <summary>Times the kept world was drawn whole (a new view, a jump, the camera past the margin).</summary>
+    internal int KeptRedrawnWhole { get; private set; }
+
+    /// <summary>Pieces of the kept world drawn again (where stamps landed, where renderers changed, strips the view moved onto).</summary>
+    internal int KeptPiecesDrawn { get; private set; }
+
+    /// <summary>
+    /// What a screen camera shows of its masked ground: the camera's background, what is sorted under
+    /// the ground and lies on it, the tunnel, the ground with its holes. In a dig that is the whole
+    /// screen, three full-screen passes a frame, and it changes only where the eraser stamps and
+    /// where the view moves on. So it is drawn into a target a margin larger than the screen, whose
+    /// pixels are world pixels on the screen's own grid (the picture is the one drawing it afresh
+    /// gives); where stamps land it is drawn again, and each frame lays it on the screen at the
+    /// camera's place. The target wraps around: as the view moves on, only the strip it moves onto
+    /// is drawn.
+    ///
+    /// There are two such targets, taking turns, and stamps into the mask wait (see
+    /// <see cref="GpuRenderTarget.Settle"/>). The software renderer runs each target's drawing as a
+    /// pass over all its threads and makes the main thread wait whenever it reads a picture drawn
+    /// in the same frame. So at the end of a frame, at most 60 times a second, the target not shown
+    /// takes in what changed (from the mask as the last refresh left it) and is shown from then on,
+    /// and only then do the waiting stamps go into the mask. Most frames draw nothing but the
+    /// screen; a stamp shows two refreshes after it was made.
+    /// </summary>
+    private sealed class KeptWorld
+    {
+        public readonly KeptBuffer[] Buffers = [new(), new()];
+        // The buffer the last refresh brought up to date: the one shown.
+        public int Fresh;
+        public Camera? Camera;
+        public long Frame = -1;
+        public float PpuX, PpuY;
+        public Color Background;
+        // What lay under the ground and on it last frame, the ground's bounds and its mask.
+        public readonly List<Renderer> Under = new();
+        public Rect GroundBounds;
+        public GpuRenderTarget? Mask;
+        // The view last laid on the screen, in world pixels.
+        public int ViewX, ViewY, ViewWidth, ViewHeight;
+        // What each renderer under the ground looked like when last noted, and where.
+        public readonly Dictionary<Renderer, (int Look, Rect Bounds, long Frame)> Seen = new();
+        public readonly List<Renderer> Gone = new();
+
+        public KeptBuffer Shown => Buffers[Fresh];
+
+        public void Forget()
+        {
+            foreach (var b in Buffers) { b.Valid = false; b.Owed.Clear(); }
+            Camera = null;
+            Mask = null;
+            Under.Clear();
+            Seen.Clear();
+        }
+
+        public void Owe(Rect area)
+        {
+            foreach (var b in Buffers) b.Owed.Add(area);
+        }
+    }
+
+    private sealed class KeptBuffer
+    {
+        public GpuRenderTarget? Target;
+        // World pixel (x right, y down) of the target's top-left pixel.
+        public int Left, Top;
+        public bool Valid;
+        // World areas changed since this buffer was last brought up to date.
+        public readonly List<Rect> Owed = new();
+
+        public bool Holds(int x, int y, int width, int height, int slack) =>
+            Valid && x - slack >= Left && y - slack >= Top
+            && x + width + slack <= Left + Target!.Width && y + height + slack <= Top + Target.Height;
+    }
+
+    /// <summary>The screen's world pixel of a view's top-left corner: the view snapped to the screen's grid.</summary>
+    private static (int X, int Y, float PpuX, float PpuY) PixelGrid(Rect view, int width, int height)
+    {
+        float ppuX = width / view.Width, ppuY = height / view.Height;
+        return ((int)MathF.Round(view.X * ppuX), (int)MathF.Round(-view.YMax * ppuY), ppuX, ppuY);
+    }
+
+    /// <summary>World to clip space for a target whose top-left pixel is world pixel (left, top).</summary>
+    private static Matrix3x2 PixelClip(int left, int top, float ppuX, float ppuY, int width, int height) =>
+        new(2 * ppuX / width, 0, 0, 2 * ppuY / height, -2f * left / width - 1, 1 + 2f * top / height);
+
+    /// <summary>
+    /// Pixels short of a buffer's edge at which the start of a frame moves its window on to centre
+    /// the last view: the next frame's view then still lies inside it.
+    /// </summary>
+    private const int KeptSlack = 48;
+
+    /// <summary>
+    /// How often at most the kept world takes in what changed: 60 times a second, as often as a
+    /// screen shows a new picture. A window that must move on to hold the next view moves at once.
+    /// </summary>
+    internal TimeSpan KeptRefreshInterval { get; set; } = TimeSpan.FromSeconds(1 / 60.0);
+
+    private long _keptRefreshedAt;
+    private bool _drawingKept;
+
+    /// <summary>
+    /// At the end of a frame, when due: the buffer not shown is brought up to date (from the mask as
+    /// the last refresh left it, long since drawn) and is shown from the next frame on; then the
+    /// stamps that wait are drawn into the mask, for the next refresh to take in. So no frame reads
+    /// a picture it drew into, and most frames draw nothing but the screen.
+    /// </summary>
+    private void RefreshKeptWorld(GameRuntime runtime)
+    {
+        var kept = _kept;
+        if (kept.Camera == null || kept.Mask == null || kept.Frame != runtime.Time.FrameCount) return;
+        var (vx, vy, vw, vh) = (kept.ViewX, kept.ViewY, kept.ViewWidth, kept.ViewHeight);
+        int next = 1 - kept.Fresh;
+        var b = kept.Buffers[next];
+        bool urgent = !kept.Shown.Holds(vx, vy, vw, vh, KeptSlack);
+        bool due = System.Diagnostics.Stopwatch.GetElapsedTime(_keptRefreshedAt) >= KeptRefreshInterval
+                   && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0 || !b.Holds(vx, vy, vw, vh, KeptSlack));
+        if (!urgent && !due) return;
+        _keptRefreshedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        int left = vx - KeptMargin, top = vy - KeptMargin;
+        if (!b.Valid || Math.Abs(left - b.Left) >= b.Target!.Width || Math.Abs(top - b.Top) >= b.Target.Height) DrawKeptWhole(b, vx, vy);
+        else
+        {
+            // The window moves on; the world it newly covers takes the pixels of what it left.
+            if (!b.Holds(vx, vy, vw, vh, KeptSlack)) MoveWindow(b, left, top);
+            foreach (var area in b.Owed)
+                if (ToKeptPixels(b, area) is { } box)
+                {
+                    DrawKeptWrapped(b, box);
+                    KeptPiecesDrawn++;
+                }
+            b.Owed.Clear();
+        }
+        kept.Fresh = next;
+        kept.Mask.Settle();
+        Gpu.Batcher.Flush();
+    }
+
+    /// <summary>Moves a buffer's window of the world; what it newly covers is owed (at most an L of two strips).</summary>
+    private void MoveWindow(KeptBuffer b, int left, int top)
+    {
+        var kept = _kept;
+        int tw = b.Target!.Width, th = b.Target.Height;
+        // In world pixels (y down): columns that came in, over the new window's rows; rows that came
+        // in, over the columns both windows share.
+        int keepX0 = Math.Max(left, b.Left), keepX1 = Math.Min(left + tw, b.Left + tw);
+        if (left < b.Left) Owe(b, left, top, b.Left - left, th);
+        else if (left > b.Left) Owe(b, b.Left + tw, top, left - b.Left, th);
+        if (top < b.Top) Owe(b, keepX0, top, keepX1 - keepX0, b.Top - top);
+        else if (top > b.Top) Owe(b, keepX0, b.Top + th, keepX1 - keepX0, top - b.Top);
+        (b.Left, b.Top) = (left, top);
+
+        void Owe(KeptBuffer buffer, int x, int y, int w, int h)
+        {
+            if (w <= 0 || h <= 0) return;
+            buffer.Owed.Add(new Rect(x / kept.PpuX, -(y + h) / kept.PpuY, w / kept.PpuX, h / kept.PpuY));
+        }
+    }
+
+    private void DrawKeptWhole(KeptBuffer b, int viewX, int viewY)
+    {
+        (b.Left, b.Top) = (viewX - KeptMargin, viewY - KeptMargin);
+        DrawKeptWrapped(b, new XRectangle(b.Left, b.Top, b.Target!.Width, b.Target.Height));
+        b.Owed.Clear();
+        b.Valid = true;
+        KeptRedrawnWhole++;
+    }
+
+    private static int Wrap(int x, int size) => ((x % size) + size) % size;
+
+    /// <summary>
+    /// A rectangle of world pixels drawn into a buffer, which holds its window of the world wrapped
+    /// around: each pixel at its world position modulo the buffer's size, so a window that moves on
+    /// keeps every pixel it still covers where it is. The rectangle falls into up to four pieces.
+    /// </summary>
+    private void DrawKeptWrapped(KeptBuffer b, XRectangle world)
+    {
+        int tw = b.Target!.Width, th = b.Target.Height;
+        for (int y = world.Y; y < world.Bottom;)
+        {
+            int ry = Wrap(y, th), h = Math.Min(world.Bottom - y, th - ry);
+            for (int x = world.X; x < world.Right;)
+            {
+                int rx = Wrap(x, tw), w = Math.Min(world.Right - x, tw - rx);
+                DrawKept(b, new XRectangle(rx, ry, w, h), x - rx, y - ry);
+                x += w;
+            }
+            y += h;
+        }
+    }
+
+    /// <summary>
+    /// Brings the kept world in step with this camera's queue, if the queue allows keeping it.
+    /// Returns the index of its masked ground, or -1 (draw it all as usual).
+    /// </summary>
+    private int KeepWorld(GameRuntime runtime, Camera camera, GpuRenderTarget screen, Rect view)
+    {
+        var kept = _kept;
+        if (_keptBypassed) return -1;
+        int ground = KeepsWorld && camera.Clear == CameraClear.SolidColor && camera.Background.A >= 1 ? KeepableGround() : -1;
+        if (ground < 0)
+        {
+            if (kept.Camera == camera) kept.Forget();
+            return -1;
+        }
+        long frame = runtime.Time.FrameCount;
+        if (kept.Camera != null && kept.Camera != camera && kept.Frame == frame) return -1; // another camera has it
+        var masked = (Renderer)_queue[ground].Item;
+        if (masked.Material!.GetTexture(MaskSlot) is not RenderTexture { Target: GpuRenderTarget mask }) return -1;
+
+        var (vx, vy, ppuX, ppuY) = PixelGrid(view, screen.Width, screen.Height);
+        int tw = screen.Width + 2 * KeptMargin, th = screen.Height + 2 * KeptMargin;
+        bool same = kept.Camera == camera && kept.Frame == frame - 1 && kept.PpuX == ppuX && kept.PpuY == ppuY
+                    && kept.Background == camera.Background && kept.Mask == mask;
+        if (!same) kept.Forget();
+        foreach (var b in kept.Buffers)
+            if (b.Target == null || b.Target.Width != tw || b.Target.Height != th)
+            {
+                b.Target?.Release();
+                b.Target = new GpuRenderTarget(Gpu, tw, th);
+                b.Valid = false;
+            }
+        (kept.Camera, kept.Frame, kept.PpuX, kept.PpuY, kept.Background, kept.Mask) = (camera, frame, ppuX, ppuY, camera.Background, mask);
+        (kept.ViewX, kept.ViewY, kept.ViewWidth, kept.ViewHeight) = (vx, vy, screen.Width, screen.Height);
+        kept.GroundBounds = DrawnBounds(masked);
+        kept.Under.Clear();
+        for (int i = 0; i <= ground; i++)
+        {
+            // Only what lies over the ground is kept: the rest is drawn as usual, moving or not.
+            var r = (Renderer)_queue[i].Item;
+            if (Overlaps(DrawnBounds(r), kept.GroundBounds)) kept.Under.Add(r);
+        }
+        NoteChanges(frame, masked, mask);
+
+        // Only a jump (or the first frame) finds the shown buffer without the view: drawn now, and
+        // waited for.
+        var shown = kept.Shown;
+        if (!shown.Holds(vx, vy, screen.Width, screen.Height, 0)) DrawKeptWhole(shown, vx, vy);
+        return ground;
+    }
+
+    /// <summary>The screen's pixels the ground covers (those whose middles lie on it), as x, y from the top-left, width, height.</summary>
+    private XRectangle KeptOnScreen()
+    {
+        var kept = _kept;
+        var g = kept.GroundBounds;
+        int x0 = (int)MathF.Ceiling(g.X * kept.PpuX - kept.ViewX - 0.5f), x1 = (int)MathF.Ceiling(g.XMax * kept.PpuX - kept.ViewX - 0.5f);
+        int y0 = (int)MathF.Ceiling(-g.YMax * kept.PpuY - kept.ViewY - 0.5f), y1 = (int)MathF.Ceiling(-g.Y * kept.PpuY - kept.ViewY - 0.5f);
+        x0 = Math.Clamp(x0, 0, kept.ViewWidth); x1 = Math.Clamp(x1, 0, kept.ViewWidth);
+        y0 = Math.Clamp(y0, 0, kept.ViewHeight); y1 = Math.Clamp(y1, 0, kept.ViewHeight);
+        return new XRectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// Draws a camera's world with its ground kept: what lies under the ground but off it, as usual;
+    /// the kept picture over the screen's part the ground covers, in one opaque pass; then the rest.
+    /// </summary>
+    private void DrawWithKeptWorld(Camera camera, GpuRenderTarget screen, int ground, Matrix3x2 toClip)
+    {
+        var kept = _kept;
+        var box = KeptOnScreen();
+        var pp = Gpu.Device.PresentationParameters;
+        bool bars = screen.IsWindow && (screen.Width != pp.BackBufferWidth || screen.Height != pp.BackBufferHeight);
+        bool covers = box.Width == screen.Width && box.Height == screen.Height;
+        if (!covers) screen.Clear(camera.Background);
+        else if (bars) screen.Clear(Color.Black); // the bars; the picture covers the rest
+        DrawInto(screen);
+        if (!covers)
+            for (int i = 0; i < ground; i++)
+            {
+                var r = (Renderer)_queue[i].Item;
+                if (!Inside(DrawnBounds(r), kept.GroundBounds)) DrawItem(r, toClip);
+            }
+
+        var shown = kept.Shown;
+        int tw = shown.Target!.Width, th = shown.Target.Height;
+        var white = XColor.White;
+        int sw = screen.Width, sh = screen.Height;
+        for (int y = box.Y; y < box.Bottom;)
+        {
+            int ry = Wrap(kept.ViewY + y, th), h = Math.Min(box.Bottom - y, th - ry);
+            for (int x = box.X; x < box.Right;)
+            {
+                int rx = Wrap(kept.ViewX + x, tw), w = Math.Min(box.Right - x, tw - rx);
+                float x0 = 2f * x / sw - 1, x1 = 2f * (x + w) / sw - 1, y0 = 1 - 2f * (y + h) / sh, y1 = 1 - 2f * y / sh;
+                float u0 = rx / (float)tw, u1 = (rx + w) / (float)tw, v0 = ry / (float)th, v1 = (ry + h) / (float)th;
+                Gpu.Batcher.Quad(shown.Target.Rt!, BlendState.Opaque, SamplerState.PointClamp,
+                    Batcher.Vertex(new Vector2(x0, y0), white, u0, v1), Batcher.Vertex(new Vector2(x1, y0), white, u1, v1),
+                    Batcher.Vertex(new Vector2(x1, y1), white, u1, v0), Batcher.Vertex(new Vector2(x0, y1), white, u0, v0));
+                x += w;
+            }
+            y += h;
+        }
+        screen.Opaque = true;
+        DrawQueued(ground + 1, toClip);
+    }
+
+    private static bool Inside(Rect a, Rect b) => a.X >= b.X && a.XMax <= b.XMax && a.Y >= b.Y && a.YMax <= b.YMax;
+
+    /// <summary>
+    /// The index of the one masked renderer in the queue if it and everything under it can be kept:
+    /// renderers only (no canvases), drawn in ways that keep the picture opaque, none showing a
+    /// render target, and the ground itself drawn in two passes. Else -1.
+    /// </summary>
+    private int KeepableGround()
+    {
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            if (_queue[i].Item is not Renderer r) return -1;
+            if (r.Material?.GetTexture(MaskSlot) is Texture)
+                return BlendOf(r) == BlendMode.Alpha && CoversOpaque(r) ? i : -1;
+            if (!Blends.KeepsOpaque(Blends.ForScene(BlendOf(r))) || ShowsRenderTarget(r)) return -1;
+        }
+        return -1;
+    }
+
+    private static BlendMode BlendOf(Renderer r) => r.Material?.PassCount > 0 ? r.Material.Passes[0].Blend : BlendMode.Alpha;
+
+    private static bool ShowsRenderTarget(Renderer r) =>
+        r.Material?.MainTexture is RenderTexture || r is SpriteRenderer { Sprite.Texture: RenderTexture };
+
+    /// <summary>Where the kept picture is out of date: renderers that changed, came or went, and the mask's new stamps.</summary>
+    private void NoteChanges(long frame, Renderer masked, GpuRenderTarget mask)
+    {
+        var kept = _kept;
+        foreach (var r in kept.Under)
+        {
+            int look = Look(r);
+            var bounds = DrawnBounds(r);
+            if (kept.Seen.TryGetValue(r, out var was))
+            {
+                if (was.Look != look)
+                {
+                    kept.Owe(was.Bounds);
+                    kept.Owe(bounds);
+                }
+            }
+            else kept.Owe(bounds);
+            kept.Seen[r] = (look, bounds, frame);
+        }
+        foreach (var (r, seen) in kept.Seen)
+            if (seen.Frame != frame)
+            {
+                kept.Gone.Add(r);
+                kept.Owe(seen.Bounds);
+            }
+        foreach (var r in kept.Gone) kept.Seen.Remove(r);
+        kept.Gone.Clear();
+
+        if (mask.TakeChanges(out var area, out bool all))
+        {
+            var mr = masked.Material!.MaskRect ?? masked.Bounds;
+            if (all) kept.Owe(mr);
+            else
+            {
+                // The mask is filtered: a changed texel shows up to a texel beyond it.
+                float tx = 2 * mr.Width / mask.Width, ty = 2 * mr.Height / mask.Height;
+                kept.Owe(new Rect(mr.X + area.X * mr.Width - tx, mr.Y + area.Y * mr.Height - ty,
+                    area.Width * mr.Width + 2 * tx, area.Height * mr.Height + 2 * ty));
+            }
+        }
+    }
+
+    /// <summary>Everything about a renderer that shows in its picture (its pictures' pixels never change).</summary>
+    private static int Look(Renderer r)
+    {
+        var h = new HashCode();
+        h.Add(r.SortingOrder);
+        h.Add(r.Color);
+        h.Add(r.Transform.WorldMatrix);
+        h.Add(r.Material);
+        h.Add(r.Material?.MainTexture);
+        h.Add(r.Material?.GetTexture(MaskSlot));
+        h.Add(BlendOf(r));
+        switch (r)
+        {
+            case SpriteRenderer s:
+                h.Add(s.Sprite); h.Add(s.DrawMode); h.Add(s.Size); h.Add(s.FlipX);
+                break;
+            case LayeredTileRenderer l:
+                h.Add(l.Left); h.Add(l.Right); h.Add(l.TileSize);
+                foreach (var band in l.Bands) h.Add(band);
+                break;
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>The world rectangle a renderer's picture covers, mirrored sprites included.</summary>
+    private static Rect DrawnBounds(Renderer r)
+    {
+        if (r is not SpriteRenderer { FlipX: true } s) return r.Bounds;
+        var lr = s.LocalRect;
+        lr = new Rect(-lr.XMax, lr.Y, lr.Width, lr.Height);
+        var m = s.Transform.WorldMatrix;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var c in stackalloc[] { lr.Min, new Vector2(lr.XMax, lr.Y), lr.Max, new Vector2(lr.X, lr.YMax) })
+        {
+            var w = Vector2.Transform(c, m);
+            min = Vector2.Min(min, w);
+            max = Vector2.Max(max, w);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>A world rectangle as world pixels inside a buffer's window (with two to spare for filtering), if any of it is there.</summary>
+    private XRectangle? ToKeptPixels(KeptBuffer b, Rect area)
+    {
+        var kept = _kept;
+        var t = b.Target!;
+        int x0 = Math.Max(b.Left, (int)MathF.Floor(area.X * kept.PpuX) - 2);
+        int x1 = Math.Min(b.Left + t.Width, (int)MathF.Ceiling(area.XMax * kept.PpuX) + 2);
+        int y0 = Math.Max(b.Top, (int)MathF.Floor(-area.YMax * kept.PpuY) - 2);
+        int y1 = Math.Min(b.Top + t.Height, (int)MathF.Ceiling(-area.Y * kept.PpuY) + 2);
+        return x1 > x0 && y1 > y0 ? new XRectangle(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>
+    /// Draws the kept world afresh inside a rectangle of a buffer, whose top-left pixel stands for
+    /// world pixel (left, top) there: the background, then everything up to the ground.
+    /// </summary>
+    private void DrawKept(KeptBuffer b, XRectangle box, int left, int top)
+    {
+        var kept = _kept;
+        var t = b.Target!;
+        var batcher = Gpu.Batcher;
+        DrawInto(t);
+        bool whole = box.X == 0 && box.Y == 0 && box.Width == t.Width && box.Height == t.Height;
+        batcher.Scissor = whole ? null : box;
+        var white = Gpu.Textures.White;
+        var bg = GpuRenderTarget.Straight(kept.Background, 1);
+        float u = (white.U0 + white.U1) / 2, v = (white.V0 + white.V1) / 2;
+        batcher.Quad(white.Texture, BlendState.Opaque, SamplerState.PointClamp,
+            Batcher.Vertex(new Vector2(-1, -1), bg, u, v), Batcher.Vertex(new Vector2(1, -1), bg, u, v),
+            Batcher.Vertex(new Vector2(1, 1), bg, u, v), Batcher.Vertex(new Vector2(-1, 1), bg, u, v));
+        t.Opaque = true;
+
+        var toClip = PixelClip(left, top, kept.PpuX, kept.PpuY, t.Width, t.Height);
+        // The world the box shows, to pass over renderers nowhere near it.
+        var seen = new Rect((left + box.X) / kept.PpuX, -(top + box.Bottom) / kept.PpuY, box.Width / kept.PpuX, box.Height / kept.PpuY);
+        _drawingKept = true;
+        try
+        {
+            foreach (var r in kept.Under)
+                if (r.IsActiveAndEnabled && (whole || Overlaps(DrawnBounds(r), seen))) DrawItem(r, toClip);
+        }
+        finally { _drawingKept = false; }
+        batcher.Flush();
+        batcher.Scissor = null;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
