@@ -52,6 +52,9 @@ public static class Children
         var times = new[] { new List<double>(), new List<double>() }; // scene, empty
         var draws = new int[2];
         var allocs = new[] { new List<double>(), new List<double>() };
+        // After the rounds, the dig once more with its kept ground switched on and off by turns.
+        var compared = new[] { new List<double>(), new List<double>() }; // kept, afresh
+        const int compareEvery = 30, compareSettle = 5;
 
         long lastAlloc = 0;
         var clock = Stopwatch.StartNew();
@@ -78,6 +81,16 @@ public static class Children
                 inPhase = 0;
                 return;
             }
+            if (phase == rounds * 2)
+            {
+                int turn = inPhase / compareEvery;
+                if (inPhase % compareEvery >= compareSettle) compared[turn % 2].Add(dt);
+                window.Device.KeepsWorld = (++inPhase / compareEvery) % 2 == 0;
+                if (inPhase < frames * 2) return;
+                window.Device.KeepsWorld = true;
+                window.Finish();
+                return;
+            }
             int kind = phase % 2;
             long allocNow = GC.GetAllocatedBytesForCurrentThread();
             if (inPhase >= Settle) { times[kind].Add(dt); allocs[kind].Add(allocNow - lastAlloc); }
@@ -88,7 +101,9 @@ public static class Children
             if (++phase == rounds * 2)
             {
                 memory = MemorySample.OfThisProcess();
-                window.Finish();
+                if (pilot == null) window.Finish();
+                else empty!.Hide();
+                inPhase = 0;
                 return;
             }
             inPhase = 0;
@@ -97,12 +112,14 @@ public static class Children
         Remove(save);
         if (times[0].Count == 0) return code == 0 ? 1 : code;
         var gc = GC.GetGCMemoryInfo();
+        string comparison = compared[1].Count == 0 ? ""
+            : string.Create(Inv, $" kept_median={Stats.Median(compared[0]):0.000} afresh_median={Stats.Median(compared[1]):0.000}");
         Console.WriteLine(string.Create(Inv,
             $"RESULT scene_median={Stats.Median(times[0]):0.000} scene_p95={Stats.Percentile(times[0], 0.95):0.000} scene_draws={draws[0]} " +
             $"empty_median={Stats.Median(times[1]):0.000} empty_p95={Stats.Percentile(times[1], 0.95):0.000} empty_draws={draws[1]} " +
             $"frames={times[0].Count} markers={markersAtStart} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} " +
             $"alloc_scene={Stats.Median(allocs[0]):0} alloc_empty={Stats.Median(allocs[1]):0} " +
-            $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0}"));
+            $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0}{comparison}"));
         return code;
     }
 

@@ -47,6 +47,8 @@ void DigRun()
     Table(("Dig", "scene"), ("Empty frame", "empty"), r);
     Console.WriteLine(string.Create(inv, $"Memory at the end: resident {r["rss"]:0} MB (private {r["private"]:0}, shared {r["shared"]:0}); managed heap {r["heap"]:0} MB, committed {r["committed"]:0} MB"));
     Console.WriteLine(string.Create(inv, $"Allocated on the main thread a frame (median): dig {r["alloc_scene"]:0} bytes, empty frame {r["alloc_empty"]:0} bytes"));
+    if (r.TryGetValue("afresh_median", out double afresh))
+        Console.WriteLine(string.Create(inv, $"The kept ground against the same dig drawn afresh every frame, switched by turns every 30 frames in this run: kept {r["kept_median"]:0.00} ms, afresh {afresh:0.00} ms ({r["kept_median"] / afresh:0.00}x)"));
     double ratio = r["scene_median"] / r["empty_median"];
     Console.WriteLine(string.Create(inv, $"dig/empty frame ratio: {ratio:0.00} (dig {1000 / r["scene_median"]:0} fps, empty {1000 / r["empty_median"]:0} fps, rss {r["rss"]:0} MB)"));
 }

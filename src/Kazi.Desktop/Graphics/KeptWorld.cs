@@ -61,6 +61,7 @@ public sealed partial class MonoGameGraphicsDevice
         // What lay under the ground and on it last frame, the ground's bounds and its mask.
         public readonly List<Renderer> Under = new();
         public Rect GroundBounds;
+        public long DrawnWholeIn = -1;
         public GpuRenderTarget? Mask;
         // The view last laid on the screen, in world pixels.
         public int ViewX, ViewY, ViewWidth, ViewHeight;
@@ -141,11 +142,22 @@ public sealed partial class MonoGameGraphicsDevice
         bool urgent = !kept.Shown.Holds(vx, vy, vw, vh, KeptSlack);
         bool due = System.Diagnostics.Stopwatch.GetElapsedTime(_keptRefreshedAt) >= KeptRefreshInterval
                    && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0 || !b.Holds(vx, vy, vw, vh, KeptSlack));
+        // A buffer drawn whole is a frame's worth of drawing: never two in one frame unless the view needs it.
+        bool whole = !b.Valid || Math.Abs(vx - KeptMargin - b.Left) >= b.Target!.Width || Math.Abs(vy - KeptMargin - b.Top) >= b.Target.Height;
+        if (whole && !urgent && kept.DrawnWholeIn == runtime.Time.FrameCount) return;
         if (!urgent && !due) return;
         _keptRefreshedAt = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int left = vx - KeptMargin, top = vy - KeptMargin;
-        if (!b.Valid || Math.Abs(left - b.Left) >= b.Target!.Width || Math.Abs(top - b.Top) >= b.Target.Height) DrawKeptWhole(b, vx, vy);
+        var shown = kept.Shown;
+        if (whole && shown != b && shown.Holds(vx, vy, vw, vh, KeptSlack))
+        {
+            // A new buffer starts as a copy of the shown one (one pass instead of the world's three),
+            // then takes in what changed since.
+            CopyKept(shown, b);
+            whole = false;
+        }
+        if (whole) DrawKeptWhole(b, vx, vy);
         else
         {
             // The window moves on; the world it newly covers takes the pixels of what it left.
@@ -191,6 +203,19 @@ public sealed partial class MonoGameGraphicsDevice
         b.Owed.Clear();
         b.Valid = true;
         KeptRedrawnWhole++;
+        _kept.DrawnWholeIn = _kept.Frame;
+    }
+
+    private void CopyKept(KeptBuffer from, KeptBuffer to)
+    {
+        var batcher = Gpu.Batcher;
+        DrawInto(to.Target!);
+        var white = XColor.White;
+        batcher.Quad(from.Target!.Rt!, BlendState.Opaque, SamplerState.PointClamp,
+            Batcher.Vertex(new Vector2(-1, -1), white, 0, 1), Batcher.Vertex(new Vector2(1, -1), white, 1, 1),
+            Batcher.Vertex(new Vector2(1, 1), white, 1, 0), Batcher.Vertex(new Vector2(-1, 1), white, 0, 0));
+        (to.Left, to.Top, to.Valid) = (from.Left, from.Top, true);
+        to.Target!.Opaque = true;
     }
 
     private static int Wrap(int x, int size) => ((x % size) + size) % size;
