@@ -104,5 +104,10 @@ public class KeptWorldTests(DesktopFixture fixture)
             AssertSameFrame(device, rt, $"the digger at {to}");
         }
         Assert.True(device.KeptPiecesDrawn > 0, "the tunnel was never drawn into the kept world");
+
+        // Back in the menu nothing keeps a ground: the targets' memory goes back.
+        rt.Scenes.LoadNow(MenuScene.Name);
+        rt.RunFrames(2, clock, 0.02);
+        Assert.False(device.HoldsKeptTargets, "the kept targets outlived the dig");
     });
 }

@@ -25,6 +25,9 @@ public sealed partial class MonoGameGraphicsDevice
     /// </summary>
     public bool KeepsWorld { get; set; } = true;
 
+    /// <summary>Whether the kept world holds its targets (only while a camera keeps its ground).</summary>
+    internal bool HoldsKeptTargets => _kept.Buffers[0].Target != null || _kept.Buffers[1].Target != null;
+
     /// <summary>Times the kept world was drawn whole (a new view, a jump, the camera past the margin).</summary>
     internal int KeptRedrawnWhole { get; private set; }
 
@@ -135,7 +138,14 @@ public sealed partial class MonoGameGraphicsDevice
     private void RefreshKeptWorld(GameRuntime runtime)
     {
         var kept = _kept;
-        if (kept.Camera == null || kept.Mask == null || kept.Frame != runtime.Time.FrameCount) return;
+        if (kept.Frame != runtime.Time.FrameCount)
+        {
+            // No camera kept its ground this frame (another scene, the tutorial's stand-in ground):
+            // the targets' memory goes back until one does again.
+            if (kept.Buffers[0].Target != null) ReleaseKept();
+            return;
+        }
+        if (kept.Camera == null || kept.Mask == null) return;
         var (vx, vy, vw, vh) = (kept.ViewX, kept.ViewY, kept.ViewWidth, kept.ViewHeight);
         int next = 1 - kept.Fresh;
         var b = kept.Buffers[next];
@@ -204,6 +214,16 @@ public sealed partial class MonoGameGraphicsDevice
         b.Valid = true;
         KeptRedrawnWhole++;
         _kept.DrawnWholeIn = _kept.Frame;
+    }
+
+    private void ReleaseKept()
+    {
+        _kept.Forget();
+        foreach (var b in _kept.Buffers)
+        {
+            b.Target?.Release();
+            b.Target = null;
+        }
     }
 
     private void CopyKept(KeptBuffer from, KeptBuffer to)

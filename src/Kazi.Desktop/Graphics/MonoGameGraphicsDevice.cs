@@ -408,11 +408,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     public void Dispose()
     {
-        foreach (var b in _kept.Buffers)
-        {
-            b.Target?.Release();
-            b.Target = null;
-        }
+        ReleaseKept();
         foreach (var rt in _scratch.Values) rt.Dispose();
         _scratch.Clear();
         _gpu?.Dispose();
