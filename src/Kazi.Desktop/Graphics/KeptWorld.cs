@@ -11,7 +11,7 @@ public sealed partial class MonoGameGraphicsDevice
 {
     /// <summary>
     /// Pixels kept around the view on each side (1.4 units at the dig's zoom): the camera can drift
-    /// this far within a frame without the kept world being drawn whole while the frame waits.
+    /// this far between refreshes without the kept world being drawn whole while a frame waits.
     /// </summary>
     internal const int KeptMargin = 96;
 
@@ -26,7 +26,7 @@ public sealed partial class MonoGameGraphicsDevice
     public bool KeepsWorld { get; set; } = true;
 
     /// <summary>Whether the kept world holds its targets (only while a camera keeps its ground).</summary>
-    internal bool HoldsKeptTargets => _kept.Buffers[0].Target != null || _kept.Buffers[1].Target != null;
+    internal bool HoldsKeptTargets => _kept.Buffer.Target != null;
 
     /// <summary>Times the kept world was drawn whole (a new view, a jump, the camera past the margin).</summary>
     internal int KeptRedrawnWhole { get; private set; }
@@ -44,19 +44,16 @@ public sealed partial class MonoGameGraphicsDevice
     /// camera's place. The target wraps around: as the view moves on, only the strip it moves onto
     /// is drawn.
     ///
-    /// There are two such targets, taking turns, and stamps into the mask wait (see
-    /// <see cref="GpuRenderTarget.Settle"/>). The software renderer runs each target's drawing as a
-    /// pass over all its threads and makes the main thread wait whenever it reads a picture drawn
-    /// in the same frame. So at the end of a frame, at most 60 times a second, the target not shown
-    /// takes in what changed (from the mask as the last refresh left it) and is shown from then on,
-    /// and only then do the waiting stamps go into the mask. Most frames draw nothing but the
-    /// screen; a stamp shows two refreshes after it was made.
+    /// The software renderer runs each target's drawing as a pass over all its threads and makes
+    /// the main thread wait whenever a frame reads a picture drawn into in the same frame. So the
+    /// target is brought up to date at the end of a frame, at most 60 times a second, from the mask
+    /// as the previous refresh left it, and only then do the stamps that wait go into the mask (see
+    /// <see cref="GpuRenderTarget.Settle"/>). Most frames draw nothing but the screen; a stamp shows
+    /// two refreshes after it was made.
     /// </summary>
     private sealed class KeptWorld
     {
-        public readonly KeptBuffer[] Buffers = [new(), new()];
-        // The buffer the last refresh brought up to date: the one shown.
-        public int Fresh;
+        public readonly KeptBuffer Buffer = new();
         public Camera? Camera;
         public long Frame = -1;
         public float PpuX, PpuY;
@@ -64,7 +61,6 @@ public sealed partial class MonoGameGraphicsDevice
         // What lay under the ground and on it last frame, the ground's bounds and its mask.
         public readonly List<Renderer> Under = new();
         public Rect GroundBounds;
-        public long DrawnWholeIn = -1;
         public GpuRenderTarget? Mask;
         // The view last laid on the screen, in world pixels.
         public int ViewX, ViewY, ViewWidth, ViewHeight;
@@ -72,11 +68,10 @@ public sealed partial class MonoGameGraphicsDevice
         public readonly Dictionary<Renderer, (int Look, Rect Bounds, long Frame)> Seen = new();
         public readonly List<Renderer> Gone = new();
 
-        public KeptBuffer Shown => Buffers[Fresh];
-
         public void Forget()
         {
-            foreach (var b in Buffers) { b.Valid = false; b.Owed.Clear(); }
+            Buffer.Valid = false;
+            Buffer.Owed.Clear();
             Camera = null;
             Mask = null;
             Under.Clear();
@@ -85,7 +80,7 @@ public sealed partial class MonoGameGraphicsDevice
 
         public void Owe(Rect area)
         {
-            foreach (var b in Buffers) b.Owed.Add(area);
+            Buffer.Owed.Add(area);
         }
     }
 
@@ -130,10 +125,9 @@ public sealed partial class MonoGameGraphicsDevice
     private bool _drawingKept;
 
     /// <summary>
-    /// At the end of a frame, when due: the buffer not shown is brought up to date (from the mask as
-    /// the last refresh left it, long since drawn) and is shown from the next frame on; then the
-    /// stamps that wait are drawn into the mask, for the next refresh to take in. So no frame reads
-    /// a picture it drew into, and most frames draw nothing but the screen.
+    /// At the end of a frame, when due: the kept target takes in what changed (from the mask as the
+    /// last refresh left it, long since drawn), then the stamps that wait are drawn into the mask for
+    /// the next refresh to take in. No frame reads a picture it drew into.
     /// </summary>
     private void RefreshKeptWorld(GameRuntime runtime)
     {
@@ -142,31 +136,20 @@ public sealed partial class MonoGameGraphicsDevice
         {
             // No camera kept its ground this frame (another scene, the tutorial's stand-in ground):
             // the targets' memory goes back until one does again.
-            if (kept.Buffers[0].Target != null) ReleaseKept();
+            if (kept.Buffer.Target != null) ReleaseKept();
             return;
         }
         if (kept.Camera == null || kept.Mask == null) return;
         var (vx, vy, vw, vh) = (kept.ViewX, kept.ViewY, kept.ViewWidth, kept.ViewHeight);
-        int next = 1 - kept.Fresh;
-        var b = kept.Buffers[next];
-        bool urgent = !kept.Shown.Holds(vx, vy, vw, vh, KeptSlack);
+        var b = kept.Buffer;
+        bool urgent = !b.Holds(vx, vy, vw, vh, KeptSlack);
         bool due = System.Diagnostics.Stopwatch.GetElapsedTime(_keptRefreshedAt) >= KeptRefreshInterval
-                   && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0 || !b.Holds(vx, vy, vw, vh, KeptSlack));
-        // A buffer drawn whole is a frame's worth of drawing: never two in one frame unless the view needs it.
-        bool whole = !b.Valid || Math.Abs(vx - KeptMargin - b.Left) >= b.Target!.Width || Math.Abs(vy - KeptMargin - b.Top) >= b.Target.Height;
-        if (whole && !urgent && kept.DrawnWholeIn == runtime.Time.FrameCount) return;
+                   && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0);
         if (!urgent && !due) return;
         _keptRefreshedAt = System.Diagnostics.Stopwatch.GetTimestamp();
 
         int left = vx - KeptMargin, top = vy - KeptMargin;
-        var shown = kept.Shown;
-        if (whole && shown != b && shown.Holds(vx, vy, vw, vh, KeptSlack))
-        {
-            // A new buffer starts as a copy of the shown one (one pass instead of the world's three),
-            // then takes in what changed since.
-            CopyKept(shown, b);
-            whole = false;
-        }
+        bool whole = !b.Valid || Math.Abs(left - b.Left) >= b.Target!.Width || Math.Abs(top - b.Top) >= b.Target.Height;
         if (whole) DrawKeptWhole(b, vx, vy);
         else
         {
@@ -180,7 +163,6 @@ public sealed partial class MonoGameGraphicsDevice
                 }
             b.Owed.Clear();
         }
-        kept.Fresh = next;
         kept.Mask.Settle();
         Gpu.Batcher.Flush();
     }
@@ -213,29 +195,13 @@ public sealed partial class MonoGameGraphicsDevice
         b.Owed.Clear();
         b.Valid = true;
         KeptRedrawnWhole++;
-        _kept.DrawnWholeIn = _kept.Frame;
     }
 
     private void ReleaseKept()
     {
         _kept.Forget();
-        foreach (var b in _kept.Buffers)
-        {
-            b.Target?.Release();
-            b.Target = null;
-        }
-    }
-
-    private void CopyKept(KeptBuffer from, KeptBuffer to)
-    {
-        var batcher = Gpu.Batcher;
-        DrawInto(to.Target!);
-        var white = XColor.White;
-        batcher.Quad(from.Target!.Rt!, BlendState.Opaque, SamplerState.PointClamp,
-            Batcher.Vertex(new Vector2(-1, -1), white, 0, 1), Batcher.Vertex(new Vector2(1, -1), white, 1, 1),
-            Batcher.Vertex(new Vector2(1, 1), white, 1, 0), Batcher.Vertex(new Vector2(-1, 1), white, 0, 0));
-        (to.Left, to.Top, to.Valid) = (from.Left, from.Top, true);
-        to.Target!.Opaque = true;
+        _kept.Buffer.Target?.Release();
+        _kept.Buffer.Target = null;
     }
 
     private static int Wrap(int x, int size) => ((x % size) + size) % size;
@@ -285,13 +251,13 @@ public sealed partial class MonoGameGraphicsDevice
         bool same = kept.Camera == camera && kept.Frame == frame - 1 && kept.PpuX == ppuX && kept.PpuY == ppuY
                     && kept.Background == camera.Background && kept.Mask == mask;
         if (!same) kept.Forget();
-        foreach (var b in kept.Buffers)
-            if (b.Target == null || b.Target.Width != tw || b.Target.Height != th)
-            {
-                b.Target?.Release();
-                b.Target = new GpuRenderTarget(Gpu, tw, th);
-                b.Valid = false;
-            }
+        var buffer = kept.Buffer;
+        if (buffer.Target == null || buffer.Target.Width != tw || buffer.Target.Height != th)
+        {
+            buffer.Target?.Release();
+            buffer.Target = new GpuRenderTarget(Gpu, tw, th);
+            buffer.Valid = false;
+        }
         (kept.Camera, kept.Frame, kept.PpuX, kept.PpuY, kept.Background, kept.Mask) = (camera, frame, ppuX, ppuY, camera.Background, mask);
         (kept.ViewX, kept.ViewY, kept.ViewWidth, kept.ViewHeight) = (vx, vy, screen.Width, screen.Height);
         kept.GroundBounds = DrawnBounds(masked);
@@ -306,8 +272,7 @@ public sealed partial class MonoGameGraphicsDevice
 
         // Only a jump (or the first frame) finds the shown buffer without the view: drawn now, and
         // waited for.
-        var shown = kept.Shown;
-        if (!shown.Holds(vx, vy, screen.Width, screen.Height, 0)) DrawKeptWhole(shown, vx, vy);
+        if (!buffer.Holds(vx, vy, screen.Width, screen.Height, 0)) DrawKeptWhole(buffer, vx, vy);
         return ground;
     }
 
@@ -344,7 +309,7 @@ public sealed partial class MonoGameGraphicsDevice
                 if (!Inside(DrawnBounds(r), kept.GroundBounds)) DrawItem(r, toClip);
             }
 
-        var shown = kept.Shown;
+        var shown = kept.Buffer;
         int tw = shown.Target!.Width, th = shown.Target.Height;
         var white = XColor.White;
         int sw = screen.Width, sh = screen.Height;
