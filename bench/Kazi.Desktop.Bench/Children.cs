@@ -59,6 +59,8 @@ public static class Children
         int phase = -1, inPhase = 0; // -1: warming up; then 2 per round (scene, empty)
         int markersAtStart = 0;
         MemorySample memory = default;
+        IReadOnlyList<MemoryMap.Part> map = [];
+        (double InUse, double Free, double OwnBlocks) cheap = default;
 
         string[] run = ["--scene", scene, "--seed", Seed.ToString(Inv), "--save-dir", save, "--fixed-dt", FixedDt.ToString(Inv), "--log-level", "Warning"];
         int code = DesktopApp.Run(run, rt =>
@@ -88,6 +90,8 @@ public static class Children
             if (++phase == rounds * 2)
             {
                 memory = MemorySample.OfThisProcess();
+                map = MemoryMap.Of(Environment.ProcessId);
+                cheap = NativeHeap.Usage();
                 window.Finish();
                 return;
             }
@@ -97,12 +101,18 @@ public static class Children
         Remove(save);
         if (times[0].Count == 0) return code == 0 ? 1 : code;
         var gc = GC.GetGCMemoryInfo();
+        // What a full collection keeps, after the figures above: the rest of the heap was garbage or free space.
+        double live = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+        var table = new StringWriter(Inv);
+        MemoryMap.Print(table, map);
+        foreach (var line in table.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("SMAPS " + line.TrimEnd('\r'));
         Console.WriteLine(string.Create(Inv,
             $"RESULT scene_median={Stats.Median(times[0]):0.000} scene_p95={Stats.Percentile(times[0], 0.95):0.000} scene_draws={draws[0]} " +
             $"empty_median={Stats.Median(times[1]):0.000} empty_p95={Stats.Percentile(times[1], 0.95):0.000} empty_draws={draws[1]} " +
             $"frames={times[0].Count} markers={markersAtStart} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} " +
             $"alloc_scene={Stats.Median(allocs[0]):0} alloc_empty={Stats.Median(allocs[1]):0} " +
-            $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0}"));
+            $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0} live={live:0.0} " +
+            $"c_used={cheap.InUse:0.0} c_free={cheap.Free:0.0} c_own={cheap.OwnBlocks:0.0}"));
         return code;
     }
 

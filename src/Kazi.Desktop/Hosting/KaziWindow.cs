@@ -131,7 +131,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             Device.ReleasesUploadedPixels = true;
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            HeapTrim.Now();
+            NativeHeap.Trim();
         }
         if (FramesDrawn == 120 && _setup.Log.IsEnabled(LogLevel.Debug))
         {
