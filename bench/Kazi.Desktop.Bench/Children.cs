@@ -61,6 +61,7 @@ public static class Children
         MemorySample memory = default;
         IReadOnlyList<MemoryMap.Part> map = [];
         (double InUse, double Free, double OwnBlocks) cheap = default;
+        (int All, int WhenDrawn) readAgain = default;
 
         string[] run = ["--scene", scene, "--seed", Seed.ToString(Inv), "--save-dir", save, "--fixed-dt", FixedDt.ToString(Inv), "--log-level", "Warning"];
         int code = DesktopApp.Run(run, rt =>
@@ -92,6 +93,7 @@ public static class Children
                 memory = MemorySample.OfThisProcess();
                 map = MemoryMap.Of(Environment.ProcessId);
                 cheap = NativeHeap.Usage();
+                readAgain = window.Device.Gpu.Textures.ReadAgain;
                 window.Finish();
                 return;
             }
@@ -112,7 +114,8 @@ public static class Children
             $"frames={times[0].Count} markers={markersAtStart} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} " +
             $"alloc_scene={Stats.Median(allocs[0]):0} alloc_empty={Stats.Median(allocs[1]):0} " +
             $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0} live={live:0.0} " +
-            $"c_used={cheap.InUse:0.0} c_free={cheap.Free:0.0} c_own={cheap.OwnBlocks:0.0}"));
+            $"c_used={cheap.InUse:0.0} c_free={cheap.Free:0.0} c_own={cheap.OwnBlocks:0.0} " +
+            $"read_again={readAgain.All} read_when_drawn={readAgain.WhenDrawn}"));
         return code;
     }
 
@@ -128,6 +131,7 @@ public static class Children
         double last = 0;
         long pressedAt = -1, digFrom = -1;
         var frames = new List<(string Name, double Ms)>();
+        MemorySample memory = default;
         string[] run = ["--scene", MenuScene.Name, "--seed", Seed.ToString(Inv), "--save-dir", save, "--log-level", "Warning"];
         int code = DesktopApp.Run(run, rt => DigPilot.Create(rt, Seed), window =>
         {
@@ -139,14 +143,19 @@ public static class Children
             if (f == 91) input.SetKey(Key.Enter, false);
             if (pressedAt < 0) return;
             bool digging = window.Runtime.Scenes.ActiveName == GameScene.Name;
-            frames.Add((digFrom < 0 ? $"bar {f - pressedAt}" : $"dig {f - digFrom}", dt));
+            string what = window.Device.Prepared is string p ? $" ({p})" : "";
+            frames.Add((digFrom < 0 ? $"bar {f - pressedAt}{what}" : $"dig {f - digFrom}{what}", dt));
             if (digging && digFrom < 0) digFrom = f;
-            if (digFrom >= 0 && f - digFrom >= 60) window.Finish();
+            if (digFrom >= 0 && f - digFrom >= 60)
+            {
+                memory = MemorySample.OfThisProcess();
+                window.Finish();
+            }
         }, unthrottled: true);
         Remove(save);
         if (digFrom < 0) return code == 0 ? 1 : code;
         var worst = frames.OrderByDescending(x => x.Ms).Take(3).ToArray();
-        Console.WriteLine(string.Create(Inv, $"RESULT worst={worst[0].Ms:0.000} dig_median={Stats.Median(frames.Where(x => x.Name.StartsWith("dig")).Select(x => x.Ms).ToArray()):0.000}"));
+        Console.WriteLine(string.Create(Inv, $"RESULT worst={worst[0].Ms:0.000} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} dig_median={Stats.Median(frames.Where(x => x.Name.StartsWith("dig")).Select(x => x.Ms).ToArray()):0.000}"));
         Console.WriteLine("LONGEST " + string.Join(", ", worst.Select(x => string.Create(Inv, $"{x.Name}: {x.Ms:0.0} ms"))));
         return code;
     }

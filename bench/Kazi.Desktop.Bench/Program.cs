@@ -47,6 +47,7 @@ void DigRun()
     Table(("Dig", "scene"), ("Empty frame", "empty"), r);
     Console.WriteLine(string.Create(inv, $"Memory at the end: resident {r["rss"]:0} MB (private {r["private"]:0}, shared {r["shared"]:0}); managed heap {r["heap"]:0} MB ({r["live"]:0} MB live), committed {r["committed"]:0} MB"));
     Console.WriteLine(string.Create(inv, $"C heap (glibc, every arena): {r["c_used"]:0.0} MB in use, {r["c_free"]:0.0} MB free inside it, {r["c_own"]:0.0} MB in blocks mapped on their own"));
+    Console.WriteLine(string.Create(inv, $"Pictures read from their files again: {r["read_again"]:0} ({r["read_when_drawn"]:0} only when drawn)"));
     Console.WriteLine("Where the resident memory lies at the end (/proc/PID/smaps):");
     foreach (var line in map) Console.WriteLine(line);
     Console.WriteLine(string.Create(inv, $"Allocated on the main thread a frame (median): dig {r["alloc_scene"]:0} bytes, empty frame {r["alloc_empty"]:0} bytes"));
@@ -118,16 +119,20 @@ void MemoryRun(int seconds)
 void EnterRun(int runs)
 {
     var worst = new List<double>();
+    var resident = new List<double>();
     var lines = new List<string>();
     for (int i = 0; i < runs; i++)
     {
         var (code, output) = Wait(SelfStart(["--child-enter"]));
-        worst.Add(Result((code, output))["worst"]);
+        var r = Result((code, output));
+        worst.Add(r["worst"]);
+        resident.Add(r["rss"]);
         lines.Add(output.Split('\n').First(l => l.StartsWith("LONGEST ", StringComparison.Ordinal))[8..].Trim());
     }
     Console.WriteLine();
-    Console.WriteLine(string.Create(inv, $"From the menu into the dig ({runs} runs): the longest frame, median {Stats.Median(worst):0.0} ms (goal ≤ 33 ms). The three longest of each run (bar N: the loading bar's N-th frame, the last one builds the dig; dig N: the dig's N-th):"));
+    Console.WriteLine(string.Create(inv, $"From the menu into the dig ({runs} runs): the longest frame, median {Stats.Median(worst):0.0} ms (goal ≤ 33 ms). The three longest of each run (bar N: the loading bar's N-th frame, the last one builds the dig; dig N: the dig's N-th; in brackets what the frame did for the coming scene):"));
     foreach (var l in lines) Console.WriteLine("  " + l);
+    Console.WriteLine(string.Create(inv, $"Resident memory a second into the dig: median {Stats.Median(resident):0} MB"));
 }
 
 void SoakRun(double minutes)
