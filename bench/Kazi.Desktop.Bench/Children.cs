@@ -62,6 +62,7 @@ public static class Children
         IReadOnlyList<MemoryMap.Part> map = [];
         (double InUse, double Free, double OwnBlocks) cheap = default;
         (int All, int WhenDrawn) readAgain = default;
+        ((long Pages, long Own, long Straight) Textures, long Targets) gpu = default;
 
         string[] run = ["--scene", scene, "--seed", Seed.ToString(Inv), "--save-dir", save, "--fixed-dt", FixedDt.ToString(Inv), "--log-level", "Warning"];
         int code = DesktopApp.Run(run, rt =>
@@ -94,6 +95,7 @@ public static class Children
                 map = MemoryMap.Of(Environment.ProcessId);
                 cheap = NativeHeap.Usage();
                 readAgain = window.Device.Gpu.Textures.ReadAgain;
+                gpu = (window.Device.Gpu.Textures.GpuBytes, window.Device.TargetBytes);
                 window.Finish();
                 return;
             }
@@ -115,7 +117,8 @@ public static class Children
             $"alloc_scene={Stats.Median(allocs[0]):0} alloc_empty={Stats.Median(allocs[1]):0} " +
             $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0} live={live:0.0} " +
             $"c_used={cheap.InUse:0.0} c_free={cheap.Free:0.0} c_own={cheap.OwnBlocks:0.0} " +
-            $"read_again={readAgain.All} read_when_drawn={readAgain.WhenDrawn}"));
+            $"read_again={readAgain.All} read_when_drawn={readAgain.WhenDrawn} " +
+            $"gpu_atlas={gpu.Textures.Pages / 1048576.0:0.0} gpu_own={gpu.Textures.Own / 1048576.0:0.0} gpu_straight={gpu.Textures.Straight / 1048576.0:0.0} gpu_targets={gpu.Targets / 1048576.0:0.0}"));
         return code;
     }
 

@@ -47,6 +47,7 @@ void DigRun()
     Table(("Dig", "scene"), ("Empty frame", "empty"), r);
     Console.WriteLine(string.Create(inv, $"Memory at the end: resident {r["rss"]:0} MB (private {r["private"]:0}, shared {r["shared"]:0}); managed heap {r["heap"]:0} MB ({r["live"]:0} MB live), committed {r["committed"]:0} MB"));
     Console.WriteLine(string.Create(inv, $"C heap (glibc, every arena): {r["c_used"]:0.0} MB in use, {r["c_free"]:0.0} MB free inside it, {r["c_own"]:0.0} MB in blocks mapped on their own"));
+    Console.WriteLine(string.Create(inv, $"On the GPU (main memory under llvmpipe): atlas {r["gpu_atlas"]:0.0} MB, pictures of their own {r["gpu_own"]:0.0} MB, stamps' straight copies {r["gpu_straight"]:0.0} MB, render targets {r["gpu_targets"]:0.0} MB"));
     Console.WriteLine(string.Create(inv, $"Pictures read from their files again: {r["read_again"]:0} ({r["read_when_drawn"]:0} only when drawn)"));
     Console.WriteLine("Where the resident memory lies at the end (/proc/PID/smaps):");
     foreach (var line in map) Console.WriteLine(line);

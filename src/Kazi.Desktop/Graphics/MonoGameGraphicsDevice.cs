@@ -114,6 +114,11 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     internal int AtlasPages => Gpu.Textures.PageCount;
 
+    /// <summary>Bytes of the render targets alive (the scene's, the offscreen screen, scratch).</summary>
+    internal long TargetBytes => LiveTargets().Sum(t => (long)t.Width * t.Height * 4)
+        + (_screen?.Rt is { } screen ? (long)screen.Width * screen.Height * 4 : 0)
+        + _scratch.Values.Sum(rt => (long)rt.Width * rt.Height * 4);
+
     /// <summary>A picture's pixels leave main memory once it is on the GPU (turned on: those there already go now).</summary>
     public bool ReleasesUploadedPixels
     {

@@ -113,6 +113,19 @@ internal sealed class TextureStore : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Bytes of textures on the GPU: the atlas pages, pictures with textures of their own, and the straight copies stamps use.</summary>
+    public (long Pages, long Own, long Straight) GpuBytes
+    {
+        get
+        {
+            long pages = _pages.Sum(p => (long)p.Width * p.Height * 4), own = 0, straight = 0;
+            foreach (var weak in _own)
+                if (weak.TryGetTarget(out var t) && t.DeviceHandle is GpuTexture) own += (long)t.Width * t.Height * 4;
+            foreach (var (_, copy) in _straight) straight += (long)copy.Width * copy.Height * 4;
+            return (pages, own, straight);
+        }
+    }
+
     // Pictures with textures of their own on the GPU: what a scene that does not hold them lets go.
     private readonly List<WeakReference<Texture>> _own = new();
     // Pictures left for their first draw whose files can give them again: their pixels need not wait in main memory.
