@@ -142,7 +142,13 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         // sized to the processor's cache (many megabytes): left alone, it would first collect
         // minutes into a dig, holding all of that memory. Collected every ten seconds of frames,
         // the young generation stays small and a collection takes a fraction of a millisecond.
-        if (FramesDrawn % YoungCollectionFrames == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // The software renderer frees and reuses C heap blocks of every size, and the free pages
+        // between the blocks in use would stay resident: they go back at the same beat (0.2 ms).
+        if (FramesDrawn % YoungCollectionFrames == 0)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            NativeHeap.Trim();
+        }
         _setup.AfterFrame?.Invoke(this);
         AfterFrame();
         base.Draw(gameTime);
