@@ -129,6 +129,11 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             // Start-up leaves the decoded and prepared copies of every picture behind: give that memory
             // back. The pictures live on the GPU from now on.
             Device.ReleasesUploadedPixels = true;
+            // The sounds' samples too: the sound device holds what it plays, and a silent game needs
+            // only their lengths.
+            if (Runtime.Audio is Audio.MonoGameAudioBackend sound) sound.ReleasesSamples = true;
+            else if (!Runtime.Audio.IsAudible)
+                foreach (var path in Runtime.Resources.ClipPaths) Runtime.Resources.LoadClip(path).ReleaseSamples();
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
