@@ -62,6 +62,10 @@ public static class Children
         int phase = -1, inPhase = 0; // -1: warming up; then 2 per round (scene, empty)
         int markersAtStart = 0;
         MemorySample memory = default;
+        IReadOnlyList<MemoryMap.Part> map = [];
+        (double InUse, double Free, double OwnBlocks) cheap = default;
+        (int All, int WhenDrawn) readAgain = default;
+        ((long Pages, long Own, long Straight) Textures, long Targets) gpu = default;
 
         string[] run = ["--scene", scene, "--seed", Seed.ToString(Inv), "--save-dir", save, "--fixed-dt", FixedDt.ToString(Inv), "--log-level", "Warning"];
         int code = DesktopApp.Run(run, rt =>
@@ -101,6 +105,10 @@ public static class Children
             if (++phase == rounds * 2)
             {
                 memory = MemorySample.OfThisProcess();
+                map = MemoryMap.Of(Environment.ProcessId);
+                cheap = NativeHeap.Usage();
+                readAgain = window.Device.Gpu.Textures.ReadAgain;
+                gpu = (window.Device.Gpu.Textures.GpuBytes, window.Device.TargetBytes);
                 if (pilot == null) window.Finish();
                 else empty!.Hide();
                 inPhase = 0;
@@ -114,12 +122,20 @@ public static class Children
         var gc = GC.GetGCMemoryInfo();
         string comparison = compared[1].Count == 0 ? ""
             : string.Create(Inv, $" kept_median={Stats.Median(compared[0]):0.000} afresh_median={Stats.Median(compared[1]):0.000}");
+        // What a full collection keeps, after the figures above: the rest of the heap was garbage or free space.
+        double live = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+        var table = new StringWriter(Inv);
+        MemoryMap.Print(table, map);
+        foreach (var line in table.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("SMAPS " + line.TrimEnd('\r'));
         Console.WriteLine(string.Create(Inv,
             $"RESULT scene_median={Stats.Median(times[0]):0.000} scene_p95={Stats.Percentile(times[0], 0.95):0.000} scene_draws={draws[0]} " +
             $"empty_median={Stats.Median(times[1]):0.000} empty_p95={Stats.Percentile(times[1], 0.95):0.000} empty_draws={draws[1]} " +
             $"frames={times[0].Count} markers={markersAtStart} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} " +
             $"alloc_scene={Stats.Median(allocs[0]):0} alloc_empty={Stats.Median(allocs[1]):0} " +
-            $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0}{comparison}"));
+            $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0} live={live:0.0} " +
+            $"c_used={cheap.InUse:0.0} c_free={cheap.Free:0.0} c_own={cheap.OwnBlocks:0.0} " +
+            $"read_again={readAgain.All} read_when_drawn={readAgain.WhenDrawn} " +
+            $"gpu_atlas={gpu.Textures.Pages / 1048576.0:0.0} gpu_own={gpu.Textures.Own / 1048576.0:0.0} gpu_straight={gpu.Textures.Straight / 1048576.0:0.0} gpu_targets={gpu.Targets / 1048576.0:0.0}{comparison}"));
         return code;
     }
 
@@ -135,6 +151,7 @@ public static class Children
         double last = 0;
         long pressedAt = -1, digFrom = -1;
         var frames = new List<(string Name, double Ms)>();
+        MemorySample memory = default;
         string[] run = ["--scene", MenuScene.Name, "--seed", Seed.ToString(Inv), "--save-dir", save, "--log-level", "Warning"];
         int code = DesktopApp.Run(run, rt => DigPilot.Create(rt, Seed), window =>
         {
@@ -146,14 +163,19 @@ public static class Children
             if (f == 91) input.SetKey(Key.Enter, false);
             if (pressedAt < 0) return;
             bool digging = window.Runtime.Scenes.ActiveName == GameScene.Name;
-            frames.Add((digFrom < 0 ? $"bar {f - pressedAt}" : $"dig {f - digFrom}", dt));
+            string what = window.Device.Prepared is string p ? $" ({p})" : "";
+            frames.Add((digFrom < 0 ? $"bar {f - pressedAt}{what}" : $"dig {f - digFrom}{what}", dt));
             if (digging && digFrom < 0) digFrom = f;
-            if (digFrom >= 0 && f - digFrom >= 60) window.Finish();
+            if (digFrom >= 0 && f - digFrom >= 60)
+            {
+                memory = MemorySample.OfThisProcess();
+                window.Finish();
+            }
         }, unthrottled: true);
         Remove(save);
         if (digFrom < 0) return code == 0 ? 1 : code;
         var worst = frames.OrderByDescending(x => x.Ms).Take(3).ToArray();
-        Console.WriteLine(string.Create(Inv, $"RESULT worst={worst[0].Ms:0.000} dig_median={Stats.Median(frames.Where(x => x.Name.StartsWith("dig")).Select(x => x.Ms).ToArray()):0.000}"));
+        Console.WriteLine(string.Create(Inv, $"RESULT worst={worst[0].Ms:0.000} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} dig_median={Stats.Median(frames.Where(x => x.Name.StartsWith("dig")).Select(x => x.Ms).ToArray()):0.000}"));
         Console.WriteLine("LONGEST " + string.Join(", ", worst.Select(x => string.Create(Inv, $"{x.Name}: {x.Ms:0.0} ms"))));
         return code;
     }

@@ -41,11 +41,16 @@ return 0;
 
 void DigRun()
 {
-    var r = Rounds(GameScene.Name);
+    var r = Rounds(GameScene.Name, out var map);
     Console.WriteLine();
     Console.WriteLine(string.Create(inv, $"A dig ({r["markers"]:0} tunnel markers, the camera following the digger) and the empty frame (clear and present), {rounds} rounds of {frames} frames each, alternating:"));
     Table(("Dig", "scene"), ("Empty frame", "empty"), r);
-    Console.WriteLine(string.Create(inv, $"Memory at the end: resident {r["rss"]:0} MB (private {r["private"]:0}, shared {r["shared"]:0}); managed heap {r["heap"]:0} MB, committed {r["committed"]:0} MB"));
+    Console.WriteLine(string.Create(inv, $"Memory at the end: resident {r["rss"]:0} MB (private {r["private"]:0}, shared {r["shared"]:0}); managed heap {r["heap"]:0} MB ({r["live"]:0} MB live), committed {r["committed"]:0} MB"));
+    Console.WriteLine(string.Create(inv, $"C heap (glibc, every arena): {r["c_used"]:0.0} MB in use, {r["c_free"]:0.0} MB free inside it, {r["c_own"]:0.0} MB in blocks mapped on their own"));
+    Console.WriteLine(string.Create(inv, $"On the GPU (main memory under llvmpipe): atlas {r["gpu_atlas"]:0.0} MB, pictures of their own {r["gpu_own"]:0.0} MB, stamps' straight copies {r["gpu_straight"]:0.0} MB, render targets {r["gpu_targets"]:0.0} MB"));
+    Console.WriteLine(string.Create(inv, $"Pictures read from their files again: {r["read_again"]:0} ({r["read_when_drawn"]:0} only when drawn)"));
+    Console.WriteLine("Where the resident memory lies at the end (/proc/PID/smaps):");
+    foreach (var line in map) Console.WriteLine(line);
     Console.WriteLine(string.Create(inv, $"Allocated on the main thread a frame (median): dig {r["alloc_scene"]:0} bytes, empty frame {r["alloc_empty"]:0} bytes"));
     if (r.TryGetValue("afresh_median", out double afresh))
         Console.WriteLine(string.Create(inv, $"The kept ground against the same dig drawn afresh every frame, switched by turns every 30 frames in this run: kept {r["kept_median"]:0.00} ms, afresh {afresh:0.00} ms ({r["kept_median"] / afresh:0.00}x)"));
@@ -55,19 +60,21 @@ void DigRun()
 
 void StressRun()
 {
-    var r = Rounds(StressScene.Name);
+    var r = Rounds(StressScene.Name, out _);
     Console.WriteLine();
     Console.WriteLine(string.Create(inv, $"The stress scene ({sprites:N0} sprites) and the empty frame, {rounds} rounds of {frames} frames each, alternating:"));
     Table(($"Stress ({sprites:N0} sprites)", "scene"), ("Empty frame", "empty"), r);
     Console.WriteLine(string.Create(inv, $"stress/empty frame ratio: {r["scene_median"] / r["empty_median"]:0.00}"));
 }
 
-Dictionary<string, double> Rounds(string name)
+Dictionary<string, double> Rounds(string name, out string[] map)
 {
     string[] child = ["--child-rounds", name, frames.ToString(inv), rounds.ToString(inv), markers.ToString(inv), sprites.ToString(inv)];
     // --screenshot FILE: the scene's picture at the end of its first round.
     if (StringArg("--screenshot") is string shot) child = [.. child, Path.GetFullPath(shot)];
-    return Result(Wait(SelfStart(child)));
+    var run = Wait(SelfStart(child));
+    map = run.Item2.Split('\n').Where(l => l.StartsWith("SMAPS ", StringComparison.Ordinal)).Select(l => l[6..].TrimEnd('\r')).ToArray();
+    return Result(run);
 }
 
 void Table((string Name, string Key) a, (string Name, string Key) b, Dictionary<string, double> r)
@@ -103,25 +110,32 @@ void MemoryRun(int seconds)
     _ = p.StandardError.ReadToEndAsync();
     Thread.Sleep(TimeSpan.FromSeconds(seconds));
     var m = MemorySample.Of(p.Id);
+    var map = MemoryMap.Of(p.Id);
     Stop(p);
     Directory.Delete(save, true);
     Console.WriteLine();
     Console.WriteLine(string.Create(inv, $"Resident memory after {seconds} s, the game (splash, then menu): {m.ResidentMb:0} MB (private {m.PrivateMb:0}, shared {m.SharedMb:0})"));
+    Console.WriteLine("Where it lies (/proc/PID/smaps):");
+    MemoryMap.Print(Console.Out, map);
 }
 
 void EnterRun(int runs)
 {
     var worst = new List<double>();
+    var resident = new List<double>();
     var lines = new List<string>();
     for (int i = 0; i < runs; i++)
     {
         var (code, output) = Wait(SelfStart(["--child-enter"]));
-        worst.Add(Result((code, output))["worst"]);
+        var r = Result((code, output));
+        worst.Add(r["worst"]);
+        resident.Add(r["rss"]);
         lines.Add(output.Split('\n').First(l => l.StartsWith("LONGEST ", StringComparison.Ordinal))[8..].Trim());
     }
     Console.WriteLine();
-    Console.WriteLine(string.Create(inv, $"From the menu into the dig ({runs} runs): the longest frame, median {Stats.Median(worst):0.0} ms (goal ≤ 33 ms). The three longest of each run (bar N: the loading bar's N-th frame, the last one builds the dig; dig N: the dig's N-th):"));
+    Console.WriteLine(string.Create(inv, $"From the menu into the dig ({runs} runs): the longest frame, median {Stats.Median(worst):0.0} ms (goal ≤ 33 ms). The three longest of each run (bar N: the loading bar's N-th frame, the last one builds the dig; dig N: the dig's N-th; in brackets what the frame did for the coming scene):"));
     foreach (var l in lines) Console.WriteLine("  " + l);
+    Console.WriteLine(string.Create(inv, $"Resident memory a second into the dig: median {Stats.Median(resident):0} MB"));
 }
 
 void SoakRun(double minutes)

@@ -49,4 +49,20 @@ public class HelperTests
         }
         Assert.True(Vector3.Distance(pos, goal) < 0.01f);
     }
+
+    [Fact]
+    public void A_clip_whose_samples_went_still_plays_for_its_length()
+    {
+        double now = 0;
+        var voice = new SilentAudioBackend(() => now).CreateVoice();
+        var clip = new AudioClip("stereo", 20000, new float[20000 * 2 * 3 / 2], channels: 2);
+        clip.ReleaseSamples();
+        Assert.Empty(clip.Samples);
+        Assert.Equal(1.5f, clip.Length);
+        voice.Play(clip, loop: false, volume: 1);
+        now = 1.4;
+        Assert.True(voice.IsPlaying);
+        now = 1.6;
+        Assert.False(voice.IsPlaying);
+    }
 }

@@ -104,6 +104,9 @@ internal sealed class PreparingDevice : IGraphicsDevice
     public void EndFrame(GameRuntime runtime) => _inner.EndFrame(runtime);
     public bool PreparesPictures => true;
     public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null) => Prepared.Add(pictures);
+    /// <summary>What each scene held as it loaded: apart from what rehearsals hand over, since a failed one hands over nothing.</summary>
+    public List<IReadOnlyCollection<Texture>> Loaded { get; } = new();
+    public void SceneLoaded(IReadOnlyCollection<Texture> pictures) => Loaded.Add(pictures);
 }
 
 public class ScenePreparationTests
@@ -168,6 +171,7 @@ public class ScenePreparationTests
         rt.Scenes.Load("Dig");
         rt.RunFrames(1, clock, 1 / 60.0);
         Assert.Equal("Dig", rt.Scenes.ActiveName);
-        Assert.Equal(new[] { Ground }, device.Prepared[^1]);
+        Assert.Equal(new[] { Ground }, device.Loaded[^1]);
+        Assert.Single(device.Prepared); // the failed rehearsal's empty hand-over is not taken for a scene that holds nothing
     }
 }

@@ -6,7 +6,8 @@ namespace Kazi.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's clips through MonoGame's sound effects: each clip becomes 16-bit PCM once
-/// (kept in <see cref="AudioClip.DeviceHandle"/>), each voice one effect instance at a time.
+/// (kept in <see cref="AudioClip.DeviceHandle"/>, never disposed), each voice one effect instance
+/// at a time. Once told to, it lets a clip's samples go when its effect is made.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
@@ -14,7 +15,28 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     public bool IsAudible => true;
 
-    public IAudioVoice CreateVoice() => new Voice();
+    public IAudioVoice CreateVoice() => new Voice(this);
+
+    /// <summary>
+    /// Each clip's samples leave main memory once its effect is made (turning this on lets those
+    /// made already go): the sound device's copy is the one that plays.
+    /// </summary>
+    public bool ReleasesSamples
+    {
+        get => _releases;
+        set
+        {
+            _releases = value;
+            if (!value) return;
+            foreach (var weak in _made)
+                if (weak.TryGetTarget(out var clip)) clip.ReleaseSamples();
+            _made.Clear();
+        }
+    }
+
+    private bool _releases;
+    // Made while samples stayed: they go when releasing begins.
+    private readonly List<WeakReference<AudioClip>> _made = new();
 
     /// <summary>
     /// Opens the sound device once. A machine with no sound device makes MonoGame throw (and keep
@@ -41,9 +63,18 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
     }
 
-    internal static SoundEffect EffectOf(AudioClip clip)
+    internal SoundEffect EffectOf(AudioClip clip)
     {
         if (clip.DeviceHandle is SoundEffect cached && !cached.IsDisposed) return cached;
+        var effect = MakeEffect(clip);
+        clip.DeviceHandle = effect;
+        if (_releases) clip.ReleaseSamples();
+        else _made.Add(new WeakReference<AudioClip>(clip));
+        return effect;
+    }
+
+    private static SoundEffect MakeEffect(AudioClip clip)
+    {
         var pcm = new byte[clip.Samples.Length * 2];
         for (int i = 0; i < clip.Samples.Length; i++)
         {
@@ -56,12 +87,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         int frame = 2 * Math.Max(1, clip.Channels);
         if (pcm.Length % frame != 0) Array.Resize(ref pcm, pcm.Length - pcm.Length % frame);
         if (pcm.Length == 0) pcm = new byte[frame];
-        var effect = new SoundEffect(pcm, clip.SampleRate, clip.Channels >= 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-        clip.DeviceHandle = effect;
-        return effect;
+        return new SoundEffect(pcm, clip.SampleRate, clip.Channels >= 2 ? AudioChannels.Stereo : AudioChannels.Mono);
     }
 
-    private sealed class Voice : IAudioVoice
+    private sealed class Voice(MonoGameAudioBackend owner) : IAudioVoice
     {
         private SoundEffectInstance? _instance;
         private float _volume = 1;
@@ -71,7 +100,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             Stop();
             _instance?.Dispose();
             _volume = Math.Clamp(volume, 0, 1);
-            _instance = EffectOf(clip).CreateInstance();
+            _instance = owner.EffectOf(clip).CreateInstance();
             _instance.IsLooped = loop; // only settable before the first Play
             _instance.Volume = _volume;
             _instance.Play();

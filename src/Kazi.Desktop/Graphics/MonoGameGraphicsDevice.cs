@@ -114,6 +114,12 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     internal int AtlasPages => Gpu.Textures.PageCount;
 
+    /// <summary>Bytes of the render targets alive (the scene's, the offscreen screen, scratch).</summary>
+    internal long TargetBytes => LiveTargets().Sum(t => (long)t.Width * t.Height * 4)
+        + (_screen?.Rt is { } screen ? (long)screen.Width * screen.Height * 4 : 0)
+        + _scratch.Values.Sum(rt => (long)rt.Width * rt.Height * 4)
+        + (_kept.Buffer.Target is { } kept ? (long)kept.Width * kept.Height * 4 : 0);
+
     /// <summary>A picture's pixels leave main memory once it is on the GPU (turned on: those there already go now).</summary>
     public bool ReleasesUploadedPixels
     {
@@ -127,9 +133,32 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null)
     {
         if (rehearsed != null) (_rehearsed, _rehearsedWorldDrawn) = (rehearsed, false);
+        var textures = Gpu.Textures;
         foreach (var t in pictures)
-            if (t.DeviceHandle == null && t.Pixels != null && !_toUpload.Contains(t)) _toUpload.Enqueue(t);
+            if (t.DeviceHandle == null && (t.Pixels != null || t.CanReadAgain) && !_toUpload.Contains(t))
+            {
+                _toUpload.Enqueue(t);
+                textures.Expect(t);
+            }
     }
+
+    /// <summary>
+    /// A scene has loaded (between frames): the big pictures only earlier scenes showed leave the
+    /// GPU, to come back from their files if a later scene draws them; what it holds is uploaded
+    /// over its first frames.
+    /// </summary>
+    public void SceneLoaded(IReadOnlyCollection<Texture> pictures)
+    {
+        var holds = new HashSet<Texture>(pictures);
+        holds.UnionWith(_toUpload);
+        if (Gpu.Textures.LetGoExcept(holds) > 0) _trimAfter = QuietFramesBeforeTrim;
+        Prepare(pictures);
+    }
+
+    // Textures left the GPU: the C heap they lay in has free pages to give back, once the new
+    // scene's first frames (the dearest) are past.
+    private int _trimAfter;
+    private const int QuietFramesBeforeTrim = 30;
 
     private GameRuntime? _rehearsed;
 
@@ -175,6 +204,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// </summary>
     private void PrepareSome(GameRuntime runtime)
     {
+        Prepared = null;
         // The first frame comes first: a child waits for it.
         if (runtime.Time.FrameCount < 2) return;
         // Once the scene itself is here, its rehearsal has nothing left to ready.
@@ -182,22 +212,40 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         var textures = Gpu.Textures;
         if (_toUpload.Count > 0)
         {
+            // A picture still being read from its file holds the queue up until a later frame.
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            do textures.Get(_toUpload.Dequeue());
-            while (_toUpload.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs);
+            while (_toUpload.Count > 0 && textures.IsReady(_toUpload.Peek())
+                   && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs)
+            {
+                textures.Get(_toUpload.Dequeue());
+                Prepared = "uploads";
+            }
         }
-        else if (_rehearsed != null) DrawRehearsal();
+        else if (_rehearsed != null)
+        {
+            Prepared = _rehearsedWorldDrawn ? "rehearsed interface" : "rehearsed world";
+            DrawRehearsal();
+        }
         else if (textures.ReleasedBytes > ReleasedWorthCollecting)
         {
+            Prepared = "collection";
             // The pixels let go are large blocks nothing collects on its own in a game that makes
             // little garbage: once a scene's pictures are all up, that memory goes back at once.
             textures.ReleasedBytes = 0;
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+        else if (_trimAfter > 0 && --_trimAfter == 0)
+        {
+            Prepared = "C heap trimmed";
+            NativeHeap.Trim();
+        }
     }
 
     private const long ReleasedWorthCollecting = 4 << 20;
+
+    /// <summary>What the last frame did to prepare a coming scene, if anything (for the bench's longest frames).</summary>
+    internal string? Prepared { get; private set; }
 
     public IRenderTarget CreateRenderTarget(int width, int height)
     {

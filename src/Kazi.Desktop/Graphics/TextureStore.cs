@@ -35,7 +35,9 @@ internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1
 /// tiles get textures of their own for the wrap sampler. Stamps (render-target quads) use straight
 /// copies, since their blend modes are defined on straight colours. Once told to, it lets a
 /// picture's pixels go from main memory when it is uploaded: the GPU's copy is the only one then,
-/// and is read back on the rare occasions another copy is needed.
+/// and is read back on the rare occasions another copy is needed. Pictures read from files need
+/// not stay anywhere: their pixels go before they are shown, a scene that no longer holds them lets
+/// their textures of their own go too, and they are read from their files again when drawn.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
@@ -72,7 +74,8 @@ internal sealed class TextureStore : IDisposable
 
     /// <summary>
     /// Each picture's pixels leave main memory once it is uploaded (turning this on lets those
-    /// uploaded already go at once). Off where something else reads them: tests, headless runs.
+    /// uploaded already go at once, and those of pictures not shown yet that their files can give
+    /// again). Off where something else reads them: tests, headless runs.
     /// </summary>
     public bool ReleasesPixels
     {
@@ -84,6 +87,9 @@ internal sealed class TextureStore : IDisposable
             foreach (var weak in _uploaded)
                 if (weak.TryGetTarget(out var t)) t.ReleasePixels();
             _uploaded.Clear();
+            foreach (var weak in _notShown)
+                if (weak.TryGetTarget(out var t) && t.DeviceHandle == null && !_expected.Contains(t)) t.ReleasePixels();
+            _notShown.Clear();
         }
     }
 
@@ -107,17 +113,93 @@ internal sealed class TextureStore : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Bytes of textures on the GPU: the atlas pages, pictures with textures of their own, and the straight copies stamps use.</summary>
+    public (long Pages, long Own, long Straight) GpuBytes
+    {
+        get
+        {
+            long pages = _pages.Sum(p => (long)p.Width * p.Height * 4), own = 0, straight = 0;
+            foreach (var weak in _own)
+                if (weak.TryGetTarget(out var t) && t.DeviceHandle is GpuTexture) own += (long)t.Width * t.Height * 4;
+            foreach (var (_, copy) in _straight) straight += (long)copy.Width * copy.Height * 4;
+            return (pages, own, straight);
+        }
+    }
+
+    // Pictures with textures of their own on the GPU: what a scene that does not hold them lets go.
+    private readonly List<WeakReference<Texture>> _own = new();
+    // Pictures left for their first draw whose files can give them again: their pixels need not wait in main memory.
+    private readonly List<WeakReference<Texture>> _notShown = new();
+    // Pictures a coming scene shows (they keep their pixels until uploaded), and those being read from their files for it.
+    private readonly HashSet<Texture> _expected = new();
+    private readonly Dictionary<Texture, Task<byte[]?>> _reading = new();
+
+    /// <summary>Pictures read from their files again since start-up, and how many of them only when drawn (not prepared ahead).</summary>
+    public (int All, int WhenDrawn) ReadAgain { get; private set; }
+
+    /// <summary>
+    /// A coming scene shows this picture: its pixels stay until it is uploaded or, gone already,
+    /// are read from its file on a worker thread meanwhile (<see cref="IsReady"/>).
+    /// </summary>
+    public void Expect(Texture texture)
+    {
+        if (texture.DeviceHandle != null) return;
+        _expected.Add(texture);
+        if (texture.Pixels == null && texture.CanReadAgain && !_reading.ContainsKey(texture))
+            _reading[texture] = Task.Run(texture.ReadAgain);
+    }
+
+    /// <summary>Uploading the picture now waits for nothing: it is up already, in memory, or read from its file.</summary>
+    public bool IsReady(Texture texture) =>
+        texture.DeviceHandle != null || texture.Pixels != null || !_reading.TryGetValue(texture, out var read) || read.IsCompleted;
+
+    /// <summary>
+    /// A scene has loaded holding these pictures (hidden ones too; with those still queued for it):
+    /// textures of their own that it does not hold leave the GPU, when their pixels or files can
+    /// bring them back at their next draw, and pictures expected for an earlier scene are expected
+    /// no more. Call it between frames: nothing queued to draw may use what goes. Returns the bytes
+    /// of GPU textures let go.
+    /// </summary>
+    public long LetGoExcept(IReadOnlyCollection<Texture> holds)
+    {
+        var kept = holds as IReadOnlySet<Texture> ?? holds.ToHashSet();
+        long bytes = 0;
+        _own.RemoveAll(weak =>
+        {
+            if (!weak.TryGetTarget(out var t) || t.DeviceHandle is not GpuTexture g) return true;
+            if (kept.Contains(t) || (t.Pixels == null && !t.CanReadAgain)) return false;
+            g.Texture.Dispose();
+            t.DeviceHandle = null;
+            bytes += (long)t.Width * t.Height * 4;
+            return true;
+        });
+        foreach (var t in _expected.Where(t => !kept.Contains(t)).ToArray())
+        {
+            _expected.Remove(t);
+            _reading.Remove(t);
+            if (_releases && t.CanReadAgain) t.ReleasePixels();
+        }
+        return bytes;
+    }
+
     /// <summary>
     /// Packs many textures into the pages at once: their pixels are prepared in parallel, then
     /// placed tallest first, which fills the shelves tightly. Pictures that get textures of their
-    /// own are left for their first draw, so art a session never shows costs no memory.
+    /// own are left for their first draw, so art a session never shows costs no GPU memory (nor
+    /// main memory, once pixels are released, where their files can give them again).
     /// </summary>
     public void PackAll(IEnumerable<Texture> textures)
     {
-        var todo = textures.Append(_whiteSource).Distinct().Where(t => t.DeviceHandle == null && t.Pixels != null && !OwnTexture(t))
-            .OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ToArray();
+        var all = textures.Append(_whiteSource).Distinct().Where(t => t.DeviceHandle == null && t.Pixels != null).ToArray();
+        foreach (var t in all)
+            if (OwnTexture(t) && t.CanReadAgain)
+            {
+                if (_releases && !_expected.Contains(t)) t.ReleasePixels();
+                else _notShown.Add(new WeakReference<Texture>(t));
+            }
+        var todo = all.Where(t => !OwnTexture(t)).OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ToArray();
         var prepared = new byte[todo.Length][];
-        Parallel.For(0, todo.Length, i => prepared[i] = Prepare(todo[i]));
+        Parallel.For(0, todo.Length, i => prepared[i] = Prepare(todo[i], todo[i].Pixels!));
         if (_pages.Count == 0 && todo.Length > 0)
         {
             // The first page is as tall as what it holds, not the largest page there may be.
@@ -138,7 +220,7 @@ internal sealed class TextureStore : IDisposable
     private static bool OwnTexture(Texture t) => t.Tiled || t.Width > MaxPackedSide || t.Height > MaxPackedSide;
 
     /// <summary>The bytes a texture is uploaded as: premultiplied, and extruded when it goes into a page.</summary>
-    private static byte[] Prepare(Texture t) => OwnTexture(t) ? Premultiplied(t.Pixels!) : Extruded(t);
+    private static byte[] Prepare(Texture t, byte[] pixels) => OwnTexture(t) ? Premultiplied(pixels) : Extruded(t, pixels);
 
     private GpuTexture Upload(Texture texture, byte[] prepared)
     {
@@ -148,9 +230,11 @@ internal sealed class TextureStore : IDisposable
             var own = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
             own.SetData(prepared);
             g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled, opaque: AllOpaque(prepared));
+            _own.Add(new WeakReference<Texture>(texture));
         }
         else g = Pack(texture, prepared);
         texture.DeviceHandle = g;
+        _expected.Remove(texture);
         Uploaded(texture);
         return g;
     }
@@ -173,8 +257,21 @@ internal sealed class TextureStore : IDisposable
             _evicted.Remove(texture);
             return Upload(texture, kept);
         }
-        if (texture.Pixels == null) return White;
-        return Upload(texture, Prepare(texture));
+        bool fromFile = texture.Pixels == null;
+        var pixels = texture.Pixels ?? ReadFromFile(texture);
+        if (pixels == null) return White;
+        var up = Upload(texture, Prepare(texture, pixels));
+        if (fromFile) ReleasedBytes += pixels.LongLength; // read for this upload alone
+        return up;
+    }
+
+    /// <summary>A picture whose every copy had gone, from its file: read ahead for a coming scene, or now.</summary>
+    private byte[]? ReadFromFile(Texture texture)
+    {
+        bool ahead = _reading.Remove(texture, out var read);
+        if (!ahead && !texture.CanReadAgain) return null;
+        ReadAgain = (ReadAgain.All + 1, ReadAgain.WhenDrawn + (ahead ? 0 : 1));
+        return ahead ? read!.Result : texture.ReadAgain();
     }
 
     /// <summary>The straight copy of a texture, for stamping into render targets.</summary>
@@ -187,7 +284,7 @@ internal sealed class TextureStore : IDisposable
             return gpu.Rt ?? throw new InvalidOperationException("The window cannot be stamped from.");
         }
         if (_straight.TryGetValue(texture, out var t)) return t;
-        var pixels = texture.Pixels ?? ReadBackStraight(texture);
+        var pixels = texture.Pixels ?? ReadBackStraight(texture) ?? ReadFromFile(texture);
         if (pixels == null) return GetStraight(_whiteSource);
         t = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
         t.SetData(pixels);
@@ -277,7 +374,7 @@ internal sealed class TextureStore : IDisposable
         _packed.Clear();
         foreach (var p in _pages) p.Texture!.Dispose();
         _pages.Clear();
-        _white = Pack(_whiteSource, Extruded(_whiteSource));
+        _white = Pack(_whiteSource, Extruded(_whiteSource, _whiteSource.Pixels!));
         _whiteSource.DeviceHandle = _white;
     }
 
@@ -296,10 +393,10 @@ internal sealed class TextureStore : IDisposable
     }
 
     /// <summary>The premultiplied picture with its edge pixels repeated once around it, so filtering never reads a neighbour.</summary>
-    private static byte[] Extruded(Texture t)
+    private static byte[] Extruded(Texture t, byte[] pixels)
     {
         int w = t.Width, h = t.Height, ew = w + 2;
-        var src = Premultiplied(t.Pixels!);
+        var src = Premultiplied(pixels);
         var dst = new byte[ew * (h + 2) * 4];
         for (int y = 0; y < h + 2; y++)
         {

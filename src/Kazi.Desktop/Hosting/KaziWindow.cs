@@ -134,9 +134,14 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
             // Start-up leaves the decoded and prepared copies of every picture behind: give that memory
             // back. The pictures live on the GPU from now on.
             Device.ReleasesUploadedPixels = true;
+            // The sounds' samples too: the sound device holds what it plays, and a silent game needs
+            // only their lengths.
+            if (Runtime.Audio is Audio.MonoGameAudioBackend sound) sound.ReleasesSamples = true;
+            else if (!Runtime.Audio.IsAudible)
+                foreach (var path in Runtime.Resources.ClipPaths) Runtime.Resources.LoadClip(path).ReleaseSamples();
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            HeapTrim.Now();
+            NativeHeap.Trim();
         }
         if (FramesDrawn == 120 && _setup.Log.IsEnabled(LogLevel.Debug))
         {
@@ -147,7 +152,13 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         // sized to the processor's cache (many megabytes): left alone, it would first collect
         // minutes into a dig, holding all of that memory. Collected every ten seconds of frames,
         // the young generation stays small and a collection takes a fraction of a millisecond.
-        if (FramesDrawn % YoungCollectionFrames == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // The software renderer frees and reuses C heap blocks of every size, and the free pages
+        // between the blocks in use would stay resident: they go back at the same beat (0.2 ms).
+        if (FramesDrawn % YoungCollectionFrames == 0)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            NativeHeap.Trim();
+        }
         _setup.AfterFrame?.Invoke(this);
         AfterFrame();
         base.Draw(gameTime);

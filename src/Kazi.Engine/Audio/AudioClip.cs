@@ -7,12 +7,18 @@ public sealed class AudioClip
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name; SampleRate = sampleRate; Samples = samples; Channels = channels;
+        Length = samples.Length / (float)(sampleRate * channels);
     }
     public string Name { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public float[] Samples { get; }
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    /// <summary>The samples; empty once a backend holding its own copy (or playing nothing) has let them go.</summary>
+    public float[] Samples { get; private set; }
+    /// <summary>Seconds; kept when the samples go.</summary>
+    public float Length { get; }
+
+    /// <summary>Lets the samples go: the backend keeps what it plays, and nobody else reads them.</summary>
+    public void ReleaseSamples() => Samples = [];
     public object? DeviceHandle { get; set; }
     public override string ToString() => $"AudioClip({Name}, {Length:0.##} s)";
 }

@@ -101,7 +101,8 @@ public sealed class SceneManager
         var (name, build) = _scenes[index];
         Active = new Scene(name, index);
         _runtime.BuildScene(Active, build);
-        // What the scene holds hidden (its panels) goes to the screen's memory over its first frames.
-        if (_runtime.Graphics.PreparesPictures) _runtime.Graphics.Prepare(SceneRehearsal.PicturesIn(_runtime));
+        // What the scene holds hidden (its panels) goes to the screen's memory over its first frames;
+        // what only the scenes before it showed may leave.
+        if (_runtime.Graphics.PreparesPictures) _runtime.Graphics.SceneLoaded(SceneRehearsal.PicturesIn(_runtime));
     }
 }

@@ -24,4 +24,11 @@ public interface IGraphicsDevice
     /// may also draw it once, unseen, so that its first real frame finds the drawing ready.
     /// </summary>
     void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null) { }
+
+    /// <summary>
+    /// A scene has just loaded, holding these pictures (hidden ones too): the backend uploads those
+    /// not up yet as <see cref="Prepare"/> does, and may let go of what only earlier scenes showed,
+    /// as long as it can bring it back when drawn.
+    /// </summary>
+    void SceneLoaded(IReadOnlyCollection<Texture> pictures) => Prepare(pictures);
 }

@@ -30,6 +30,33 @@ public class Texture
     /// <summary>Lets the main-memory copy go: the drawing backend keeps the picture, nobody else reads it.</summary>
     public void ReleasePixels() => Pixels = null;
 
+    // The file the picture was decoded from, to read it again once its pixels have gone.
+    private string? _file;
+
+    /// <summary>The picture came from a file it can be read from again (<see cref="ReadAgain"/>).</summary>
+    public bool CanReadAgain => _file != null;
+
+    /// <summary>
+    /// The picture decoded again from its file, for a backend that let every copy go: a new array,
+    /// not kept here (so any thread may call it). Null when there is no file, or it no longer reads
+    /// as a picture of this size.
+    /// </summary>
+    public byte[]? ReadAgain()
+    {
+        if (_file == null) return null;
+        try
+        {
+            using var f = File.OpenRead(_file);
+            var img = ImageResult.FromStream(f, ColorComponents.RedGreenBlueAlpha);
+            return img.Width == Width && img.Height == Height ? img.Data : null;
+        }
+        // The decoder throws plain exceptions for damaged data.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Repeats across a surface (seamless tiles) rather than packing into an atlas.</summary>
     public bool Tiled { get; set; }
 
@@ -44,7 +71,9 @@ public class Texture
     public static Texture FromPngFile(string name, string path)
     {
         using var f = File.OpenRead(path);
-        return FromPng(name, f);
+        var t = FromPng(name, f);
+        t._file = Path.GetFullPath(path);
+        return t;
     }
 
     public static Texture Solid(string name, int width, int height, Color c)
