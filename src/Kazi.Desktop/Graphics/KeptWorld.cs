@@ -110,8 +110,8 @@ public sealed partial class MonoGameGraphicsDevice
         new(2 * ppuX / width, 0, 0, 2 * ppuY / height, -2f * left / width - 1, 1 + 2f * top / height);
 
     /// <summary>
-    /// Pixels short of a buffer's edge at which the start of a frame moves its window on to centre
-    /// the last view: the next frame's view then still lies inside it.
+    /// Pixels short of the target's edge at which a refresh moves its window on to centre the view
+    /// (at once, however recent the last refresh): the next frame's view then still lies inside it.
     /// </summary>
     private const int KeptSlack = 48;
 
