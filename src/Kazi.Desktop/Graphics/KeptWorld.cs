@@ -260,13 +260,13 @@ public sealed partial class MonoGameGraphicsDevice
         }
         (kept.Camera, kept.Frame, kept.PpuX, kept.PpuY, kept.Background, kept.Mask) = (camera, frame, ppuX, ppuY, camera.Background, mask);
         (kept.ViewX, kept.ViewY, kept.ViewWidth, kept.ViewHeight) = (vx, vy, screen.Width, screen.Height);
-        kept.GroundBounds = DrawnBounds(masked);
+        kept.GroundBounds = masked.Bounds;
         kept.Under.Clear();
         for (int i = 0; i <= ground; i++)
         {
             // Only what lies over the ground is kept: the rest is drawn as usual, moving or not.
             var r = (Renderer)_queue[i].Item;
-            if (Overlaps(DrawnBounds(r), kept.GroundBounds)) kept.Under.Add(r);
+            if (Overlaps(r.Bounds, kept.GroundBounds)) kept.Under.Add(r);
         }
         NoteChanges(frame, masked, mask);
 
@@ -306,7 +306,7 @@ public sealed partial class MonoGameGraphicsDevice
             for (int i = 0; i < ground; i++)
             {
                 var r = (Renderer)_queue[i].Item;
-                if (!Inside(DrawnBounds(r), kept.GroundBounds)) DrawItem(r, toClip);
+                if (!Inside(r.Bounds, kept.GroundBounds)) DrawItem(r, toClip);
             }
 
         var shown = kept.Buffer;
@@ -363,7 +363,7 @@ public sealed partial class MonoGameGraphicsDevice
         foreach (var r in kept.Under)
         {
             int look = Look(r);
-            var bounds = DrawnBounds(r);
+            var bounds = r.Bounds;
             if (kept.Seen.TryGetValue(r, out var was))
             {
                 if (was.Look != look)
@@ -422,23 +422,6 @@ public sealed partial class MonoGameGraphicsDevice
         return h.ToHashCode();
     }
 
-    /// <summary>The world rectangle a renderer's picture covers, mirrored sprites included.</summary>
-    private static Rect DrawnBounds(Renderer r)
-    {
-        if (r is not SpriteRenderer { FlipX: true } s) return r.Bounds;
-        var lr = s.LocalRect;
-        lr = new Rect(-lr.XMax, lr.Y, lr.Width, lr.Height);
-        var m = s.Transform.WorldMatrix;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var c in stackalloc[] { lr.Min, new Vector2(lr.XMax, lr.Y), lr.Max, new Vector2(lr.X, lr.YMax) })
-        {
-            var w = Vector2.Transform(c, m);
-            min = Vector2.Min(min, w);
-            max = Vector2.Max(max, w);
-        }
-        return Rect.FromMinMax(min, max);
-    }
-
     /// <summary>A world rectangle as world pixels inside a buffer's window (with two to spare for filtering), if any of it is there.</summary>
     private XRectangle? ToKeptPixels(KeptBuffer b, Rect area)
     {
@@ -478,7 +461,7 @@ public sealed partial class MonoGameGraphicsDevice
         try
         {
             foreach (var r in kept.Under)
-                if (r.IsActiveAndEnabled && (whole || Overlaps(DrawnBounds(r), seen))) DrawItem(r, toClip);
+                if (r.IsActiveAndEnabled && (whole || Overlaps(r.Bounds, seen))) DrawItem(r, toClip);
         }
         finally { _drawingKept = false; }
         batcher.Flush();

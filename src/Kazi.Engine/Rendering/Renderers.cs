@@ -39,6 +39,8 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             var r = LocalRect;
+            // A mirrored sprite is drawn mirrored about its pivot.
+            if (FlipX) r = new Rect(-r.XMax, r.Y, r.Width, r.Height);
             var m = Transform.WorldMatrix;
             Vector2 min = new(float.MaxValue), max = new(float.MinValue);
             foreach (var c in stackalloc[] { r.Min, new Vector2(r.XMax, r.Y), r.Max, new Vector2(r.X, r.YMax) })
