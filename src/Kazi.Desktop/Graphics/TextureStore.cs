@@ -130,23 +130,29 @@ internal sealed class TextureStore : IDisposable
     private readonly List<WeakReference<Texture>> _own = new();
     // Pictures left for their first draw whose files can give them again: their pixels need not wait in main memory.
     private readonly List<WeakReference<Texture>> _notShown = new();
-    // Pictures a coming scene shows (they keep their pixels until uploaded), and those being read from their files for it.
+    // Pictures a coming scene shows (they keep their pixels until uploaded), and those being read
+    // from their files for it, one after another on a worker thread, ready to upload.
     private readonly HashSet<Texture> _expected = new();
     private readonly Dictionary<Texture, Task<byte[]?>> _reading = new();
+    private Task _lastRead = Task.CompletedTask;
 
     /// <summary>Pictures read from their files again since start-up, and how many of them only when drawn (not prepared ahead).</summary>
     public (int All, int WhenDrawn) ReadAgain { get; private set; }
 
     /// <summary>
     /// A coming scene shows this picture: its pixels stay until it is uploaded or, gone already,
-    /// are read from its file on a worker thread meanwhile (<see cref="IsReady"/>).
+    /// are read from its file and premultiplied on a worker thread meanwhile (<see cref="IsReady"/>).
+    /// One picture at a time: the frames drawn meanwhile keep the other cores.
     /// </summary>
     public void Expect(Texture texture)
     {
         if (texture.DeviceHandle != null) return;
         _expected.Add(texture);
-        if (texture.Pixels == null && texture.CanReadAgain && !_reading.ContainsKey(texture))
-            _reading[texture] = Task.Run(texture.ReadAgain);
+        if (texture.Pixels != null || !texture.CanReadAgain || _reading.ContainsKey(texture)) return;
+        var read = _lastRead.ContinueWith(_ => texture.ReadAgain() is byte[] pixels ? Prepare(texture, pixels) : null,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _reading[texture] = read;
+        _lastRead = read;
     }
 
     /// <summary>Uploading the picture now waits for nothing: it is up already, in memory, or read from its file.</summary>
@@ -257,21 +263,29 @@ internal sealed class TextureStore : IDisposable
             _evicted.Remove(texture);
             return Upload(texture, kept);
         }
+        if (_reading.Remove(texture, out var read))
+        {
+            ReadAgain = (ReadAgain.All + 1, ReadAgain.WhenDrawn);
+            if (read.Result is byte[] ready)
+            {
+                ReleasedBytes += ready.LongLength; // read for this upload alone
+                return Upload(texture, ready);
+            }
+        }
         bool fromFile = texture.Pixels == null;
         var pixels = texture.Pixels ?? ReadFromFile(texture);
         if (pixels == null) return White;
         var up = Upload(texture, Prepare(texture, pixels));
-        if (fromFile) ReleasedBytes += pixels.LongLength; // read for this upload alone
+        if (fromFile) ReleasedBytes += pixels.LongLength;
         return up;
     }
 
-    /// <summary>A picture whose every copy had gone, from its file: read ahead for a coming scene, or now.</summary>
+    /// <summary>A picture whose every copy had gone, read from its file now: it was not expected, or its straight copy is wanted.</summary>
     private byte[]? ReadFromFile(Texture texture)
     {
-        bool ahead = _reading.Remove(texture, out var read);
-        if (!ahead && !texture.CanReadAgain) return null;
-        ReadAgain = (ReadAgain.All + 1, ReadAgain.WhenDrawn + (ahead ? 0 : 1));
-        return ahead ? read!.Result : texture.ReadAgain();
+        if (!texture.CanReadAgain) return null;
+        ReadAgain = (ReadAgain.All + 1, ReadAgain.WhenDrawn + 1);
+        return texture.ReadAgain();
     }
 
     /// <summary>The straight copy of a texture, for stamping into render targets.</summary>

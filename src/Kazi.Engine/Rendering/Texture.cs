@@ -50,7 +50,7 @@ public class Texture
             var img = ImageResult.FromStream(f, ColorComponents.RedGreenBlueAlpha);
             return img.Width == Width && img.Height == Height ? img.Data : null;
         }
-        // The decoder throws plain exceptions for damaged data.
+        // A file gone, unreadable or damaged gives nothing.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             return null;
