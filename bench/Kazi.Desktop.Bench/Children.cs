@@ -35,6 +35,12 @@ public static class Children
         return dir;
     }
 
+    private static double ProcessCpuMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
     private static void Remove(string dir)
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }
@@ -54,6 +60,9 @@ public static class Children
         var allocs = new[] { new List<double>(), new List<double>() };
         // After the rounds, the dig once more with its kept ground switched on and off by turns.
         var compared = new[] { new List<double>(), new List<double>() }; // kept, afresh
+        var cpu = new double[2];
+        var cpuFrames = new int[2];
+        double cpuFrom = 0;
         const int compareEvery = 30, compareSettle = 5;
 
         long lastAlloc = 0;
@@ -100,7 +109,11 @@ public static class Children
             if (inPhase >= Settle) { times[kind].Add(dt); allocs[kind].Add(allocNow - lastAlloc); }
             lastAlloc = allocNow;
             draws[kind] = window.Device.DrawCalls;
+            // The renderer's threads' time too: a software renderer spreads a frame over every core.
+            if (inPhase == Settle - 1) cpuFrom = ProcessCpuMs();
             if (++inPhase < Settle + frames) return;
+            cpu[kind] += ProcessCpuMs() - cpuFrom;
+            cpuFrames[kind] += frames;
             if (phase == 0 && screenshot != null) window.SaveScreenshot(screenshot);
             if (++phase == rounds * 2)
             {
@@ -132,6 +145,7 @@ public static class Children
             $"empty_median={Stats.Median(times[1]):0.000} empty_p95={Stats.Percentile(times[1], 0.95):0.000} empty_draws={draws[1]} " +
             $"frames={times[0].Count} markers={markersAtStart} rss={memory.ResidentMb:0.0} private={memory.PrivateMb:0.0} shared={memory.SharedMb:0.0} " +
             $"alloc_scene={Stats.Median(allocs[0]):0} alloc_empty={Stats.Median(allocs[1]):0} " +
+            $"cpu_scene={cpu[0] / Math.Max(1, cpuFrames[0]):0.000} cpu_empty={cpu[1] / Math.Max(1, cpuFrames[1]):0.000} " +
             $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0} live={live:0.0} " +
             $"c_used={cheap.InUse:0.0} c_free={cheap.Free:0.0} c_own={cheap.OwnBlocks:0.0} " +
             $"read_again={readAgain.All} read_when_drawn={readAgain.WhenDrawn} " +

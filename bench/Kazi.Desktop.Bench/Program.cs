@@ -52,6 +52,8 @@ void DigRun()
     Console.WriteLine("Where the resident memory lies at the end (/proc/PID/smaps):");
     foreach (var line in map) Console.WriteLine(line);
     Console.WriteLine(string.Create(inv, $"Allocated on the main thread a frame (median): dig {r["alloc_scene"]:0} bytes, empty frame {r["alloc_empty"]:0} bytes"));
+    if (r.TryGetValue("cpu_scene", out double cpuScene))
+        Console.WriteLine(string.Create(inv, $"Processor time a frame, every thread of the process (mean): dig {cpuScene:0.0} ms, empty frame {r["cpu_empty"]:0.0} ms"));
     if (r.TryGetValue("afresh_median", out double afresh))
         Console.WriteLine(string.Create(inv, $"The kept ground against the same dig drawn afresh every frame, switched by turns every 30 frames in this run: kept {r["kept_median"]:0.00} ms, afresh {afresh:0.00} ms ({r["kept_median"] / afresh:0.00}x)"));
     double ratio = r["scene_median"] / r["empty_median"];
