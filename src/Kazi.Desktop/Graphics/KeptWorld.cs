@@ -398,6 +398,29 @@ public sealed partial class MonoGameGraphicsDevice
         }
     }
 
+    /// <summary>
+    /// Runs the kept ground's bookkeeping once over a coming scene's renderers, into nothing: its
+    /// code is compiled just in time on first use (hashing each kind of value a look holds), which
+    /// made the dig's first kept frame several milliseconds longer.
+    /// </summary>
+    private void WarmKeptBookkeeping()
+    {
+        if (_keptBookkeepingWarm) return;
+        var seen = new Dictionary<Renderer, (int Look, Rect Bounds, long Frame)>();
+        foreach (var item in _queue)
+            if (item.Item is Renderer r)
+            {
+                seen[r] = (Look(r), r.Bounds, 0);
+                _ = seen.TryGetValue(r, out _);
+            }
+        // Walked as the bookkeeping walks it, looking for renderers gone.
+        foreach (var (_, was) in seen) _ = was.Frame;
+        _keptBookkeepingWarm = seen.Count > 0;
+    }
+
+    // Code compiled once serves the whole process.
+    private static bool _keptBookkeepingWarm;
+
     /// <summary>Everything about a renderer that shows in its picture (its pictures' pixels never change).</summary>
     private static int Look(Renderer r)
     {

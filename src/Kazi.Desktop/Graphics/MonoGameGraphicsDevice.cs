@@ -132,7 +132,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// <summary>A loading screen runs: the pictures the next scene shows are uploaded over its frames.</summary>
     public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null)
     {
-        if (rehearsed != null) (_rehearsed, _rehearsedWorldDrawn) = (rehearsed, false);
+        if (rehearsed != null) (_rehearsed, _rehearsalStep) = (rehearsed, 0);
         var textures = Gpu.Textures;
         foreach (var t in pictures)
             if (t.DeviceHandle == null && (t.Pixels != null || t.CanReadAgain) && !_toUpload.Contains(t))
@@ -163,36 +163,47 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     private GameRuntime? _rehearsed;
 
     /// <summary>
-    /// Draws the rehearsed scene once into the screen before a frame's first camera clears it, its
-    /// world in one frame and its interface in the next: the first real frame of that scene then
-    /// finds the drawing code compiled, its glyphs rasterised at the sizes it shows them and the
-    /// software renderer's code for it built.
+    /// Draws the rehearsed scene once into the screen before a frame's first camera clears it, a
+    /// piece a frame: its world, then the kept ground's bookkeeping run over it into nothing, then
+    /// its interface. The first real frames of that scene then find the drawing code compiled, its
+    /// glyphs rasterised at the sizes it shows them and the software renderer's code for it built.
     /// </summary>
     private void DrawRehearsal()
     {
         var rehearsed = _rehearsed!;
-        if (!_rehearsedWorldDrawn)
+        switch (_rehearsalStep++)
         {
-            _rehearsedWorldDrawn = true;
-            _keptBypassed = true;
-            try
-            {
-                foreach (var cam in rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
-                    RenderCamera(rehearsed, cam);
-            }
-            finally { _keptBypassed = false; }
-        }
-        else
-        {
-            RenderOverlay(rehearsed);
-            _rehearsed = null;
-            _rehearsedWorldDrawn = false;
+            case 0:
+                _keptBypassed = true;
+                try
+                {
+                    foreach (var cam in RehearsedCameras(rehearsed)) RenderCamera(rehearsed, cam);
+                }
+                finally { _keptBypassed = false; }
+                break;
+            case 1:
+                foreach (var cam in RehearsedCameras(rehearsed))
+                {
+                    QueueWorld(rehearsed, cam);
+                    WarmKeptBookkeeping();
+                }
+                _queue.Clear();
+                return;
+            default:
+                RenderOverlay(rehearsed);
+                _rehearsed = null;
+                _rehearsalStep = 0;
+                break;
         }
         Gpu.Batcher.Flush();
         _screenStale = true;
     }
 
-    private bool _rehearsedWorldDrawn;
+    private static List<Camera> RehearsedCameras(GameRuntime rehearsed) =>
+        rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
+
+    // What the rehearsal does next: 0 the world, 1 the kept ground's bookkeeping, 2 the interface.
+    private int _rehearsalStep;
 
     /// <summary>Milliseconds of uploads a frame may take: a loading bar's frame stays far under a 30 Hz frame.</summary>
     private const double UploadBudgetMs = 6;
@@ -223,7 +234,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         }
         else if (_rehearsed != null)
         {
-            Prepared = _rehearsedWorldDrawn ? "rehearsed interface" : "rehearsed world";
+            Prepared = _rehearsalStep switch { 0 => "rehearsed world", 1 => "rehearsed bookkeeping", _ => "rehearsed interface" };
             DrawRehearsal();
         }
         else if (textures.ReleasedBytes > ReleasedWorthCollecting)
