@@ -164,24 +164,27 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     /// <summary>
     /// Draws the rehearsed scene once into the screen before a frame's first camera clears it, a
-    /// piece a frame: its world, then the kept ground's bookkeeping run over it into nothing, then
-    /// its interface. The first real frames of that scene then find the drawing code compiled, its
-    /// glyphs rasterised at the sizes it shows them and the software renderer's code for it built.
+    /// piece a frame: its world without its banded ground, the banded ground (the software
+    /// renderer builds its code for a repeating picture then, about 15 ms), the kept ground's
+    /// bookkeeping run over it into nothing, then its interface. The first real frames of that
+    /// scene then find the drawing code compiled, its glyphs rasterised at the sizes it shows them
+    /// and the software renderer's code for it built.
     /// </summary>
     private void DrawRehearsal()
     {
         var rehearsed = _rehearsed!;
         switch (_rehearsalStep++)
         {
-            case 0:
+            case 0 or 1:
                 _keptBypassed = true;
+                _rehearsedPart = _rehearsalStep == 1 ? RehearsedPart.AllButBands : RehearsedPart.Bands;
                 try
                 {
                     foreach (var cam in RehearsedCameras(rehearsed)) RenderCamera(rehearsed, cam);
                 }
-                finally { _keptBypassed = false; }
+                finally { (_keptBypassed, _rehearsedPart) = (false, null); }
                 break;
-            case 1:
+            case 2:
                 foreach (var cam in RehearsedCameras(rehearsed))
                 {
                     QueueWorld(rehearsed, cam);
@@ -202,8 +205,14 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     private static List<Camera> RehearsedCameras(GameRuntime rehearsed) =>
         rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
 
-    // What the rehearsal does next: 0 the world, 1 the kept ground's bookkeeping, 2 the interface.
+    // What the rehearsal does next: 0 the world but its bands, 1 its bands, 2 the kept ground's
+    // bookkeeping, 3 the interface.
     private int _rehearsalStep;
+
+    private enum RehearsedPart { AllButBands, Bands }
+
+    // The part of the world a rehearsal draws (none: all of it, as every real frame does).
+    private RehearsedPart? _rehearsedPart;
 
     /// <summary>Milliseconds of uploads a frame may take: a loading bar's frame stays far under a 30 Hz frame.</summary>
     private const double UploadBudgetMs = 6;
@@ -234,7 +243,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         }
         else if (_rehearsed != null)
         {
-            Prepared = _rehearsalStep switch { 0 => "rehearsed world", 1 => "rehearsed bookkeeping", _ => "rehearsed interface" };
+            Prepared = _rehearsalStep switch { 0 => "rehearsed world", 1 => "rehearsed ground", 2 => "rehearsed bookkeeping", _ => "rehearsed interface" };
             DrawRehearsal();
         }
         else if (textures.ReleasedBytes > ReleasedWorthCollecting)

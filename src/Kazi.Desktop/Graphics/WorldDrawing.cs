@@ -39,7 +39,9 @@ public sealed partial class MonoGameGraphicsDevice
     /// <summary>The queued world from an index on.</summary>
     private void DrawQueued(int from, Matrix3x2 toClip)
     {
-        for (int i = from; i < _queue.Count; i++) DrawItem(_queue[i].Item, toClip);
+        for (int i = from; i < _queue.Count; i++)
+            if (_rehearsedPart is not { } part || (_queue[i].Item is LayeredTileRenderer) == (part == RehearsedPart.Bands))
+                DrawItem(_queue[i].Item, toClip);
         _queue.Clear();
     }
 
