@@ -175,14 +175,11 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         var rehearsed = _rehearsed!;
         switch (_rehearsalStep++)
         {
-            case 0 or 1:
-                _keptBypassed = true;
-                _rehearsedPart = _rehearsalStep == 1 ? RehearsedPart.AllButBands : RehearsedPart.Bands;
-                try
-                {
-                    foreach (var cam in RehearsedCameras(rehearsed)) RenderCamera(rehearsed, cam);
-                }
-                finally { (_keptBypassed, _rehearsedPart) = (false, null); }
+            case 0:
+                RehearseWorld(rehearsed, RehearsedPart.AllButBands);
+                break;
+            case 1:
+                RehearseWorld(rehearsed, RehearsedPart.Bands);
                 break;
             case 2:
                 foreach (var cam in RehearsedCameras(rehearsed))
@@ -200,6 +197,16 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         }
         Gpu.Batcher.Flush();
         _screenStale = true;
+    }
+
+    private void RehearseWorld(GameRuntime rehearsed, RehearsedPart part)
+    {
+        (_keptBypassed, _rehearsedPart) = (true, part);
+        try
+        {
+            foreach (var cam in RehearsedCameras(rehearsed)) RenderCamera(rehearsed, cam);
+        }
+        finally { (_keptBypassed, _rehearsedPart) = (false, null); }
     }
 
     private static List<Camera> RehearsedCameras(GameRuntime rehearsed) =>
