@@ -7,29 +7,89 @@ namespace Kazi.Desktop.Graphics;
 
 /// <summary>
 /// Collects textured triangles, already in clip space, and draws them in as few calls as the
-/// state allows: a call ends only when the target, texture, blend state or sampler changes. Every
-/// GPU operation of the front end goes through here (or flushes it first), so stamps into render
-/// targets and the scene's sprites keep their order. A null target is the window's back buffer,
-/// drawn within <see cref="WindowViewport"/>.
+/// state allows. Every GPU operation of the front end goes through here (or flushes it first), so
+/// stamps into render targets and the scene's sprites keep their order. Within a target, what is
+/// drawn with one texture, blend and sampler forms a run; a triangle joins an earlier run of its
+/// state when nothing queued after that run touches where it lands, since then no pixel can tell
+/// the order apart. An interface whose texts and pictures take turns thus draws in two calls, not
+/// twenty. The triangles go as plain lists, two to a quad with no index buffer: the software
+/// renderer recognises such pairs as rectangles, which its quick path fills. A null target is the
+/// window's back buffer, drawn within <see cref="WindowViewport"/>.
 /// </summary>
 internal sealed class Batcher : IDisposable
 {
-    private const int MaxVertices = 16384; // indices stay within 16 bits
-    private const int MaxIndices = MaxVertices / 4 * 6;
+    private const int MaxVertices = 6 * 4096; // in one call
+    // Runs kept apart before the queue is drawn, and separate places each run remembers it covers.
+    private const int MaxRuns = 8, MaxAreas = 24;
 
     private readonly GraphicsDevice _gd;
     private readonly BasicEffect _effect;
-    private readonly VertexPositionColorTexture[] _v = new VertexPositionColorTexture[MaxVertices];
-    private readonly short[] _i = new short[MaxIndices];
-    private int _vc, _ic;
+    private readonly Run[] _runs = new Run[MaxRuns];
+    private int _runCount;
+
+    /// <summary>Triangles of one state, in the order they came, and where they land.</summary>
+    private sealed class Run
+    {
+        public Texture2D? Texture;
+        public BlendState Blend = BlendState.Opaque;
+        public SamplerState Sampler = SamplerState.LinearClamp;
+        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[96];
+        public int Count;
+        private readonly Box[] _areas = new Box[MaxAreas];
+        private int _areaCount;
+
+        public bool Is(Texture2D texture, BlendState blend, SamplerState sampler) =>
+            texture == Texture && blend == Blend && sampler == Sampler;
+
+        public bool Touches(in Box box)
+        {
+            for (int i = 0; i < _areaCount; i++)
+                if (_areas[i].Touches(box)) return true;
+            return false;
+        }
+
+        public void Cover(in Box box)
+        {
+            // Neighbours (a text's glyphs, an outline's copies) merge into one place.
+            if (_areaCount > 0 && (_areas[_areaCount - 1].Touches(box) || _areaCount == MaxAreas))
+                _areas[_areaCount - 1] = _areas[_areaCount - 1].Union(box);
+            else _areas[_areaCount++] = box;
+        }
+
+        public void Reset(Texture2D texture, BlendState blend, SamplerState sampler)
+        {
+            Texture = texture; Blend = blend; Sampler = sampler;
+            Count = 0;
+            _areaCount = 0;
+        }
+
+        public Span<VertexPositionColorTexture> Take(int vertices)
+        {
+            if (Count + vertices > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, Count + vertices));
+            var span = Vertices.AsSpan(Count, vertices);
+            Count += vertices;
+            return span;
+        }
+    }
+
+    /// <summary>A box in clip space; boxes that only share an edge still touch, since that edge's pixels may go to either.</summary>
+    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
+    {
+        public bool Touches(in Box o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
+        public Box Union(in Box o) => new(MathF.Min(MinX, o.MinX), MathF.Min(MinY, o.MinY), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxY, o.MaxY));
+
+        public static Box Of(in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
+        {
+            XVector3 pa = a.Position, pb = b.Position, pc = c.Position;
+            return new(MathF.Min(pa.X, MathF.Min(pb.X, pc.X)), MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)),
+                MathF.Max(pa.X, MathF.Max(pb.X, pc.X)), MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y)));
+        }
+    }
 
     private RenderTarget2D? _target;
     private bool _hasTarget;
     private RenderTarget2D? _bound;
     private bool _boundKnown;
-    private Texture2D? _texture;
-    private BlendState _blend = BlendState.Opaque;
-    private SamplerState _sampler = SamplerState.LinearClamp;
     private Microsoft.Xna.Framework.Rectangle? _scissor;
 
     private static readonly RasterizerState Scissored = new() { Name = "Kazi.Scissored", CullMode = CullMode.None, ScissorTestEnable = true };
@@ -39,6 +99,7 @@ internal sealed class Batcher : IDisposable
         _gd = gd;
         // Positions arrive in clip space: every matrix stays the identity.
         _effect = new BasicEffect(gd) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        for (int i = 0; i < MaxRuns; i++) _runs[i] = new Run();
     }
 
     public GraphicsDevice Device => _gd;
@@ -123,13 +184,26 @@ internal sealed class Batcher : IDisposable
         _gd.Viewport = box;
     }
 
-    private void Prepare(Texture2D texture, BlendState blend, SamplerState sampler, int vertices, int indices)
+    /// <summary>Room for a primitive's vertices in the run it joins: the last, or an earlier one of its state that nothing after it touches.</summary>
+    private Span<VertexPositionColorTexture> Place(Texture2D texture, BlendState blend, SamplerState sampler, int vertices, in Box box)
     {
         if (!_hasTarget) throw new InvalidOperationException("No render target is set for drawing.");
-        if (_vc > 0 && (texture != _texture || blend != _blend || sampler != _sampler
-                        || _vc + vertices > MaxVertices || _ic + indices > MaxIndices))
-            Flush();
-        _texture = texture; _blend = blend; _sampler = sampler;
+        for (int r = _runCount - 1; r >= 0; r--)
+        {
+            var run = _runs[r];
+            if (run.Is(texture, blend, sampler))
+            {
+                if (run.Count + vertices > MaxVertices) break;
+                run.Cover(box);
+                return run.Take(vertices);
+            }
+            if (run.Touches(box)) break;
+        }
+        if (_runCount == MaxRuns) Flush();
+        var next = _runs[_runCount++];
+        next.Reset(texture, blend, sampler);
+        next.Cover(box);
+        return next.Take(vertices);
     }
 
     /// <summary>A quad with corners in order around it (either winding).</summary>
@@ -150,13 +224,9 @@ internal sealed class Batcher : IDisposable
     private void Add(Texture2D texture, BlendState blend, SamplerState sampler,
         in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
     {
-        Prepare(texture, blend, sampler, 4, 6);
-        int v = _vc;
-        _v[v] = a; _v[v + 1] = b; _v[v + 2] = c; _v[v + 3] = d;
-        int i = _ic;
-        _i[i] = (short)v; _i[i + 1] = (short)(v + 1); _i[i + 2] = (short)(v + 2);
-        _i[i + 3] = (short)v; _i[i + 4] = (short)(v + 2); _i[i + 5] = (short)(v + 3);
-        _vc += 4; _ic += 6;
+        var v = Place(texture, blend, sampler, 6, Box.Of(a, b, c).Union(Box.Of(a, c, d)));
+        v[0] = a; v[1] = b; v[2] = c;
+        v[3] = a; v[4] = c; v[5] = d;
     }
 
     /// <summary>Corners a, b, c, d of an upright rectangle: a to b along x, b to c along y.</summary>
@@ -205,19 +275,29 @@ internal sealed class Batcher : IDisposable
     public void Triangle(Texture2D texture, BlendState blend, SamplerState sampler,
         in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
     {
-        Prepare(texture, blend, sampler, 3, 3);
-        int v = _vc;
-        _v[v] = a; _v[v + 1] = b; _v[v + 2] = c;
-        _i[_ic] = (short)v; _i[_ic + 1] = (short)(v + 1); _i[_ic + 2] = (short)(v + 2);
-        _vc += 3; _ic += 3;
+        var v = Place(texture, blend, sampler, 3, Box.Of(a, b, c));
+        v[0] = a; v[1] = b; v[2] = c;
     }
 
+    /// <summary>Draws what is queued, run by run.</summary>
     public void Flush()
     {
-        if (_ic == 0 || !_hasTarget || _texture == null) { _vc = _ic = 0; return; }
+        int runs = _runCount;
+        _runCount = 0;
+        if (!_hasTarget) return;
+        for (int r = 0; r < runs; r++)
+        {
+            Draw(_runs[r]);
+            _runs[r].Texture = null;
+        }
+    }
+
+    private void Draw(Run run)
+    {
+        if (run.Count == 0 || run.Texture == null) return;
         Bind(_target);
-        _gd.BlendState = _blend;
-        _gd.SamplerStates[0] = _sampler;
+        _gd.BlendState = run.Blend;
+        _gd.SamplerStates[0] = run.Sampler;
         if (_scissor is { } box)
         {
             _gd.RasterizerState = Scissored;
@@ -225,11 +305,11 @@ internal sealed class Batcher : IDisposable
         }
         else _gd.RasterizerState = RasterizerState.CullNone; // mirrored objects flip the winding
         _gd.DepthStencilState = DepthStencilState.None;
-        _effect.Texture = _texture;
+        _effect.Texture = run.Texture;
         _effect.CurrentTechnique.Passes[0].Apply();
-        _gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _v, 0, _vc, _i, 0, _ic / 3);
+        _gd.DrawUserPrimitives(PrimitiveType.TriangleList, run.Vertices, 0, run.Count / 3);
         DrawCalls++;
-        _vc = _ic = 0;
+        run.Count = 0;
     }
 
     public static VertexPositionColorTexture Vertex(System.Numerics.Vector2 clip, XColor color, float u, float v) =>
