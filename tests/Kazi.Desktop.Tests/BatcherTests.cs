@@ -63,7 +63,7 @@ public class BatcherTests(DesktopFixture fixture)
 
     private static Texture2D Solid(GraphicsDevice gd, XColor color)
     {
-        var t = new Texture2D(gd, 2, 2);
+        var t = BgraStorage.NewTexture(gd, 2, 2);
         t.SetData(Enumerable.Repeat(color, 4).ToArray());
         return t;
     }

@@ -291,7 +291,14 @@ public class GpuTests(DesktopFixture fixture)
         rt.Scenes.LoadNow("Sprites");
         rt.RunFrames(1, clock, 0.02);
 
-        Color At(float wx, float wy) => target.Target.ReadPixel((int)((wx + 4) * 10), (int)((wy + 2) * 10));
+        // Full colours within the reference's tolerance: the software renderer's quick path may
+        // land a shade off where it magnifies a picture.
+        static float Snap(float v) => v < Tolerance ? 0 : v > 1 - Tolerance ? 1 : v;
+        Color At(float wx, float wy)
+        {
+            var c = target.Target.ReadPixel((int)((wx + 4) * 10), (int)((wy + 2) * 10));
+            return new Color(Snap(c.R), Snap(c.G), Snap(c.B), Snap(c.A));
+        }
         var red = new Color(1, 0, 0, 1);
         var blue = new Color(0, 0, 1, 1);
         Assert.Equal((red, blue), (At(-3.25f, 0), At(-2.75f, 0)));

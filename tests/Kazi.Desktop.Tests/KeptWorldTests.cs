@@ -18,6 +18,12 @@ public class KeptWorldTests(DesktopFixture fixture)
     /// <summary>Frames after the last stamp until the kept world shows it: drawn in, taken in, shown.</summary>
     private const int CatchUp = 3;
 
+    /// <summary>
+    /// Levels a channel may be off by: the two routes round differently, more so where the software
+    /// renderer's quick path fills one and not the other. A stale piece is off by far more.
+    /// </summary>
+    private const int Shades = 4;
+
     private static void AssertSameFrame(MonoGameGraphicsDevice device, GameRuntime rt, string when)
     {
         var live = device.CaptureScreen(rt, W, H);
@@ -26,7 +32,7 @@ public class KeptWorldTests(DesktopFixture fixture)
         for (int i = 0; i < live.Length; i += 4)
         {
             int d = Math.Max(Math.Abs(live[i] - afresh[i]), Math.Max(Math.Abs(live[i + 1] - afresh[i + 1]), Math.Abs(live[i + 2] - afresh[i + 2])));
-            if (d > 2) { differing++; if (d > worst) (worst, at) = (d, i / 4); }
+            if (d > Shades) { differing++; if (d > worst) (worst, at) = (d, i / 4); }
         }
         Assert.True(differing == 0, $"{when}: {differing} pixels differ from the frame drawn afresh, the worst by {worst} at ({at % W}, {at / W} from the top)");
     }

@@ -8,6 +8,7 @@ internal sealed class GpuContext : IDisposable
     public GpuContext(GraphicsDevice device, byte[] fontData)
     {
         Device = device;
+        BgraStorage.Decide();
         Batcher = new Batcher(device);
         Textures = new TextureStore(device, Batcher.Flush);
         Text = new TextDrawer(device, Batcher, fontData);

@@ -39,8 +39,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
     /// <summary>The window's back buffer, within the letterbox given by <see cref="ShowIn"/>.</summary>
     internal static GpuRenderTarget ForWindow(GpuContext ctx) => new(ctx);
 
-    internal static RenderTarget2D NewTarget(GraphicsDevice gd, int width, int height) =>
-        new(gd, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    internal static RenderTarget2D NewTarget(GraphicsDevice gd, int width, int height) => BgraStorage.NewTarget(gd, width, height);
 
     public int Width => _rt?.Width ?? _windowWidth;
     public int Height => _rt?.Height ?? _windowHeight;

@@ -21,6 +21,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     public const int MinPixels = 4, MaxPixels = 256;
 
     private readonly FontSystem _fonts;
+    private readonly Texture2D _firstPage;
     private readonly Batcher _batcher;
     private readonly ConditionalWeakTable<Text, Layout> _layouts = new();
     private Matrix3x2 _toClip;
@@ -36,7 +37,13 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         GraphicsDevice = device;
         _batcher = batcher;
         // A 512-pixel page holds every glyph the splash, menu, dig and gallery show; more pages come when needed.
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 512, TextureHeight = 512 });
+        // Its first page is made here, so that it is stored the way the other pictures are.
+        _fonts = new FontSystem(new FontSystemSettings
+        {
+            PremultiplyAlpha = true, TextureWidth = 512, TextureHeight = 512,
+            ExistingTexture = _firstPage = BgraStorage.NewTexture(device, 512, 512),
+            ExistingTextureUsedSpace = Microsoft.Xna.Framework.Rectangle.Empty,
+        });
         _fonts.AddFont(fontData);
     }
 
@@ -195,5 +202,9 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), _color, v.TextureCoordinate);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _firstPage.Dispose();
+    }
 }

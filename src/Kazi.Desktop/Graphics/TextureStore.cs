@@ -218,7 +218,7 @@ internal sealed class TextureStore : IDisposable
 
     private AtlasPage NewPage(int width, int height)
     {
-        var page = new AtlasPage(width, height, new Texture2D(_gd, width, height, false, SurfaceFormat.Color));
+        var page = new AtlasPage(width, height, BgraStorage.NewTexture(_gd, width, height));
         _pages.Add(page);
         return page;
     }
@@ -233,7 +233,7 @@ internal sealed class TextureStore : IDisposable
         GpuTexture g;
         if (OwnTexture(texture))
         {
-            var own = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
+            var own = BgraStorage.NewTexture(_gd, texture.Width, texture.Height);
             own.SetData(prepared);
             g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled, opaque: AllOpaque(prepared));
             _own.Add(new WeakReference<Texture>(texture));
@@ -300,7 +300,7 @@ internal sealed class TextureStore : IDisposable
         if (_straight.TryGetValue(texture, out var t)) return t;
         var pixels = texture.Pixels ?? ReadBackStraight(texture) ?? ReadFromFile(texture);
         if (pixels == null) return GetStraight(_whiteSource);
-        t = new Texture2D(_gd, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        t = BgraStorage.NewTexture(_gd, texture.Width, texture.Height);
         t.SetData(pixels);
         _straight.AddOrUpdate(texture, t);
         Uploaded(texture);
@@ -449,7 +449,7 @@ internal sealed class TextureStore : IDisposable
                     int i = (y * w + x) * 4;
                     px[i] = ToByte(c.R); px[i + 1] = ToByte(c.G); px[i + 2] = ToByte(c.B); px[i + 3] = ToByte(c.A);
                 }
-            snap.Texture ??= new Texture2D(_gd, w, h, false, SurfaceFormat.Color);
+            snap.Texture ??= BgraStorage.NewTexture(_gd, w, h);
             snap.Texture.SetData(px);
             snap.Gpu = new GpuTexture(snap.Texture, 0, 0, 1, 1, wraps: false);
             snap.Frame = Frame;
