@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kazi.Desktop.Graphics;
 using Kazi.Engine;
 using Kazi.Game;
 
@@ -149,7 +150,7 @@ public static class Children
             $"heap={gc.HeapSizeBytes / 1048576.0:0.0} committed={gc.TotalCommittedBytes / 1048576.0:0.0} live={live:0.0} " +
             $"c_used={cheap.InUse:0.0} c_free={cheap.Free:0.0} c_own={cheap.OwnBlocks:0.0} " +
             $"read_again={readAgain.All} read_when_drawn={readAgain.WhenDrawn} " +
-            $"gpu_atlas={gpu.Textures.Pages / 1048576.0:0.0} gpu_own={gpu.Textures.Own / 1048576.0:0.0} gpu_straight={gpu.Textures.Straight / 1048576.0:0.0} gpu_targets={gpu.Targets / 1048576.0:0.0}{comparison}"));
+            $"gpu_atlas={gpu.Textures.Pages / 1048576.0:0.0} gpu_own={gpu.Textures.Own / 1048576.0:0.0} gpu_straight={gpu.Textures.Straight / 1048576.0:0.0} gpu_targets={gpu.Targets / 1048576.0:0.0} blue_first={(BgraStorage.Active ? 1 : 0)}{comparison}"));
         return code;
     }
 

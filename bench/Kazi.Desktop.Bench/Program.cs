@@ -49,6 +49,8 @@ void DigRun()
     Console.WriteLine(string.Create(inv, $"C heap (glibc, every arena): {r["c_used"]:0.0} MB in use, {r["c_free"]:0.0} MB free inside it, {r["c_own"]:0.0} MB in blocks mapped on their own"));
     Console.WriteLine(string.Create(inv, $"On the GPU (main memory under llvmpipe): atlas {r["gpu_atlas"]:0.0} MB, pictures of their own {r["gpu_own"]:0.0} MB, stamps' straight copies {r["gpu_straight"]:0.0} MB, render targets {r["gpu_targets"]:0.0} MB"));
     Console.WriteLine(string.Create(inv, $"Pictures read from their files again: {r["read_again"]:0} ({r["read_when_drawn"]:0} only when drawn)"));
+    Console.WriteLine(r["blue_first"] > 0 ? "Pictures stored blue first: llvmpipe's quick path fills the rectangles"
+        : "Pictures stored red first: llvmpipe's quick path is not taken (not llvmpipe, or KAZI_RED_FIRST=1)");
     Console.WriteLine("Where the resident memory lies at the end (/proc/PID/smaps):");
     foreach (var line in map) Console.WriteLine(line);
     Console.WriteLine(string.Create(inv, $"Allocated on the main thread a frame (median): dig {r["alloc_scene"]:0} bytes, empty frame {r["alloc_empty"]:0} bytes"));
