@@ -133,6 +133,9 @@ internal sealed class Batcher : IDisposable
         _hasTarget = true;
     }
 
+    /// <summary>The size in pixels of where quads go now: the target, or the window's letterbox.</summary>
+    public (int Width, int Height) TargetSize => _target != null ? (_target.Width, _target.Height) : (WindowViewport.Width, WindowViewport.Height);
+
     /// <summary>Draws only inside a rectangle of the target's pixels (row 0 at the top) until set back to null.</summary>
     public Microsoft.Xna.Framework.Rectangle? Scissor
     {
