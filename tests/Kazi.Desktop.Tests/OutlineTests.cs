@@ -71,16 +71,28 @@ public class OutlineTests(DesktopFixture fixture)
         AssertAlike(Drawn(device, text, fromPage: false), Drawn(device, text, fromPage: true), value);
     });
 
-    [Fact]
-    public void A_full_page_starts_afresh_and_the_lines_shown_draw_themselves_in_again() => fixture.OnGpu(device =>
+    [Theory]
+    [InlineData(true)] // a line a frame: the page starts afresh whenever it is full
+    [InlineData(false)] // all in one frame: once at most, and what does not fit is drawn as copies
+    public void A_full_page_starts_afresh_and_the_lines_shown_draw_themselves_in_again(bool framesApart) => fixture.OnGpu(device =>
     {
         var rt = new GameRuntime(new RuntimeOptions { Graphics = device });
+        var text = device.Gpu.Text;
         var first = Outlined(rt, "Altın 360", 40, 3);
         var copies = Drawn(device, first, fromPage: false);
-        int started = device.Gpu.Text.OutlinePagesStarted;
+        int started = text.OutlinePagesStarted;
         Drawn(device, first, fromPage: true);
-        for (int i = 0; i < 60; i++) Drawn(device, Outlined(rt, $"Elmas {i * 7919}", 40, 3), fromPage: true);
-        Assert.True(device.Gpu.Text.OutlinePagesStarted > started, "sixty lines should fill the page");
-        AssertAlike(copies, Drawn(device, first, fromPage: true), "the first line after the page started afresh");
+        Text last = first;
+        for (int i = 0; i < 60; i++)
+        {
+            if (framesApart) text.Frame++;
+            last = Outlined(rt, $"Elmas {i * 7919}", 40, 3);
+            Drawn(device, last, fromPage: true);
+        }
+        if (framesApart) Assert.True(text.OutlinePagesStarted > started, "sixty lines should fill the page");
+        else Assert.Equal(started + 1, text.OutlinePagesStarted);
+        AssertAlike(Drawn(device, last, fromPage: false), Drawn(device, last, fromPage: true), "the last line");
+        text.Frame++;
+        AssertAlike(copies, Drawn(device, first, fromPage: true), "the first line, drawn in again");
     });
 }

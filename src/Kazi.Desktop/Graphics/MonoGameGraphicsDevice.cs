@@ -305,6 +305,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     {
         var gpu = Gpu;
         gpu.Textures.Frame = runtime.Time.FrameCount;
+        gpu.Text.Frame = runtime.Time.FrameCount;
         gpu.Batcher.DrawCalls = 0;
         if (_window != null && _screen != null)
         {

@@ -131,6 +131,11 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// <summary>Whether opaque outlines come from the page (on by default; off draws the copies, for comparison).</summary>
     internal bool BakesOutlines { get; set; } = true;
 
+    /// <summary>The frame being drawn, as the device counts them.</summary>
+    internal long Frame { get; set; }
+
+    private long _outlinePageStartedIn = -1;
+
     /// <summary>Times the outline page was started afresh.</summary>
     internal int OutlinePagesStarted => _outlineGeneration;
     private RenderTarget2D? _outlinePage;
@@ -213,7 +218,14 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         var slot = Allocate(w, h);
         if (slot == null)
         {
-            // Full: start it afresh; the lines still shown draw themselves in again.
+            // Full: start it afresh, and the lines still shown draw themselves in again. Not twice
+            // in a frame: a screen with more outlined lines than the page holds draws the rest as copies.
+            if (_outlinePageStartedIn == Frame)
+            {
+                _batcher.Scissor = scissor;
+                return false;
+            }
+            _outlinePageStartedIn = Frame;
             _outlineGeneration++;
             _shelfX = _shelfY = _shelfHeight = 0;
             _batcher.Clear(_outlinePage, XColor.Transparent);
