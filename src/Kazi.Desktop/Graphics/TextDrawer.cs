@@ -204,11 +204,10 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var g in glyphs)
-            foreach (var p in new[] { g.TopLeft.Position, g.BottomRight.Position })
-            {
-                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-            }
+        {
+            minX = MathF.Min(minX, g.TopLeft.Position.X); maxX = MathF.Max(maxX, g.BottomRight.Position.X);
+            minY = MathF.Min(minY, g.TopLeft.Position.Y); maxY = MathF.Max(maxY, g.BottomRight.Position.Y);
+        }
         // A pixel of room beyond the widest copy, so filtering never reaches a neighbour.
         var origin = new Vector2(MathF.Floor(minX - width) - 1, MathF.Floor(minY - width) - 1);
         int w = (int)MathF.Ceiling(maxX + width) + 1 - (int)origin.X, h = (int)MathF.Ceiling(maxY + width) + 1 - (int)origin.Y;
