@@ -127,6 +127,12 @@ public sealed class DesktopSettings
 
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
+    /// <summary>
+    /// A key given twice is refused while parsing: left to the object, it would throw at the first
+    /// look into the section, long after the file could have been moved aside.
+    /// </summary>
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, AllowDuplicateProperties = false };
+
     /// <summary>The file's object; an empty one when it is missing or was damaged (and moved aside); null when it cannot be read.</summary>
     private JsonObject? Read(bool forSave)
     {
@@ -149,7 +155,7 @@ public sealed class DesktopSettings
         string? problem;
         try
         {
-            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) is JsonObject root) return root;
+            if (JsonNode.Parse(text, documentOptions: ReadOptions) is JsonObject root) return root;
             problem = "not a JSON object";
         }
         catch (JsonException e)

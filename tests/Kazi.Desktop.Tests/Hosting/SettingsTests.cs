@@ -74,6 +74,10 @@ public class SettingsTests
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
     [InlineData("\u0000\u0001binary")]
+    [InlineData("""{ "window": { "width": 800 }, "window": { "width": 900 } }""")]
+    [InlineData("""{ "window": { "width": 800, "width": 900 } }""")]
+    [InlineData("""{ "moreGames": { "catalogueUrl": "http://127.0.0.1:1/a", "catalogueUrl": "http://127.0.0.1:1/b" } }""")]
+    [InlineData("""{ "moreGames": { "extra": { "deep": 1, "deep": 2 } } }""")]
     public void A_damaged_file_means_the_defaults_in_one_line_and_is_kept_aside(string text)
     {
         using var dir = new TempFolder();
@@ -82,6 +86,7 @@ public class SettingsTests
         var settings = Load(dir, log);
 
         Assert.Equal(WindowSettings.Defaults, settings.Window);
+        Assert.Null(settings.Section("moreGames"));
         var line = Assert.Single(log.Logged);
         Assert.Contains("damaged", line);
         Assert.Contains("settings.json.damaged-20260501T120000Z", line);
