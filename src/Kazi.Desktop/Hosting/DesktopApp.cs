@@ -51,8 +51,8 @@ public static class DesktopApp
             return ExitBadOption;
         }
 
-        using var folderLock = SaveFolderLock.Take(options.SaveDir, out var locked, out string? lockProblem);
-        if (locked == SaveFolderLock.Outcome.HeldElsewhere)
+        using var folderLock = SaveFolderLock.Take(options.SaveDir);
+        if (folderLock.Result == SaveFolderLock.Outcome.HeldElsewhere)
         {
             Console.Error.WriteLine($"Kazi.Desktop: Kazı is already running with the save folder {ShortText.Quote(options.SaveDir, 200)}");
             AlreadyRunning.Tell();
@@ -68,9 +68,8 @@ public static class DesktopApp
         var log = logs.CreateLogger("Kazi");
         log.Version(GameVersion.Line);
         if (offscreen) log.Offscreen();
-        // A folder that takes no lock takes no save either: the saved store says so in its own words.
-        if (locked == SaveFolderLock.Outcome.Unavailable && log.IsEnabled(LogLevel.Information))
-            log.NoFolderLock(ShortText.Quote(options.SaveDir, 200), lockProblem);
+        if (folderLock.MovedAside != null) log.LockMovedAside(folderLock.Problem, folderLock.MovedAside);
+        else if (folderLock.Result == SaveFolderLock.Outcome.Unavailable) log.NoFolderLock(ShortText.Quote(options.SaveDir, 200), folderLock.Problem);
 
         GameRuntime? runtime = null;
         Startup.Mark(log, "options, log and lock");
@@ -79,7 +78,7 @@ public static class DesktopApp
         // A showcase scene plays on a store that ends with the run: a child's progress is neither
         // shown in it nor changed by it, and no file is left to tidy up.
         ISavedStore store;
-        if (SceneNames.KeepsProgress(options.Scene)) store = SqliteSavedStore.Open(options.SaveDir, log);
+        if (SceneNames.KeepsProgress(options.Scene)) store = folderLock.OpenStore(log);
         else
         {
             log.ShowcaseStore(options.Scene!);

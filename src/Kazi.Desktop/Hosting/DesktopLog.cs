@@ -12,8 +12,11 @@ internal static partial class DesktopLog
     [LoggerMessage(Level = LogLevel.Information, Message = "No display: drawing offscreen")]
     public static partial void Offscreen(this ILogger log);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "No lock on the save folder {Folder} ({Reason}); a second window there would not be stopped")]
+    [LoggerMessage(Level = LogLevel.Warning, Message = "No lock on the save folder {Folder} ({Reason}): its progress is read, and this run saves nothing")]
     public static partial void NoFolderLock(this ILogger log, string folder, string? reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The save folder's lock could not be taken ({Reason}): what stood in its place was moved to {Aside}, and the lock taken")]
+    public static partial void LockMovedAside(this ILogger log, string? reason, string aside);
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The game stopped on an error")]
     public static partial void Stopped(this ILogger log, Exception error);

@@ -109,6 +109,23 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         return new MemorySavedStore { IsSaving = false };
     }
 
+    /// <summary>
+    /// What the store in a folder holds, for a run that must not write it (another game may): the
+    /// values are read, nothing is changed on disk, and the store says it is not saving.
+    /// </summary>
+    public static ISavedStore OpenToRead(string folder, ILogger? log = null)
+    {
+        log ??= NullLogger.Instance;
+        string path;
+        try { path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName); }
+        catch (Exception e) when (e is NotSupportedException or ArgumentException or PathTooLongException)
+        {
+            return new MemorySavedStore { IsSaving = false };
+        }
+        var read = NotADatabase(path) == null ? TryRead(path, log) : null;
+        return MemorySavedStore.Holding(read?.Select(kv => (kv.Key, kv.Value.Int, kv.Value.Text)) ?? [], isSaving: false);
+    }
+
     private readonly record struct Attempt(SqliteSavedStore? Store, bool Damage, string Reason);
 
     private static Attempt TryOpen(string path, ILogger log)
