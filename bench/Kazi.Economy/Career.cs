@@ -4,15 +4,31 @@ using Kazi.Game;
 
 namespace Kazi.Economy;
 
+/// <summary>When a milestone came: during or after which dig, and after how many minutes of play.</summary>
+public readonly record struct Reached(int Dig, double Minutes);
+
+public sealed record CareerResult(IReadOnlyDictionary<string, Reached> Milestones, IReadOnlyList<DigResult> Digs, double Minutes);
+
 /// <summary>
-/// A child's first digs one after another on one saved store, with a visit to the store after each:
-/// the next glove when the gold allows, else the next armour if it is behind the glove, then one
-/// power item, and the next friend when the diamonds allow. Prints a line per dig and when each milestone came.
+/// A child's digs one after another on one saved store, from a fresh start to its first win: each
+/// dig played until the game-over or the win panel, the store visited between digs when there is
+/// gold for something, and the store over a dig opened when its button pulses.
 /// </summary>
 public static class Career
 {
-    /// <summary>Plays the digs; returns after which dig each milestone came, and the gold each dig earned.</summary>
-    public static (IReadOnlyDictionary<string, int> Milestones, int[] Gold, int PowerItems) Run(int digs, double minutes, int seed, TextWriter output)
+    public const string Glove = "first glove", Armour = "first armour", Upgrade = "first upgrade",
+        Layer3 = "layer 3", Layer4 = "layer 4", Win = "first win";
+
+    public static readonly string[] Order = { Glove, Armour, Layer3, Layer4, Win };
+
+    /// <summary>Seconds between two digs: the end panel, a press on its button, the new dig loading.</summary>
+    public const double PanelSeconds = 5;
+    /// <summary>Seconds a visit to the store between digs takes: to the menu, the store, back and into a dig.</summary>
+    public const double StoreSeconds = 15;
+    /// <summary>A dig this long ends as a child would end it, bored; none should come near it.</summary>
+    public const double LongestDigMinutes = 30;
+
+    public static CareerResult Run(Child child, int seed, double maxMinutes, TextWriter? output)
     {
         var store = new MemorySavedStore();
         foreach (var (k, v) in new[] { (SaveKeys.First, 1), (SaveKeys.DefaultUnit, 1), (SaveKeys.Tutorial, 1), (SaveKeys.BaseTutorial, 1),
@@ -20,12 +36,12 @@ public static class Career
             store.SetInt(k, v);
         store.SetString(SaveKeys.Unit, SaveKeys.DefaultUnit);
 
-        output.WriteLine($"{digs} digs of {minutes.ToString(CultureInfo.InvariantCulture)} min, seed {seed}");
-        output.WriteLine("dig | glove armour | gold  diamonds maps deepest | end   | bought");
-        var firsts = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        var earned = new int[digs];
-        int powersBought = 0;
-        for (int dig = 1; dig <= digs; dig++)
+        output?.WriteLine($"{child.Name}, seed {seed}");
+        output?.WriteLine("dig | glove armour | gold  diamonds maps deepest | end   length | minutes | bought");
+        var reached = new Dictionary<string, Reached>(StringComparer.Ordinal);
+        var digs = new List<DigResult>();
+        double played = 0;
+        for (int dig = 1; played < maxMinutes * 60; dig++)
         {
             var clock = new ManualClock();
             var rt = new GameRuntime(new RuntimeOptions
@@ -36,70 +52,45 @@ public static class Career
             KaziGame.Setup(rt);
             rt.Scenes.LoadNow(GameScene.Name);
             int weapon = store.GetInt(SaveKeys.Weapon), armor = store.GetInt(SaveKeys.Armor);
-            var r = new ChildBot(rt, clock, seed * 7919 + dig).Play(minutes);
-            earned[dig - 1] = r.Gold;
-            var bought = Shop(store, dig, firsts, ref powersBought);
-            string end = r.Won ? "won" : r.Lost ? "lost" : "time";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{dig,3} | {weapon,5} {armor,6} | {r.Gold,5} {r.Diamonds,8} {r.MapPieces,4} {r.DeepestLayer,7} | {end,-5} {r.Seconds,4:0}s | {string.Join(", ", bought)}"));
-        }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"power items bought: {powersBought} in {digs} digs"));
-        foreach (var (what, dig) in firsts) output.WriteLine($"{what}: after dig {dig}");
-        return (firsts, earned, powersBought);
-    }
-
-    private static readonly string[] PowerOrder = { SaveKeys.Carrot, SaveKeys.Helmet, SaveKeys.Cake, SaveKeys.Radar };
-
-    private static List<string> Shop(MemorySavedStore store, int dig, SortedDictionary<string, int> firsts, ref int powers)
-    {
-        var bought = new List<string>();
-        int gold = store.GetInt(SaveKeys.Gold), diamonds = store.GetInt(SaveKeys.Diamond);
-        int weapon = store.GetInt(SaveKeys.Weapon), armor = store.GetInt(SaveKeys.Armor);
-        if (weapon < 4 && gold >= StoreScene.GlovePrices[weapon])
-        {
-            gold -= StoreScene.GlovePrices[weapon];
-            Own(store, SaveKeys.Gloves[weapon], SaveKeys.Weapon, weapon + 1);
-            bought.Add(SaveKeys.Gloves[weapon]);
-            firsts.TryAdd($"glove {weapon + 1}", dig);
-        }
-        // The glove is what opens the next layer (the dig's hint says so): armour waits until it lags behind.
-        else if (armor < weapon && gold >= StoreScene.ArmourPrices[armor])
-        {
-            gold -= StoreScene.ArmourPrices[armor];
-            Own(store, SaveKeys.Armours[armor], SaveKeys.Armor, armor + 1);
-            bought.Add(SaveKeys.Armours[armor]);
-            firsts.TryAdd($"armour {armor + 1}", dig);
-        }
-        string item = PowerOrder[(dig - 1) % PowerOrder.Length];
-        int price = item == SaveKeys.Carrot ? StoreManager.CarrotPrice : StoreManager.ItemPrice;
-        if (gold >= price)
-        {
-            gold -= price;
-            store.SetInt(item, store.GetInt(item) + 1);
-            bought.Add(item);
-            powers++;
-        }
-        foreach (var (unit, cost) in StoreScene.Units)
-        {
-            if (store.GetInt(unit) != 0) continue;
-            if (diamonds >= cost)
+            var bought = new List<string>();
+            double start = played;
+            var bot = new ChildBot(rt, clock, child, seed * 7919 + dig, (name, at) =>
             {
-                diamonds -= cost;
-                store.SetInt(unit, 1);
-                store.SetString(SaveKeys.Unit, unit);
-                bought.Add(unit);
-                firsts.TryAdd($"friend {unit}", dig);
+                bought.Add(name + " (in the dig)");
+                Mark(reached, name, dig, start + at);
+            });
+            var r = bot.Play(Math.Min(LongestDigMinutes, maxMinutes - played / 60));
+            digs.Add(r);
+            for (int layer = 3; layer <= 4; layer++)
+                if (bot.ReachedLayerAt[layer] is double at) reached.TryAdd(layer == 3 ? Layer3 : Layer4, new Reached(dig, (start + at) / 60));
+            played += r.Seconds;
+            if (r.End == DigEnd.Won) reached.TryAdd(Win, new Reached(dig, played / 60));
+            played += PanelSeconds;
+
+            if (r.End != DigEnd.Won && store.GetInt(SaveKeys.Gold) >= StoreManager.CarrotPrice)
+            {
+                played += StoreSeconds;
+                rt.Scenes.LoadNow(StoreScene.Name);
+                rt.RunFrames(2, clock, ChildBot.Dt);
+                var screen = rt.Find(StoreScreen.ScreenName)!.RequireComponent<StoreManager>();
+                if (Shop.BetweenDigs(screen, dig) is string level)
+                {
+                    bought.Add(level);
+                    Mark(reached, level, dig, played);
+                }
             }
-            break;
+            output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{dig,3} | {weapon,5} {armor,6} | {r.Gold,5} {r.Diamonds,8} {r.MapPieces,4} {r.DeepestLayer,7} | {r.End,-5} {r.Seconds,5:0}s | {played / 60,7:0.0} | {string.Join(", ", bought)}"));
+            if (r.End == DigEnd.Won) break;
         }
-        store.SetInt(SaveKeys.Gold, gold);
-        store.SetInt(SaveKeys.Diamond, diamonds);
-        return bought;
+        return new CareerResult(reached, digs, played / 60);
     }
 
-    private static void Own(MemorySavedStore store, string item, string slot, int level)
+    private static void Mark(Dictionary<string, Reached> reached, string level, int dig, double seconds)
     {
-        store.SetInt(item, 1);
-        store.SetInt(slot, level);
+        var at = new Reached(dig, seconds / 60);
+        bool glove = Array.IndexOf(SaveKeys.Gloves, level) >= 0;
+        reached.TryAdd(glove ? Glove : Armour, at);
+        reached.TryAdd(Upgrade, at);
     }
 }

@@ -4,93 +4,155 @@ using Kazi.Game;
 
 namespace Kazi.Economy;
 
-public sealed record DigResult(int Gold, int Diamonds, int MapPieces, int DeepestLayer, bool Won, bool Lost, double Seconds);
+public enum DigEnd { Won, Lost, Bored }
+
+public sealed record DigResult(int Gold, int Diamonds, int MapPieces, int DeepestLayer, DigEnd End, double Seconds);
 
 /// <summary>
-/// Plays one dig the way a small child does: down into the ground, wandering where the glove can
-/// dig, turning towards any treasure it can see shine, away from roots and snakes it sees ahead,
-/// home to rest when the energy runs low, and eating a carrot when it runs out far from home.
+/// Plays one dig through the real game, as a child of a <see cref="Child"/> kind does: down into the
+/// ground, towards treasure it sees shine or wherever it fancies, away from roots and snakes it sees
+/// ahead, and into the store when the screen points there. It reads only what the screen shows:
+/// pictures and panels found by name, the shine of a treasure, the bar's length. The dig ends as a
+/// game does, with the game-over or the win panel, or when the child, finding nothing for a few
+/// minutes, leaves it for the menu.
 /// </summary>
 public sealed class ChildBot
 {
-    private const double Dt = 0.02;
+    public const double Dt = 0.02;
     /// <summary>How far a child on this screen notices a shining treasure, in world units.</summary>
     private const float Sight = 6f;
+    /// <summary>How long a child looks at the store it opened in a dig before it closes it again.</summary>
+    public const double StoreLookSeconds = 4;
+    /// <summary>Minutes without finding anything after which a child leaves the dig for the menu.</summary>
+    public const double BoredMinutes = 3;
     private static readonly Vector2 Home = new(-8, 3.4f);
 
     private readonly GameRuntime _rt;
     private readonly ManualClock _clock;
+    private readonly Child _child;
     private readonly Random _rnd;
+    private readonly Action<string, double> _bought;
     private PlayerController _pc = null!;
     private PowerController _powers = null!;
     private readonly List<GameObject> _treasure = new(), _hazards = new();
+    private readonly HashSet<GameObject> _ignored = new();
     private Vector2 _wander;
     private double _wanderUntil, _now, _checkAt;
     private Vector2 _lastCheck;
-    private bool _goingHome;
+    private bool _goingHome, _signAnswered;
 
-    public ChildBot(GameRuntime rt, ManualClock clock, int seed)
+    /// <param name="bought">Told of each glove or armour bought in the dig, with the seconds into the dig.</param>
+    public ChildBot(GameRuntime rt, ManualClock clock, Child child, int seed, Action<string, double> bought)
     {
         _rt = rt;
         _clock = clock;
+        _child = child;
         _rnd = new Random(seed);
+        _bought = bought;
     }
 
-    public DigResult Play(double minutes)
+    /// <summary>The deepest point reached, world y, for the milestones of depth.</summary>
+    public float Lowest { get; private set; }
+
+    /// <summary>Seconds into the dig at which the digger first reached each layer (index 0 unused).</summary>
+    public double?[] ReachedLayerAt { get; } = new double?[5];
+
+    public DigResult Play(double maxMinutes)
     {
         var store = _rt.Store;
         int gold0 = store.GetInt(SaveKeys.Gold), diamonds0 = store.GetInt(SaveKeys.Diamond);
         int maps = 0;
         _rt.RunFrames(2, _clock, Dt);
-        _pc = _rt.Find("Player")!.RequireComponent<PlayerController>();
+        _pc = _rt.Find(ObjectNames.Player)!.RequireComponent<PlayerController>();
         _powers = _pc.GameObject.RequireComponent<PowerController>();
         foreach (var o in _rt.AllObjects())
         {
-            if (o.CompareTag("Gold") || o.CompareTag("Diamond") || o.CompareTag("Map")) _treasure.Add(o);
-            else if (o.CompareTag("Root") || o.CompareTag("Snake")) _hazards.Add(o);
+            if (o.CompareTag(Tags.Gold) || o.CompareTag(Tags.Diamond) || o.CompareTag(Tags.Map)) _treasure.Add(o);
+            else if (o.CompareTag(Tags.Root) || o.CompareTag(Tags.Snake)) _hazards.Add(o);
         }
         _wander = NewWander();
 
-        float lowest = _pc.Transform.Position.Y;
-        bool won = false, lost = false;
-        int frames = (int)(minutes * 60 / Dt);
-        for (int f = 0; f < frames; f++)
+        Lowest = _pc.Transform.Position.Y;
+        var end = DigEnd.Bored;
+        double lastFind = 0;
+        int found = -1;
+        while (_now < maxMinutes * 60 && _now - lastFind < BoredMinutes * 60)
         {
-            _now = f * Dt;
             int before = store.GetInt(SaveKeys.MapCount);
+            int finds = store.GetInt(SaveKeys.Gold) + store.GetInt(SaveKeys.Diamond) + before;
+            if (finds != found) { found = finds; lastFind = _now; }
+            if (WantsStore()) VisitStore();
             Steer();
-            _rt.RunFrames(1, _clock, Dt);
-            int after = store.GetInt(SaveKeys.MapCount);
-            if (after != before) maps++;
-            lowest = MathF.Min(lowest, _pc.Transform.Position.Y);
-            if (_rt.Time.TimeScale == 0)
+            Frames(1);
+            if (store.GetInt(SaveKeys.MapCount) != before) maps++;
+            if (_rt.Time.TimeScale == 0 && _rt.Find(ObjectNames.StoreCanvas) == null)
             {
-                won = _pc.mapCount >= 4;
-                lost = _pc.healthValue <= 0;
-                break;
+                if (_pc.mapCount >= 4) { end = DigEnd.Won; break; }
+                if (_pc.healthValue <= 0) { end = DigEnd.Lost; break; }
             }
         }
         return new DigResult(store.GetInt(SaveKeys.Gold) - gold0, store.GetInt(SaveKeys.Diamond) - diamonds0, maps,
-            LayerAt(lowest), won, lost, _now);
+            LayerAt(Lowest), end, _now);
     }
 
-    private static int LayerAt(float y)
+    private void Frames(int n)
     {
+        _rt.RunFrames(n, _clock, Dt);
+        _now += n * Dt;
+        float y = _pc.Transform.Position.Y;
+        Lowest = MathF.Min(Lowest, y);
+        int layer = LayerAt(y);
+        if (layer > 0 && ReachedLayerAt[layer] == null) ReachedLayerAt[layer] = _now;
+    }
+
+    public static int LayerAt(float y)
+    {
+        if (y > GameScene.GroundTop) return 0;
         var bottoms = GameScene.LayerBottoms;
         for (int i = 0; i < bottoms.Length; i++)
-            if (y > bottoms[i]) return y > GameScene.GroundTop ? 0 : i + 1;
+            if (y > bottoms[i]) return i + 1;
         return 4;
     }
 
     /// <summary>The deepest layer the glove worn digs: layer p gives way to glove p - 1 and better.</summary>
     private int DeepestDiggable => Math.Min(4, _pc.weapon + 1);
 
+    /// <summary>The store button pulses (or the hint points at it): a child presses it, once for each time it starts.</summary>
+    private bool WantsStore()
+    {
+        var pulse = _rt.Find("StoreButtonHolder")?.GetComponent<Animator>();
+        bool sign = pulse != null && pulse.GetBool("Pulse");
+        if (!sign) { _signAnswered = false; return false; }
+        if (_signAnswered) return false;
+        _signAnswered = true;
+        return true;
+    }
+
+    /// <summary>Opens the store over the dig, buys what it shows as the thing to buy, looks a while, and closes it.</summary>
+    private void VisitStore()
+    {
+        var button = _rt.Find("StoreButton")?.GetComponent<Button>();
+        if (button == null || !button.Interactable) return;
+        _rt.Input.GamepadStick = Vector2.Zero;
+        button.Click();
+        Frames(2);
+        var screen = _rt.Find(StoreScreen.ScreenName)?.GetComponent<StoreManager>();
+        if (screen != null)
+        {
+            string? bought = Shop.BuyShown(screen);
+            if (bought != null) _bought(bought, _now);
+            Frames((int)(StoreLookSeconds / Dt));
+            screen.CloseStoreCanvas();
+        }
+        Frames(20);
+    }
+
     private Vector2 NewWander()
     {
         float bottom = GameScene.LayerBottoms[DeepestDiggable - 1] + 1.5f;
         float x = (float)(_rnd.NextDouble() * 60 - 30);
         float y = (float)(bottom + _rnd.NextDouble() * (GameScene.GroundTop - 1.5f - bottom));
-        _wanderUntil = _now + 12;
+        _wanderUntil = _now + _child.WanderSeconds;
         return new Vector2(x, y);
     }
 
@@ -101,10 +163,15 @@ public sealed class ChildBot
         bool surface = pos.Y > PlayerController.SurfaceY;
         UsePowers(surface);
 
-        // Home before the bar runs dry: straight up costs 4 energy a second at 1.5 units a second
-        // on bare paws (about 2.7 a unit of depth), then the walk on the grass is free.
         float depth = PlayerController.SurfaceY - pos.Y;
-        if (!surface && _pc.energyPower < 2.7f * depth + 15 && _pc.armor < LayerAt(pos.Y)) _goingHome = true;
+        if (!surface && !_goingHome)
+        {
+            // Straight up costs 4 energy a second at 1.5 units a second on bare paws (about 2.7 a unit
+            // of depth), then the walk on the grass is free: a careful child leaves with that and a margin.
+            if (_child.RestsBeforeEmpty && _pc.energyPower < 2.7f * depth + 15 && _pc.armor < LayerAt(pos.Y)) _goingHome = true;
+            // The others go only when the screen shows them the way.
+            if (_child.FollowsHomeSign && _rt.Find("HomeArrow") != null) _goingHome = true;
+        }
         if (_goingHome)
         {
             if (surface && MathF.Abs(pos.X - Home.X) < 1f)
@@ -128,7 +195,7 @@ public sealed class ChildBot
         if (Vector2.Distance(pos, _wander) < 1 || _now > _wanderUntil || HazardAhead(pos)) _wander = NewWander();
         if (_now >= _checkAt)
         {
-            // Held still for a second (a wall, ground too hard): somewhere else.
+            // Held still for a second (a wall, ground too hard, no energy): somewhere else.
             if (Vector2.Distance(pos, _lastCheck) < 0.3f) _wander = NewWander();
             _lastCheck = pos;
             _checkAt = _now + 1;
@@ -145,7 +212,10 @@ public sealed class ChildBot
             else if (store.GetInt(SaveKeys.Radar) > 0 && !_powers.radarMode && _powers.radarTimer <= 0 && !_powers.helmetMode) _powers.UseRadar();
             else if (store.GetInt(SaveKeys.Cake) > 0 && _pc.GroundTooHard && !_powers.cakeMode) _powers.UseCake();
         }
-        if (_pc.energyPower < 12 && store.GetInt(SaveKeys.Carrot) > 0) _powers.UseCarrot();
+        if (store.GetInt(SaveKeys.Carrot) <= 0) return;
+        // A careful child eats its carrot before the bar is empty; the others when the button asks for it.
+        var pulse = _rt.Find("CarrotSlot")?.GetComponent<Animator>();
+        if ((_child.RestsBeforeEmpty && _pc.energyPower < 12) || (pulse != null && pulse.GetBool("Pulse"))) _powers.UseCarrot();
     }
 
     private Vector2? SeenTreasure(Vector2 pos)
@@ -154,12 +224,16 @@ public sealed class ChildBot
         float bestD = Sight;
         foreach (var t in _treasure)
         {
-            if (!t.ActiveInHierarchy) continue;
+            if (!t.ActiveInHierarchy || _ignored.Contains(t)) continue;
             var r = t.GetComponent<SpriteRenderer>();
             if (r == null || r.Color.A < 0.25f) continue;
             var at = t.Transform.Position2;
             float d = Vector2.Distance(pos, at);
-            if (d < bestD && LayerAt(at.Y) <= DeepestDiggable) { bestD = d; best = at; }
+            if (d >= bestD || LayerAt(at.Y) > DeepestDiggable) continue;
+            // Whether this one catches the child's eye is decided once, the first time it shines.
+            if (_child.ChasesTreasure < 1 && _rnd.NextDouble() >= _child.ChasesTreasure) { _ignored.Add(t); continue; }
+            bestD = d;
+            best = at;
         }
         return best;
     }
