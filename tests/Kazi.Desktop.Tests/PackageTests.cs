@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Reflection.PortableExecutable;
 using System.Text.Json;
@@ -41,7 +40,7 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
     public void The_linux_download_unpacks_and_plays_on_a_machine_without_dotnet()
     {
         using var dir = new TempFolder();
-        Exec("tar", "-xzf", Archive("linux-x64", ".tar.gz"), "-C", dir.Path);
+        Assert.Equal(0, ChildProcess.Run("tar", ["-xzf", Archive("linux-x64", ".tar.gz"), "-C", dir.Path]).ExitCode);
         string game = Path.Combine(dir.Path, "Kazi");
 
         foreach (var file in LinuxFiles.Concat(Icons).Concat(ManifestFiles(File.ReadAllText(Path.Combine(game, "assets/sprites/manifest.json")))))
@@ -67,7 +66,7 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
         Assert.True(Shot.Load(save.File("shot.png")).DistinctColours() > 500, "the packaged game's screenshot is blank or nearly so");
         Assert.Equal(GameVersion.Line, Start(Path.Combine(game, "Kazi"), ["--version"], save.Path).Stdout.Trim());
 
-        if (fixture.HasXDisplay && Tools.Has("xprop") && Tools.Has("xdotool")) AssertWindowIcon(Path.Combine(game, "Kazi"), save);
+        if (fixture.HasXDisplay && ChildProcess.Installed("xprop") && ChildProcess.Installed("xdotool")) AssertWindowIcon(Path.Combine(game, "Kazi"), save);
         else output.WriteLine("No X display with xprop and xdotool: the window's icon was not looked at");
     }
 
@@ -110,82 +109,49 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
     private void AssertWindowIcon(string kazi, TempFolder save)
     {
         File.WriteAllText(save.File("wait.txt"), "60 quit\n");
-        var psi = CleanStart(kazi, ["--save-dir", save.File("data"), "--input-script", save.File("wait.txt")], save.Path);
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
+        using var game = new ChildProcess(kazi, ["--save-dir", save.File("data"), "--input-script", save.File("wait.txt")], CleanEnvironment(save.Path), inherit: false);
+        string pid = game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? window = Poll.For(() => fixture.Xdo(null, "search", "--onlyvisible", "--pid", pid)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(30));
+        Assert.NotNull(window);
+        // The icon is put on the window once it exists: wait until the property is there.
+        Assert.True(Poll.Until(() => Xprop("-id", window, "-len", "16", "_NET_WM_ICON").Contains("_NET_WM_ICON(CARDINAL)", StringComparison.Ordinal),
+            TimeSpan.FromSeconds(30)), "the window never got an icon");
+        string props = Xprop("-id", window, "WM_CLASS", "_NET_WM_NAME");
+        output.WriteLine(props);
+        Assert.Contains("WM_CLASS(STRING) = \"kazi\", \"kazi\"", props);
+        Assert.Contains("\"Kazı\"", props);
+
+        // Width, height, then ARGB pixels row by row (xprop prints the first rows of them).
+        var icon = Xprop("-id", window, "-len", "400000", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON")
+            .Split('=', 2)[1].Split(',', StringSplitOptions.TrimEntries).Select(v => uint.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal((256u, 256u), (icon[0], icon[1]));
+        var drawn = Texture.FromPngFile("icon", Path.Combine(Path.GetDirectoryName(kazi)!, "assets/icons/kazi-256.png")).Pixels!;
+        int compared = Math.Min(icon.Length - 2, 256 * 256), differ = 0;
+        for (int i = 0; i < compared; i++)
         {
-            string pid = p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            string? window = Poll.For(() => Exec("xdotool", "search", "--onlyvisible", "--pid", pid)
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(30));
-            Assert.NotNull(window);
-            // The icon is put on the window once it exists: wait until the property is there.
-            Assert.True(Poll.Until(() => Exec("xprop", "-id", window, "-len", "16", "_NET_WM_ICON").Contains("_NET_WM_ICON(CARDINAL)", StringComparison.Ordinal),
-                TimeSpan.FromSeconds(30)), "the window never got an icon");
-            string props = Exec("xprop", "-id", window, "WM_CLASS", "_NET_WM_NAME");
-            output.WriteLine(props);
-            Assert.Contains("WM_CLASS(STRING) = \"kazi\", \"kazi\"", props);
-            Assert.Contains("\"Kazı\"", props);
-
-            // Width, height, then ARGB pixels row by row (xprop prints the first rows of them).
-            var icon = Exec("xprop", "-id", window, "-len", "400000", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON")
-                .Split('=', 2)[1].Split(',', StringSplitOptions.TrimEntries).Select(v => uint.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            Assert.Equal((256u, 256u), (icon[0], icon[1]));
-            var drawn = Texture.FromPngFile("icon", Path.Combine(Path.GetDirectoryName(kazi)!, "assets/icons/kazi-256.png")).Pixels!;
-            int compared = Math.Min(icon.Length - 2, 256 * 256), differ = 0;
-            for (int i = 0; i < compared; i++)
-            {
-                uint argb = (uint)drawn[i * 4 + 3] << 24 | (uint)drawn[i * 4] << 16 | (uint)drawn[i * 4 + 1] << 8 | drawn[i * 4 + 2];
-                if (drawn[i * 4 + 3] == 255 && icon[i + 2] != argb) differ++;
-            }
-            Assert.True(compared >= 256 * 64, $"xprop showed only {compared} pixels of the icon");
-            Assert.True(differ == 0, $"{differ} of {compared} pixels of the window's icon are not the game's");
+            uint argb = (uint)drawn[i * 4 + 3] << 24 | (uint)drawn[i * 4] << 16 | (uint)drawn[i * 4 + 1] << 8 | drawn[i * 4 + 2];
+            if (drawn[i * 4 + 3] == 255 && icon[i + 2] != argb) differ++;
         }
-        finally
-        {
-            if (!p.HasExited) p.Kill();
-            p.WaitForExit();
-        }
+        Assert.True(compared >= 256 * 64, $"xprop showed only {compared} pixels of the icon");
+        Assert.True(differ == 0, $"{differ} of {compared} pixels of the window's icon are not the game's");
     }
 
-    private ProcessStartInfo CleanStart(string program, IEnumerable<string> args, string home)
+    private string Xprop(params string[] args) => fixture.OnDisplay(null, "xprop", args);
+
+    /// <summary>Nothing of this machine's environment but the display: no dotnet on the PATH, no DOTNET_ROOT.</summary>
+    private Dictionary<string, string?> CleanEnvironment(string home)
     {
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Clear();
-        psi.Environment["PATH"] = "/nonexistent";
-        psi.Environment["HOME"] = home;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        if (fixture.Display != null) psi.Environment["DISPLAY"] = fixture.Display;
-        if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } xauth) psi.Environment["XAUTHORITY"] = xauth;
-        return psi;
+        var env = new Dictionary<string, string?> { ["PATH"] = "/nonexistent", ["HOME"] = home, ["ALSOFT_DRIVERS"] = "null", ["DISPLAY"] = fixture.Display };
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } xauth) env["XAUTHORITY"] = xauth;
+        return env;
     }
 
-    private DesktopRun Start(string program, IEnumerable<string> args, string home)
+    private ProcessResult Start(string program, IEnumerable<string> args, string home)
     {
-        using var p = Process.Start(CleanStart(program, args, home))!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120))) p.Kill();
-        p.WaitForExit();
-        output.WriteLine($"{program} {string.Join(' ', args)}: exit {p.ExitCode}\n{stdout.Result}{stderr.Result}");
-        return new DesktopRun(p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private string Exec(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (fixture.Display != null) psi.Environment["DISPLAY"] = fixture.Display;
-        using var p = Process.Start(psi)!;
-        string stdout = p.StandardOutput.ReadToEnd();
-        string stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0 && program != "xdotool") throw new InvalidOperationException($"{program} failed: {stderr}");
-        return stdout;
+        var run = ChildProcess.Run(program, args, CleanEnvironment(home), TimeSpan.FromSeconds(120), inherit: false);
+        output.WriteLine($"{program} {string.Join(' ', args)}: exit {run.ExitCode}\n{run.Output}");
+        return run;
     }
 
     /// <summary>The types in a PE file's resource table and how many resources each holds.</summary>

@@ -153,3 +153,16 @@ public sealed class Shot
     /// <summary>The paper of the game's cards.</summary>
     public static bool Cream(Rgb c) => c.R > 230 && c.G > 210 && c.B is > 150 and < 245 && c.R > c.B + 10;
 }
+
+/// <summary>Screenshots a run left behind.</summary>
+public static class Screenshots
+{
+    /// <summary>With KAZI_SHOTS set, the screenshots in the folder are kept there (how docs/ gets its pictures).</summary>
+    public static void KeepScreenshots(this TempFolder dir)
+    {
+        var keep = Environment.GetEnvironmentVariable("KAZI_SHOTS");
+        if (string.IsNullOrEmpty(keep)) return;
+        Directory.CreateDirectory(keep);
+        foreach (var png in Directory.GetFiles(dir.Path, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+    }
+}

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Kazi.Tests;
 
 /// <summary>Makes files and folders that the test's own user cannot write (for root, immutable ones).</summary>
@@ -26,22 +24,17 @@ public static class ReadOnlyPaths
 
     private static void Chattr(string flag, string path)
     {
-        var psi = new ProcessStartInfo("chattr") { UseShellExecute = false, RedirectStandardError = true };
-        psi.ArgumentList.Add(flag);
-        psi.ArgumentList.Add(path);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"chattr {flag} {path}: {p.StandardError.ReadToEnd()}");
+        var run = ChildProcess.Run("chattr", [flag, path]);
+        if (run.ExitCode != 0) throw new InvalidOperationException($"chattr {flag} {path}: {run.Stderr}");
     }
 
     private static bool Probe()
     {
         if (OperatingSystem.IsWindows()) return false;
-        string dir = Path.Combine(Path.GetTempPath(), "kazi-ro-probe-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempFolder("ro-probe");
         try
         {
-            Directory.CreateDirectory(dir);
-            string file = Path.Combine(dir, "f");
+            string file = dir.File("f");
             File.WriteAllText(file, "x");
             using (Make(file))
             {
@@ -52,10 +45,6 @@ public static class ReadOnlyPaths
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException)
         {
             return false;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

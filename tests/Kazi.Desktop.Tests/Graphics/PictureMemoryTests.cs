@@ -12,9 +12,9 @@ namespace Kazi.Desktop.Tests;
 [Trait("Display", "X11")]
 public sealed class PictureMemoryTests(DesktopFixture fixture) : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kazi-pictures-").FullName;
+    private readonly TempFolder _folder = new("pictures");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>An opaque picture in a file of its own (tiled, so it gets a texture of its own): its pixels premultiplied are its pixels.</summary>
     private Texture FromFile(string name, int width, int height, Func<int, int, Color> color, out byte[] pixels)
@@ -27,7 +27,7 @@ public sealed class PictureMemoryTests(DesktopFixture fixture) : IDisposable
                 int i = (y * width + x) * 4;
                 (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (TextureStore.ToByte(c.R), TextureStore.ToByte(c.G), TextureStore.ToByte(c.B), 255);
             }
-        string path = Path.Combine(_folder, name + ".png");
+        string path = _folder.File(name + ".png");
         Png.Write(path, width, height, pixels);
         var t = Texture.FromPngFile(name, path);
         t.Tiled = true;
@@ -154,7 +154,7 @@ public sealed class PictureMemoryTests(DesktopFixture fixture) : IDisposable
         Assert.Equal(pixels, picture.ReadAgain());
         Assert.False(new Texture("made", 1, 1, new byte[4]).CanReadAgain);
 
-        string path = Path.Combine(_folder, "changing.png");
+        string path = _folder.File("changing.png");
         Png.Write(path, 5, 4, new byte[5 * 4 * 4]);
         Assert.Null(picture.ReadAgain()); // another size
         File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);

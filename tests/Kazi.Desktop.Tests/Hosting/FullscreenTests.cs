@@ -8,7 +8,7 @@ namespace Kazi.Desktop.Tests;
 /// <summary>F11 and the --fullscreen option: what the window keeps across a round trip, and what the next run remembers.</summary>
 public class FullscreenTests(DesktopFixture fixture, ITestOutputHelper output) : IClassFixture<DesktopFixture>
 {
-    private DesktopRun Run(IEnumerable<string> args)
+    private ProcessResult Run(IEnumerable<string> args)
     {
         var run = DesktopRun.Start(fixture, args);
         output.WriteLine($"[{fixture.Kind}] exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");

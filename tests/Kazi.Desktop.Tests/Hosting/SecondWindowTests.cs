@@ -13,14 +13,14 @@ public class SecondWindowTests(ScreenFixture fixture, ITestOutputHelper output) 
         using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("quit.txt"), "60 quit\n");
-        using (var first = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))
+        using (var first = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))
         {
             Assert.True(first.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the first game showed no frame\n" + first.Log);
 
             // The small window needs an X server with fonts; without one the line alone tells.
-            bool dialog = fixture.HasXDisplay && Tools.Has("xdotool") && Directory.Exists("/usr/share/fonts/X11/misc");
+            bool dialog = fixture.HasXDisplay && ChildProcess.Installed("xdotool") && Directory.Exists("/usr/share/fonts/X11/misc");
             var env = dialog ? null : new Dictionary<string, string?> { ["DISPLAY"] = null };
-            using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--frames", "5"], env);
+            using var run = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--frames", "5"], env);
             var second = run.Process;
             Assert.True(run.WaitFor("already running", TimeSpan.FromSeconds(30)), "no word from the second game\n" + run.Log);
             if (dialog)

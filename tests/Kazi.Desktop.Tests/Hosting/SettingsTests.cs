@@ -1,23 +1,13 @@
 using System.Text.Json.Nodes;
-using Microsoft.Extensions.Logging;
 
 namespace Kazi.Desktop.Tests;
 
 /// <summary>settings.json on its own: no window.</summary>
 public class SettingsTests
 {
-    private sealed class Lines : ILogger
-    {
-        public readonly List<string> Logged = [];
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format) =>
-            Logged.Add(format(state, e));
-    }
-
     private static readonly DateTime Noon = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private static DesktopSettings Load(TempFolder dir, Lines log) => DesktopSettings.Load(dir.Path, log, () => Noon);
+    private static DesktopSettings Load(TempFolder dir, RecordingLog log) => DesktopSettings.Load(dir.Path, log, () => Noon);
 
     [Fact]
     public void The_window_round_trips_and_every_other_section_and_key_is_kept()
@@ -30,7 +20,7 @@ public class SettingsTests
               "later": 3
             }
             """);
-        var log = new Lines();
+        var log = new RecordingLog();
         var saved = new WindowSettings { Fullscreen = true, Width = 1600, Height = 900, X = -40, Y = 25 };
         Assert.True(Load(dir, log).SaveWindow(saved));
 
@@ -40,7 +30,7 @@ public class SettingsTests
         Assert.Equal("ok", (string?)again.Section("moreGames")!["probeMarker"]);
         Assert.Equal(2, (int?)again.Section("moreGames")!["extra"]![1]);
         Assert.Equal(3, (int?)JsonNode.Parse(File.ReadAllText(dir.File("settings.json")))!["later"]);
-        Assert.Empty(log.Logged);
+        Assert.Empty(log.Texts);
         Assert.Equal(["settings.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
@@ -48,10 +38,10 @@ public class SettingsTests
     public void A_save_keeps_what_was_written_to_the_file_while_the_game_ran()
     {
         using var dir = new TempFolder();
-        var settings = Load(dir, new Lines());
+        var settings = Load(dir, new RecordingLog());
         File.WriteAllText(dir.File("settings.json"), """{ "moreGames": { "catalogueUrl": "http://127.0.0.1:1/c" } }""");
         settings.SaveWindow(WindowSettings.Defaults with { Fullscreen = true });
-        var again = Load(dir, new Lines());
+        var again = Load(dir, new RecordingLog());
         Assert.True(again.Window.Fullscreen);
         Assert.Equal("http://127.0.0.1:1/c", (string?)again.Section("moreGames")!["catalogueUrl"]);
     }
@@ -60,12 +50,12 @@ public class SettingsTests
     public void A_missing_file_means_the_defaults_in_one_line()
     {
         using var dir = new TempFolder();
-        var log = new Lines();
+        var log = new RecordingLog();
         var settings = Load(dir, log);
         Assert.Equal(WindowSettings.Defaults, settings.Window);
         Assert.Equal((false, 1280, 720, (int?)null), (settings.Window.Fullscreen, settings.Window.Width, settings.Window.Height, settings.Window.X));
         Assert.Null(settings.Section("moreGames"));
-        Assert.Contains("No ", Assert.Single(log.Logged));
+        Assert.Contains("No ", Assert.Single(log.Texts));
         Assert.Empty(Directory.GetFiles(dir.Path));
     }
 
@@ -82,21 +72,21 @@ public class SettingsTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("settings.json"), text);
-        var log = new Lines();
+        var log = new RecordingLog();
         var settings = Load(dir, log);
 
         Assert.Equal(WindowSettings.Defaults, settings.Window);
         Assert.Null(settings.Section("moreGames"));
-        var line = Assert.Single(log.Logged);
+        var line = Assert.Single(log.Texts);
         Assert.Contains("damaged", line);
         Assert.Contains("settings.json.damaged-20260501T120000Z", line);
         Assert.Equal(text, File.ReadAllText(dir.File("settings.json.damaged-20260501T120000Z")));
 
         // The next save writes a sound file; the next start reads it without a word.
         settings.SaveWindow(WindowSettings.Defaults with { Width = 1000 });
-        var quiet = new Lines();
+        var quiet = new RecordingLog();
         Assert.Equal(1000, Load(dir, quiet).Window.Width);
-        Assert.Empty(quiet.Logged);
+        Assert.Empty(quiet.Texts);
     }
 
     [Theory]
@@ -108,7 +98,7 @@ public class SettingsTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("settings.json"), $$"""{ "window": {{window}} }""");
-        var w = Load(dir, new Lines()).Window;
+        var w = Load(dir, new RecordingLog()).Window;
         Assert.Equal((fullscreen, width, height, x), (w.Fullscreen, w.Width, w.Height, w.X));
         Assert.Equal(x == null, w.Y == null);
     }
@@ -119,10 +109,10 @@ public class SettingsTests
         using var dir = new TempFolder();
         string blocked = dir.File("not-a-folder");
         File.WriteAllText(blocked, "a file where the data folder should be");
-        var log = new Lines();
+        var log = new RecordingLog();
         var settings = DesktopSettings.Load(blocked, log);
-        log.Logged.Clear();
+        int loaded = log.Texts.Count;
         Assert.False(settings.SaveWindow(WindowSettings.Defaults));
-        Assert.Contains("Could not write", Assert.Single(log.Logged));
+        Assert.Contains("Could not write", Assert.Single(log.Texts.Skip(loaded)));
     }
 }

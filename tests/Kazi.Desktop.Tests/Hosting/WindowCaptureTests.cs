@@ -19,7 +19,7 @@ public class WindowCaptureTests(ScreenFixture fixture, ITestOutputHelper output)
         File.WriteAllText(dir.File("save/settings.json"), $$"""{ "window": { "width": {{width}}, "height": {{height}} } }""");
         File.WriteAllText(dir.File("script.txt"), $"0.5 screenshot {dir.File("frame.png")}\n600 quit\n");
         Shot shown;
-        using (var run = new RunningGame(fixture, ["--scene", GalleryScene.Name, "--fixed-dt", "0.05", "--save-dir", dir.File("save"),
+        using (var run = DesktopRun.Open(fixture, ["--scene", GalleryScene.Name, "--fixed-dt", "0.05", "--save-dir", dir.File("save"),
                    "--input-script", dir.File("script.txt")]))
         {
             try

@@ -13,7 +13,7 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
     internal static string[] Sandbox(TempFolder dir, params string[] more) =>
         ["--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--save-dir", dir.File("save"), .. more];
 
-    private DesktopRun Run(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    private ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var run = DesktopRun.Start(fixture, args, env);
         output.WriteLine($"[{fixture.Kind}] exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");

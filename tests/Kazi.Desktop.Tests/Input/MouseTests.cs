@@ -24,7 +24,7 @@ public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClas
         // Real time here: the pointer moves at the pace of the test, not of frames. The script only
         // ends a game the test itself failed to end.
         File.WriteAllText(dir.File("quit.txt"), "120 quit\n");
-        using var run = new RunningGame(fixture, ["--scene", SandboxScene.Name, "--save-dir", save,
+        using var run = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", save,
             "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt")]);
         var game = run.Process;
         try

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Kazi.Engine;
 using Kazi.Game;
-using Kazi.Tests;
 using Microsoft.Extensions.Logging.Abstractions;
 using Xunit.Abstractions;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Kazi.Tests;
 
 namespace Kazi.Engine.Tests;
 

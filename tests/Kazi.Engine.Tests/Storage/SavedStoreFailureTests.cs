@@ -8,16 +8,20 @@ namespace Kazi.Engine.Tests;
 /// <summary>Stores the disk will not let us write, stores someone else holds, stores we cannot use: the game goes on.</summary>
 public sealed class SavedStoreFailureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kazi-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("store");
     private readonly List<IDisposable> _undo = new();
 
+    private readonly string _dir;
+
     private string DbPath => Path.Combine(_dir, SqliteSavedStore.FileName);
+
+    public SavedStoreFailureTests() => _dir = _temp.Path;
 
     public void Dispose()
     {
         foreach (var u in Enumerable.Reverse(_undo)) u.Dispose();
         SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _temp.Dispose();
     }
 
     private SqliteConnection Raw()
@@ -286,18 +290,15 @@ public sealed class SavedStoreFailureTests : IDisposable
         for (int run = 0; run < 4; run++)
         {
             string dir = Path.Combine(_dir, "run" + run.ToString(CultureInfo.InvariantCulture));
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { probe, "burst", dir }) psi.ArgumentList.Add(a);
-            int acked = 0, killAfter = random.Next(20, 400);
-            using (var child = Process.Start(psi)!)
+            int killAfter = random.Next(20, 400);
+            static int Ack(string line) => line.StartsWith("ack ", StringComparison.Ordinal) && int.TryParse(line[4..], CultureInfo.InvariantCulture, out int n) ? n : 0;
+            int acked;
+            using (var child = new ChildProcess(ChildProcess.Dotnet, [probe, "burst", dir]))
             {
-                while (acked < killAfter && child.StandardOutput.ReadLine() is string line)
-                    acked = int.Parse(line["ack ".Length..], CultureInfo.InvariantCulture);
+                child.WaitForLine(line => Ack(line) >= killAfter, TimeSpan.FromSeconds(60));
                 child.Kill(); // SIGKILL: mid-write, most likely
-                child.WaitForExit();
-                // The child ran ahead of our reading: its last word is still in the pipe.
-                foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
-                    if (line.StartsWith("ack ", StringComparison.Ordinal) && int.TryParse(line[4..], CultureInfo.InvariantCulture, out int n)) acked = n;
+                // The child ran ahead of the test: its last word came after the one waited for.
+                acked = child.Log.Split('\n').Select(Ack).DefaultIfEmpty(0).Max();
             }
 
             var store = SqliteSavedStore.Open(dir);

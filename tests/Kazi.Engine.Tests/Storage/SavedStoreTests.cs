@@ -1,15 +1,18 @@
-using System.Diagnostics;
 using Kazi.Engine;
 
 namespace Kazi.Engine.Tests;
 
 public sealed class SavedStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kazi-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("store");
+
+    private readonly string _dir;
+
+    public SavedStoreTests() => _dir = _temp.Path;
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _temp.Dispose();
     }
 
     [Fact]
@@ -66,12 +69,11 @@ public sealed class SavedStoreTests : IDisposable
     public void A_write_survives_the_process_being_killed_right_after_it()
     {
         string probe = Path.Combine(AppContext.BaseDirectory, "Kazi.SaveProbe.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { probe, _dir, "Gold", "1234" }) psi.ArgumentList.Add(a);
-        using var child = Process.Start(psi)!;
-        Assert.Equal("written", child.StandardOutput.ReadLine());
-        child.Kill(); // SIGKILL on Unix: no chance to flush or close anything
-        child.WaitForExit();
+        using (var child = new ChildProcess(ChildProcess.Dotnet, [probe, _dir, "Gold", "1234"]))
+        {
+            Assert.Equal("written", child.WaitForLine(_ => true, TimeSpan.FromSeconds(60)));
+            child.Kill(); // no chance to flush or close anything
+        }
 
         var store = SqliteSavedStore.Open(_dir);
         Assert.Equal(1234, store.GetInt("Gold"));

@@ -11,9 +11,9 @@ public class SaveWarningTests
     [Fact]
     public void The_menu_tells_a_parent_while_progress_is_not_being_saved_and_stops_once_it_is_again()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "kazi-sign-" + Guid.NewGuid().ToString("N"));
-        var store = SqliteSavedStore.Open(dir);
-        using var other = new SqliteConnection($"Data Source={Path.Combine(dir, SqliteSavedStore.FileName)};Pooling=False");
+        using var dir = new TempFolder("sign");
+        var store = SqliteSavedStore.Open(dir.Path);
+        using var other = new SqliteConnection($"Data Source={dir.File(SqliteSavedStore.FileName)};Pooling=False");
         other.Open();
         using (var hold = other.CreateCommand())
         {
@@ -47,7 +47,6 @@ public class SaveWarningTests
             (store as IDisposable)?.Dispose();
             other.Dispose();
             SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, true);
         }
     }
 

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Kazi.Engine;
-using Kazi.Tests;
 
 namespace Kazi.Game.Tests.ParentsCorner;
 

@@ -88,11 +88,10 @@ public class SavedValuesTests
     [Fact]
     public void A_store_file_holding_values_of_the_wrong_kind_still_gives_a_dig_with_a_dressed_digger()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "kazi-values-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var dir = new TempFolder("values");
         try
         {
-            using (var c = new SqliteConnection($"Data Source={Path.Combine(dir, SqliteSavedStore.FileName)};Pooling=False"))
+            using (var c = new SqliteConnection($"Data Source={dir.File(SqliteSavedStore.FileName)};Pooling=False"))
             {
                 c.Open();
                 using var cmd = c.CreateCommand();
@@ -104,7 +103,7 @@ public class SavedValuesTests
                 cmd.ExecuteNonQuery();
             }
             var log = new RecordingLog(Microsoft.Extensions.Logging.LogLevel.Information);
-            var store = SqliteSavedStore.Open(dir, log);
+            var store = SqliteSavedStore.Open(dir.Path, log);
             var clock = new ManualClock();
             var rt = new GameRuntime(new RuntimeOptions { Store = store, Log = log, Clock = clock, Seed = 3 });
             KaziGame.Setup(rt);
@@ -121,7 +120,6 @@ public class SavedValuesTests
         finally
         {
             SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, true);
         }
     }
 }

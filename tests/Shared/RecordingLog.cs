@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Kazi.Engine;
+namespace Kazi.Tests;
 
 /// <summary>A log that keeps its lines (level and formatted message), for tests of what the game says.</summary>
 public sealed class RecordingLog(LogLevel minLevel = LogLevel.Trace) : ILogger
