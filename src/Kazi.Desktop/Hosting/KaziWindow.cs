@@ -82,6 +82,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
         _input.Script = setup.Script;
+        _input.Presses.Install(); // SDL is up: the base constructor started it
     }
 
     public GameRuntime Runtime => _setup.Runtime;
@@ -431,6 +432,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _present?.Dispose();
+            _input.Presses.Dispose();
             Device.Dispose();
         }
         base.Dispose(disposing);

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Kazi.Desktop;
 
 /// <summary>
-/// The few SDL2 calls MonoGame does not expose: the mouse position under a grab, touch fingers, the
+/// The few SDL2 calls MonoGame does not expose: the mouse under a grab, every press as it is queued, touch fingers, the
 /// screens' places on the desktop and the window icon. They must reach the very SDL library MonoGame loaded (its state lives there),
 /// so the name resolves to the copy shipped beside the binaries before any system one.
 /// </summary>
@@ -46,6 +46,16 @@ internal static unsafe partial class Sdl
 
     [LibraryImport(Lib, EntryPoint = "SDL_GetMouseState")]
     public static partial uint GetMouseState(out int x, out int y);
+
+    /// <summary>The buttons of SDL_GetMouseState's answer.</summary>
+    public const uint ButtonLeft = 1, ButtonMiddle = 2, ButtonRight = 4;
+
+    /// <summary>Calls back for every event as SDL queues it (on the thread that pumps them, the main one).</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
+    public static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userdata);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_DelEventWatch")]
+    public static partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userdata);
 
     [LibraryImport(Lib, EntryPoint = "SDL_GetNumTouchDevices")]
     public static partial int GetNumTouchDevices();

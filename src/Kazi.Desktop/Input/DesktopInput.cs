@@ -9,7 +9,8 @@ namespace Kazi.Desktop.Input;
 /// <summary>
 /// Feeds the window's keyboard, mouse, touch screen and gamepad (and a replayed input script) into
 /// the engine's raw input state before each frame. Only changes are passed on, so a script's keys
-/// and the real keyboard never undo each other.
+/// and the real keyboard never undo each other. A press already let go when the frame comes (a
+/// touchpad's tap, a quick click or key) is taken from the press log and still counts, once.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -27,13 +28,30 @@ internal sealed class DesktopInput
         (Keys.D3, Keys.NumPad3, Key.Digit3), (Keys.D4, Keys.NumPad4, Key.Digit4),
     ];
 
+    // SDL key codes of the keys above, for presses the keyboard's state no longer shows.
+    private static readonly (int Code, Key To)[] SdlKeyMap =
+    [
+        (0x40000052, Key.Up), (0x40000051, Key.Down), (0x40000050, Key.Left), (0x4000004F, Key.Right),
+        ('s', Key.S), ('w', Key.W), (0x1B, Key.Escape), (0x0D, Key.Enter), (' ', Key.Space), (0x40000044, Key.F11),
+        (0x09, Key.Tab), (0x08, Key.Backspace), ('1', Key.Digit1), ('2', Key.Digit2), ('3', Key.Digit3), ('4', Key.Digit4),
+        (0x40000059, Key.Digit1), (0x4000005A, Key.Digit2), (0x4000005B, Key.Digit3), (0x4000005C, Key.Digit4),
+    ];
+    private const int SdlEnter = 0x0D;
+
     private readonly HashSet<Key> _heldByDevices = new();
+    private readonly List<Press> _presses = new();
+    private readonly HashSet<Key> _pressedKeys = new();
+    private readonly List<(long Key, Vector2 At)> _fingersDown = new();
+    private readonly HashSet<long> _seen = new();
+    private readonly List<(long Key, Vector2 At)> _taps = new();
     private readonly Dictionary<long, int> _touchFingers = new();
     private int _mouseFingers;
     private bool _gamepadConnected;
-    private bool _altEnter;
 
     public InputScript? Script { get; set; }
+
+    /// <summary>Every press SDL queued since the last frame; the window installs its watch.</summary>
+    public PressLog Presses { get; } = new();
 
     /// <summary>The script's commands the front end carries out itself (screenshot, quit), in order.</summary>
     public List<InputCommand> Pending { get; } = new();
@@ -52,11 +70,18 @@ internal sealed class DesktopInput
                 if (command.Verb.StartsWith("mouse-", StringComparison.Ordinal)) ScriptMouse(command, box.Scale);
                 else Pending.Add(command);
 
+        Presses.TakeAll(_presses);
         // SDL only reports keys to the focused window and lets them go when focus leaves.
         var keyboard = Keyboard.GetState();
-        FeedKeys(input, keyboard);
-        bool touching = FeedTouches(input, box);
-        FeedMouse(input, box, keyboard, !touching);
+        FeedKeys(input, keyboard, _presses);
+        PollFingers(_fingersDown);
+        bool touching = FeedTouches(input, box, _fingersDown, _presses);
+        bool shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
+        // MonoGame's own mouse stops following while SDL holds the mouse; SDL's does not, and it
+        // agrees with the press log (both are brought up to date as each event is queued).
+        int wx = 0, wy = 0;
+        uint buttons = touching ? 0 : Sdl.GetMouseState(out wx, out wy);
+        FeedMouse(input, box, !touching, shift, buttons, new Vector2(wx, wy), _presses);
         FeedGamepad(input);
     }
 
@@ -78,21 +103,24 @@ internal sealed class DesktopInput
     public static int Fingers(bool left, bool right, bool middle, bool shift) =>
         middle || (left && shift) ? 3 : right ? 2 : left ? 1 : 0;
 
-    private void FeedKeys(InputState input, KeyboardState keyboard)
+    internal void FeedKeys(InputState input, KeyboardState keyboard, IReadOnlyList<Press> presses)
     {
         bool alt = keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt);
-        bool enter = keyboard.IsKeyDown(Keys.Enter);
-        if (alt && enter && !_altEnter) FullscreenToggleRequested = true;
-        _altEnter = alt && enter;
-
-        foreach (var (from, to) in KeyMap)
+        _pressedKeys.Clear();
+        foreach (var p in presses)
         {
+            if (p.Kind != PressKind.KeyDown) continue;
             // Enter with Alt belongs to the fullscreen toggle, not to the game.
-            bool down = keyboard.IsKeyDown(from) && !(to == Key.Enter && alt);
-            Pass(input, to, down);
+            if (p.Id == SdlEnter && p.Alt) { FullscreenToggleRequested = true; continue; }
+            foreach (var (code, to) in SdlKeyMap)
+                if (code == p.Id) _pressedKeys.Add(to);
         }
+
+        // A key pressed and let go since the last frame is down for this frame and up in the next.
+        foreach (var (from, to) in KeyMap)
+            Pass(input, to, (keyboard.IsKeyDown(from) && !(to == Key.Enter && alt)) || _pressedKeys.Contains(to));
         foreach (var (row, pad, to) in DigitMap)
-            Pass(input, to, keyboard.IsKeyDown(row) || keyboard.IsKeyDown(pad));
+            Pass(input, to, keyboard.IsKeyDown(row) || keyboard.IsKeyDown(pad) || _pressedKeys.Contains(to));
     }
 
     private void Pass(InputState input, Key key, bool down)
@@ -106,49 +134,60 @@ internal sealed class DesktopInput
     /// The mouse is one finger; right-button drags are two fingers and middle-button or Shift+left
     /// drags three, moving together a finger-width apart, so the parents' swipe gate opens on a desktop.
     /// </summary>
-    private void FeedMouse(InputState input, Letterbox box, KeyboardState keyboard, bool enabled)
+    /// <param name="buttons">The buttons held now (SDL's mask), the mouse at <paramref name="window"/> (window pixels).</param>
+    /// <param name="presses">The press log since the last frame: a click already let go still taps where it was pressed.</param>
+    internal void FeedMouse(InputState input, Letterbox box, bool enabled, bool shift, uint buttons, Vector2 window, IReadOnlyList<Press> presses)
     {
         int fingers = 0;
         bool scripted = false;
+        Press? lastDown = null;
+        bool letGo = false;
         if (enabled)
         {
-            var mouse = Mouse.GetState();
-            bool shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
-            bool left = mouse.LeftButton == ButtonState.Pressed, right = mouse.RightButton == ButtonState.Pressed;
-            bool middle = mouse.MiddleButton == ButtonState.Pressed;
-            fingers = Fingers(left, right, middle, shift);
+            fingers = Fingers((buttons & Sdl.ButtonLeft) != 0, (buttons & Sdl.ButtonRight) != 0, (buttons & Sdl.ButtonMiddle) != 0, shift);
             if (fingers == 0 && _scriptButton != null)
             {
                 scripted = true;
                 fingers = Fingers(_scriptButton == "left", _scriptButton == "right", _scriptButton == "middle", shift);
             }
+            foreach (var p in presses)
+                if (p.Kind == PressKind.MouseDown) lastDown = p;
+                else if (p.Kind == PressKind.MouseUp) letGo = true;
         }
+        float spacing = InputScript.FingerSpacing * box.Scale;
+        if (fingers == 0 && lastDown is Press tap)
+        {
+            // Pressed and let go since the last frame: a touch that begins now and ends in the next.
+            ReleaseMouse(input);
+            var at = box.WindowToScreen(tap.X * WindowToPixels, tap.Y * WindowToPixels);
+            int tapFingers = Fingers(tap.Id == 1, tap.Id == 3, tap.Id == 2, shift);
+            for (int i = 0; i < tapFingers; i++) input.Tap(i, at + new Vector2(i * spacing, 0));
+            return;
+        }
+        // Let go and pressed again since the last frame: the old touch ends, a new one begins.
+        if (fingers > 0 && !scripted && letGo && lastDown != null) ReleaseMouse(input);
         if (fingers > 0)
         {
-            Vector2 p;
-            if (scripted) p = _scriptMouse;
-            else
-            {
-                // MonoGame's own position stops following while SDL holds the mouse; SDL's does not.
-                Sdl.GetMouseState(out int wx, out int wy);
-                p = box.WindowToScreen(wx * WindowToPixels, wy * WindowToPixels);
-            }
-            float spacing = InputScript.FingerSpacing * box.Scale;
+            var p = scripted ? _scriptMouse : box.WindowToScreen(window.X * WindowToPixels, window.Y * WindowToPixels);
             for (int i = 0; i < fingers; i++) input.SetPointer(i, p + new Vector2(i * spacing, 0));
         }
         for (int i = fingers; i < _mouseFingers; i++) input.ReleasePointer(i);
         _mouseFingers = fingers;
     }
 
-    /// <summary>Real touch screens through SDL; returns whether any finger is down (the mouse then rests).</summary>
-    private unsafe bool FeedTouches(InputState input, Letterbox box)
+    private void ReleaseMouse(InputState input)
     {
+        for (int i = 0; i < _mouseFingers; i++) input.ReleasePointer(i);
+        _mouseFingers = 0;
+    }
+
+    /// <summary>The fingers on real touch screens now, in 0..1 of the window.</summary>
+    private static unsafe void PollFingers(List<(long Key, Vector2 At)> into)
+    {
+        into.Clear();
         int devices;
         try { devices = Sdl.GetNumTouchDevices(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
-        if (devices <= 0 && _touchFingers.Count == 0) return false;
-
-        var seen = new HashSet<long>();
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return; }
         for (int d = 0; d < devices; d++)
         {
             long device = Sdl.GetTouchDevice(d);
@@ -156,27 +195,56 @@ internal sealed class DesktopInput
             for (int f = 0; f < count; f++)
             {
                 var finger = Sdl.GetTouchFinger(device, f);
-                if (finger == null) continue;
-                long key = device * 1_000_003 + finger->Id;
-                seen.Add(key);
-                if (!_touchFingers.TryGetValue(key, out int id))
-                {
-                    if (_mouseFingers > 0)
-                    {
-                        for (int i = 0; i < _mouseFingers; i++) input.ReleasePointer(i);
-                        _mouseFingers = 0;
-                    }
-                    id = 0;
-                    while (_touchFingers.ContainsValue(id)) id++;
-                    _touchFingers[key] = id;
-                }
-                var p = box.WindowToScreen(finger->X * box.WindowWidth, finger->Y * box.WindowHeight);
-                input.SetPointer(id, p);
+                if (finger != null) into.Add((PressLog.FingerKey(device, finger->Id), new Vector2(finger->X, finger->Y)));
             }
         }
+    }
+
+    /// <summary>
+    /// Real touch screens: the fingers down now, and those that came down and left again since the
+    /// last frame (a quick tap), which begin now and end in the next. Returns whether any finger
+    /// touched (the mouse then rests: SDL makes a mouse of the first finger too).
+    /// </summary>
+    internal bool FeedTouches(InputState input, Letterbox box, IReadOnlyList<(long Key, Vector2 At)> down, IReadOnlyList<Press> presses)
+    {
+        _taps.Clear();
+        _seen.Clear();
+        foreach (var (key, _) in down) _seen.Add(key);
+        foreach (var p in presses)
+            if (p.Kind == PressKind.FingerDown && !_seen.Contains(p.Id) && !_touchFingers.ContainsKey(p.Id) && !_taps.Exists(t => t.Key == p.Id))
+                _taps.Add((p.Id, new Vector2(p.X, p.Y)));
+        if (down.Count == 0 && _touchFingers.Count == 0 && _taps.Count == 0) return false;
+
+        foreach (var (key, at) in down)
+        {
+            if (!_touchFingers.TryGetValue(key, out int id))
+            {
+                ReleaseMouse(input);
+                id = FreeFinger(0);
+                _touchFingers[key] = id;
+            }
+            input.SetPointer(id, box.WindowToScreen(at.X * box.WindowWidth, at.Y * box.WindowHeight));
+        }
         foreach (var (key, id) in _touchFingers.ToArray())
-            if (!seen.Contains(key)) { input.ReleasePointer(id); _touchFingers.Remove(key); }
-        return _touchFingers.Count > 0;
+            if (!_seen.Contains(key)) { input.ReleasePointer(id); _touchFingers.Remove(key); }
+
+        if (_taps.Count == 0) return _touchFingers.Count > 0;
+        ReleaseMouse(input);
+        int next = 0;
+        foreach (var (_, at) in _taps)
+        {
+            next = FreeFinger(next);
+            input.Tap(next++, box.WindowToScreen(at.X * box.WindowWidth, at.Y * box.WindowHeight));
+        }
+        return true;
+    }
+
+    /// <summary>The lowest finger number from <paramref name="from"/> on that no finger down holds.</summary>
+    private int FreeFinger(int from)
+    {
+        int id = from;
+        while (_touchFingers.ContainsValue(id)) id++;
+        return id;
     }
 
     private void FeedGamepad(InputState input)

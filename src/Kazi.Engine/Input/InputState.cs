@@ -108,7 +108,9 @@ public sealed class InputState
         _lifted.Clear();
         _lastPointers.Clear();
         foreach (var (id, pos) in _rawPointers) _lastPointers[id] = pos;
-        foreach (var id in _tapped) _rawPointers.Remove(id);
+        // A tapped finger is lifted: put down again before the next frame, it is a new touch.
+        foreach (var id in _tapped)
+            if (_rawPointers.Remove(id)) _lifted.Add(id);
         _tapped.Clear();
     }
 }

@@ -16,7 +16,7 @@ public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClas
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     [XServerFact("xdotool", "xwd")]
-    public void The_real_mouse_clicks_the_button_before_and_after_a_resize_and_a_right_drag_is_two_fingers()
+    public void The_real_mouse_clicks_the_button_quick_or_slow_before_and_after_a_resize_and_a_right_drag_is_two_fingers()
     {
         using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
@@ -44,19 +44,25 @@ public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClas
                     (int)(240 * box.Scale), (int)(46 * box.Scale));
             }
             bool Counted(Letterbox box, Shot before) => Poll.Until(() => Counter(box).MeanDifference(before) > 4, Patience);
-            void Click(Letterbox box, Vector2 canvas)
+            void Click(Letterbox box, Vector2 canvas, bool quick = false)
             {
                 MoveTo(box, canvas);
                 var before = Counter(box);
-                Xdo("mousedown", "1");
-                Thread.Sleep(Press);
-                Xdo("mouseup", "1");
-                Assert.True(Counted(box, before), $"a click on the button at {canvas} in a {box.Width}x{box.Height} picture was not counted");
+                // Quick: pressed and let go at once, as a touchpad's tap is, mostly between two frames.
+                if (quick) Xdo("click", "1");
+                else
+                {
+                    Xdo("mousedown", "1");
+                    Thread.Sleep(Press);
+                    Xdo("mouseup", "1");
+                }
+                Assert.True(Counted(box, before), $"a {(quick ? "quick " : "")}click on the button at {canvas} in a {box.Width}x{box.Height} picture was not counted");
             }
 
             // The window is 1280 x 720: window pixels are canvas units with y turned over.
             var full = Letterbox.For(1280, 720);
             Click(full, SandboxScene.ButtonCenter);
+            Click(full, SandboxScene.ButtonCenter, quick: true);
             MoveTo(full, new Vector2(300, 120));
             Xdo("mousedown", "3");
             Thread.Sleep(Press);
@@ -81,7 +87,8 @@ public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClas
 
         Assert.Equal(0, game.ExitCode);
         var saved = JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement.GetProperty("saved");
-        Assert.Equal(2, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
+        // Each click once: the quick one is not lost, nor counted twice.
+        Assert.Equal(3, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
         Assert.Equal(2, saved.GetProperty(SandboxScene.MaxFingersKey).GetInt32());
     }
 

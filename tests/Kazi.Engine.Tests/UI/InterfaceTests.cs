@@ -154,6 +154,27 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void A_tap_within_one_frame_clicks_once_and_a_press_right_after_it_is_a_touch_of_its_own()
+    {
+        var (w, button, _) = Menu();
+        var events = new List<string>();
+        button.Pressed += () => events.Add("press");
+        button.AddClick(() => events.Add("click"));
+        var input = w.Runtime.Input;
+        input.Tap(0, new Vector2(640, 360));
+        w.Frames(1);
+        Assert.Equal(["press"], events);
+        // Put down again before the frame that lets the tap go: the tap still ends and clicks, and
+        // the new finger presses the button afresh instead of carrying on the tap.
+        input.SetPointer(0, new Vector2(650, 360));
+        w.Frames(1);
+        Assert.Equal(["press", "click", "press"], events);
+        input.ReleasePointer(0);
+        w.Frames(2);
+        Assert.Equal(["press", "click", "press", "click"], events);
+    }
+
+    [Fact]
     public void Input_scripts_reject_malformed_lines_with_their_number()
     {
         var ok = InputScript.Parse("# demo\n0.5 key-down Up\n1 touch-down 640 360 2\n1.5 touch-move 700 360\n2 touch-up\n" +
