@@ -20,20 +20,28 @@ public static class SoundLibrary
     public const string Dig = "Sounds/Dig";
     public const string Music = "Sounds/Music";
 
-    /// <summary>One clip: where it is registered, how it is made, and whether it plays as a loop.</summary>
-    public readonly record struct Recipe(string Path, Func<float[]> Make, bool Loop = false);
+    public enum Kind { OneShot, Loop, Tune }
+
+    /// <summary>
+    /// One clip: where it is registered, its short name (the sound check's file name), how it is
+    /// made, what kind of clip it is and which child of "S&amp;M" plays it.
+    /// </summary>
+    public readonly record struct Recipe(string Path, string Name, Func<float[]> Make, Kind Kind, int Voice)
+    {
+        public bool Loop => Kind != Kind.OneShot;
+    }
 
     /// <summary>Every clip the game plays, and nothing else.</summary>
     public static readonly IReadOnlyList<Recipe> Recipes =
     [
-        new(Pickups[0]!, SoundSynth.SnakeHiss),
-        new(Pickups[1]!, SoundSynth.DiamondChime),
-        new(Pickups[2]!, SoundSynth.GoldClink),
-        new(Pickups[4]!, SoundSynth.MapFanfare),
-        new(Interface[0], SoundSynth.Click),
-        new(Interface[1], SoundSynth.Purchase),
-        new(Dig, SoundSynth.DigLoop, Loop: true),
-        new(Music, SoundSynth.Music, Loop: true),
+        new(Pickups[0]!, "snake", SoundSynth.SnakeHiss, Kind.OneShot, SoundObject.PickupChild),
+        new(Pickups[1]!, "diamond", SoundSynth.DiamondChime, Kind.OneShot, SoundObject.PickupChild),
+        new(Pickups[2]!, "gold", SoundSynth.GoldClink, Kind.OneShot, SoundObject.PickupChild),
+        new(Pickups[4]!, "map-piece", SoundSynth.MapFanfare, Kind.OneShot, SoundObject.PickupChild),
+        new(Interface[0], "click", SoundSynth.Click, Kind.OneShot, SoundObject.InterfaceChild),
+        new(Interface[1], "purchase", SoundSynth.Purchase, Kind.OneShot, SoundObject.InterfaceChild),
+        new(Dig, "dig", SoundSynth.DigLoop, Kind.Loop, SoundObject.DigChild),
+        new(Music, "tune", SoundSynth.Music, Kind.Tune, SoundObject.MusicChild),
     ];
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips =

@@ -15,7 +15,8 @@ public class SoundSynthTests
     [MemberData(nameof(AllClips))]
     public void Clip_is_audible_has_headroom_and_is_the_same_every_time(string name)
     {
-        var (_, make, loop) = Clips[name];
+        var recipe = Clips[name];
+        var (make, loop) = (recipe.Make, recipe.Loop);
         float[] x = make();
 
         // One-shots from a tiny click to a fanfare; loops long enough not to drone.
