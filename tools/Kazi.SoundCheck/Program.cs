@@ -24,7 +24,7 @@ if (outDir == null || args.Length % 2 != 0)
 }
 Directory.CreateDirectory(outDir);
 
-int rate = SoundSynth.SampleRate;
+int rate = SoundLibrary.SampleRate;
 var clips = SoundLibrary.Recipes.ToDictionary(r => r.Name, r => r.Make());
 Console.WriteLine("| clip | seconds | momentary max (LUFS) | integrated (LUFS) | true peak (dBTP) | energy 2-5 kHz |");
 Console.WriteLine("|---|---:|---:|---:|---:|---:|");
@@ -37,7 +37,7 @@ foreach (var r in SoundLibrary.Recipes)
         SoundLibrary.Kind.Tune => $"music-{r.Name}.wav",
         _ => $"{r.Name}.wav",
     };
-    File.WriteAllBytes(Path.Combine(outDir, file), SoundSynth.ToWav(x, rate));
+    File.WriteAllBytes(Path.Combine(outDir, file), Wav.Encode(x, rate));
     Console.WriteLine(string.Create(inv,
         $"| {file} | {x.Length / (double)rate:0.00} | {Loudness.MomentaryMax(x, rate):0.0} | {Loudness.Integrated(x, rate):0.0} | {Loudness.ToDecibels(Loudness.TruePeak(x)):0.0} | {100 * Spectrum.Share(x, rate, 2000, 5000):0} % |"));
 }

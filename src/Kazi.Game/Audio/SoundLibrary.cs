@@ -3,8 +3,9 @@ using Kazi.Engine;
 namespace Kazi.Game.Audio;
 
 /// <summary>
-/// The game's clips under their resource paths, synthesised once per process (the music alone
-/// takes a noticeable moment) and shared by every runtime.
+/// The game's clips under their resource paths, made in code once per process (the music alone
+/// takes a noticeable moment) and shared by every runtime, so no audio files ship; all noise uses
+/// fixed seeds, so each clip comes out identical on every run.
 /// </summary>
 public static class SoundLibrary
 {
@@ -16,6 +17,9 @@ public static class SoundLibrary
 
     /// <summary>The interface sounds by number: 0 click, 1 purchase.</summary>
     public static readonly string[] Interface = { "Sounds/Ui/0", "Sounds/Ui/1" };
+
+    /// <summary>Every clip is made at this rate, mono, in -1..1.</summary>
+    public const int SampleRate = Synth.SampleRate;
 
     public const string Dig = "Sounds/Dig";
     public const string Music = "Sounds/Music";
@@ -34,14 +38,14 @@ public static class SoundLibrary
     /// <summary>Every clip the game plays, and nothing else.</summary>
     public static readonly IReadOnlyList<Recipe> Recipes =
     [
-        new(Pickups[0]!, "snake", SoundSynth.SnakeHiss, Kind.OneShot, SoundObject.PickupChild),
-        new(Pickups[1]!, "diamond", SoundSynth.DiamondChime, Kind.OneShot, SoundObject.PickupChild),
-        new(Pickups[2]!, "gold", SoundSynth.GoldClink, Kind.OneShot, SoundObject.PickupChild),
-        new(Pickups[4]!, "map-piece", SoundSynth.MapFanfare, Kind.OneShot, SoundObject.PickupChild),
-        new(Interface[0], "click", SoundSynth.Click, Kind.OneShot, SoundObject.InterfaceChild),
-        new(Interface[1], "purchase", SoundSynth.Purchase, Kind.OneShot, SoundObject.InterfaceChild),
-        new(Dig, "dig", SoundSynth.DigLoop, Kind.Loop, SoundObject.DigChild),
-        new(Music, "tune", SoundSynth.Music, Kind.Tune, SoundObject.MusicChild),
+        new(Pickups[0]!, "snake", Effects.Snake, Kind.OneShot, SoundObject.PickupChild),
+        new(Pickups[1]!, "diamond", Effects.Diamond, Kind.OneShot, SoundObject.PickupChild),
+        new(Pickups[2]!, "gold", Effects.Gold, Kind.OneShot, SoundObject.PickupChild),
+        new(Pickups[4]!, "map-piece", Effects.MapPiece, Kind.OneShot, SoundObject.PickupChild),
+        new(Interface[0], "click", Effects.Click, Kind.OneShot, SoundObject.InterfaceChild),
+        new(Interface[1], "purchase", Effects.Purchase, Kind.OneShot, SoundObject.InterfaceChild),
+        new(Dig, "dig", DigLoop.Make, Kind.Loop, SoundObject.DigChild),
+        new(Music, "tune", Tunes.Menu, Kind.Tune, SoundObject.MusicChild),
     ];
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips =
@@ -57,7 +61,7 @@ public static class SoundLibrary
     private static Dictionary<string, AudioClip> Synthesise()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var r in Recipes) clips[r.Path] = new AudioClip(r.Path, SoundSynth.SampleRate, r.Make());
+        foreach (var r in Recipes) clips[r.Path] = new AudioClip(r.Path, SampleRate, r.Make());
         return clips;
     }
 }

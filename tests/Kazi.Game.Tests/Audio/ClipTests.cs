@@ -4,7 +4,7 @@ using Kazi.Game.Audio;
 
 namespace Kazi.Game.Tests.Audio;
 
-public class SoundSynthTests
+public class ClipTests
 {
     private static readonly Dictionary<string, SoundLibrary.Recipe> Clips = SoundLibrary.Recipes.ToDictionary(r => r.Path);
 
@@ -21,7 +21,7 @@ public class SoundSynthTests
 
         // One-shots from a tiny click to a fanfare; loops long enough not to drone.
         var (minSeconds, maxSeconds) = loop ? (1.0, 120.0) : (0.03, 2.5);
-        Assert.InRange(x.Length / (double)SoundSynth.SampleRate, minSeconds, maxSeconds);
+        Assert.InRange(x.Length / (double)SoundLibrary.SampleRate, minSeconds, maxSeconds);
         int bad = Array.FindIndex(x, v => !float.IsFinite(v));
         Assert.True(bad < 0, $"{name}: sample {bad} is not finite");
         Assert.InRange(Peak(x), 0.3, 0.95);
@@ -71,7 +71,7 @@ public class SoundSynthTests
     [Fact]
     public void Wav_is_16_bit_mono_pcm_with_clamped_samples()
     {
-        byte[] wav = SoundSynth.ToWav([0f, 0.5f, -0.5f, 1.5f, -1.5f, float.NaN], 44100);
+        byte[] wav = Wav.Encode([0f, 0.5f, -0.5f, 1.5f, -1.5f, float.NaN], 44100);
         var s = wav.AsSpan();
 
         Assert.Equal(44 + 6 * 2, wav.Length);
