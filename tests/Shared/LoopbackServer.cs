@@ -7,7 +7,7 @@ namespace Kazi.Tests;
 
 /// <summary>
 /// A web server on 127.0.0.1 that a test starts for itself: each path answers what the test set
-/// (status, body, an optional delay before the answer), and every request is remembered.
+/// (status, body, an optional delay before the answer, or a redirect), and every request is remembered.
 ///
 /// It listens on port 0, so the system picks a free port, and keeps that socket for its whole life:
 /// no other process can take the port between choosing it and listening on it. It speaks just
@@ -15,7 +15,7 @@ namespace Kazi.Tests;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private sealed record Reply(int Status, byte[] Body, TimeSpan Delay);
+    private sealed record Reply(int Status, byte[] Body, TimeSpan Delay, string? Location = null);
 
     /// <summary>A request head longer than this is not one the game's client sends.</summary>
     private const int MaxHeadBytes = 64 * 1024;
@@ -47,6 +47,13 @@ public sealed class LoopbackServer : IDisposable
         return this;
     }
 
+    /// <summary>A redirect: the status (302 unless given) with a Location header, whatever it says.</summary>
+    public LoopbackServer Redirect(string path, string location, int status = 302)
+    {
+        _routes["/" + path.TrimStart('/')] = new Reply(status, [], TimeSpan.Zero, location);
+        return this;
+    }
+
     private async Task Serve()
     {
         while (!_stop.IsCancellationRequested)
@@ -69,8 +76,9 @@ public sealed class LoopbackServer : IDisposable
                 _requests.Enqueue(path);
                 var reply = _routes.TryGetValue(path, out var r) ? r : new Reply(404, Encoding.UTF8.GetBytes("not here"), TimeSpan.Zero);
                 if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token);
-                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                string location = reply.Location != null ? $"Location: {reply.Location}\r\n" : "";
+                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n{location}Content-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.UTF8.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(reply.Body, _stop.Token);
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)

@@ -90,7 +90,7 @@ public static class DesktopApp
         var clock = options.FixedDt != null ? new ManualClock() : null;
         // Unconfigured, the game has no network at all: not even a client is made.
         var moreGames = MoreGamesConfig.Load(settings.Section(MoreGamesConfig.Section), Environment.GetEnvironmentVariable, log);
-        using var http = moreGames.IsConfigured ? new HttpClientService() : null;
+        using var http = moreGames.IsConfigured ? new HttpClientService(log: log) : null;
         int exit = 0;
         bool opened = false;
         try

@@ -1,23 +1,33 @@
 using System.Net;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Kazi.Engine;
 
 /// <summary>
-/// HttpClient with a time-out over the whole request, the body included, so a server that answers
-/// slowly or never cannot hold a download for longer than a few seconds.
+/// HttpClient with a time-out over the whole request, the body and every redirect included, so a
+/// server that answers slowly or never cannot hold a download for longer than a few seconds.
+///
+/// Redirects are followed here, not by the handler: each target must be an absolute http or https
+/// address (never from https down to http), at most <see cref="MaxRedirects"/> of them. Whatever
+/// goes wrong in a request, it ends as <see cref="HttpAnswer.Failed"/>, never as an exception.
 /// </summary>
 public sealed class HttpClientService : IHttpService, IDisposable
 {
+    public const int MaxRedirects = 5;
+
     private readonly HttpClient _client;
     private readonly TimeSpan _timeout;
+    private readonly ILogger _log;
 
-    public HttpClientService(TimeSpan? timeout = null)
+    public HttpClientService(TimeSpan? timeout = null, ILogger? log = null)
     {
         _timeout = timeout ?? TimeSpan.FromSeconds(5);
+        _log = log ?? NullLogger.Instance;
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = _timeout < TimeSpan.FromSeconds(3) ? _timeout : TimeSpan.FromSeconds(3),
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
         };
         // The per-request token below is the time-out; the client's own would only race it.
@@ -38,27 +48,59 @@ public sealed class HttpClientService : IHttpService, IDisposable
         deadline.CancelAfter(_timeout);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
-            // One byte more than allowed tells a body that fits from one that does not.
-            var buffer = new byte[Math.Min(maxBytes + 1L, 1 << 16)];
-            using var kept = new MemoryStream();
-            while (kept.Length <= maxBytes)
+            for (int redirects = 0; ; redirects++)
             {
-                int want = (int)Math.Min(buffer.Length, maxBytes + 1L - kept.Length);
-                int n = await stream.ReadAsync(buffer.AsMemory(0, want), deadline.Token).ConfigureAwait(false);
-                if (n == 0) return new HttpAnswer(status, kept.ToArray(), Complete: true);
-                kept.Write(buffer, 0, n);
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is 301 or 302 or 303 or 307 or 308 && response.Headers.NonValidated.TryGetValues("Location", out var sent))
+                {
+                    if (response.Headers.Location is not { } location)
+                    {
+                        _log.RedirectRefused(ShortText.Quote(uri.AbsoluteUri, 120), ShortText.Quote(sent.ToString(), 120));
+                        return HttpAnswer.Failed;
+                    }
+                    if (redirects == MaxRedirects)
+                    {
+                        _log.TooManyRedirects(ShortText.Quote(uri.AbsoluteUri, 120), MaxRedirects);
+                        return HttpAnswer.Failed;
+                    }
+                    // A relative target is taken from where it was sent; what it then names must be a web address.
+                    if (!Uri.TryCreate(uri, location, out var next) || !WebAddress.IsWeb(next)
+                        || (uri.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps))
+                    {
+                        _log.RedirectRefused(ShortText.Quote(uri.AbsoluteUri, 120), ShortText.Quote(location.OriginalString, 120));
+                        return HttpAnswer.Failed;
+                    }
+                    uri = next;
+                    continue;
+                }
+                return await ReadBody(response, status, maxBytes, deadline.Token).ConfigureAwait(false);
             }
-            return new HttpAnswer(status, kept.GetBuffer().AsSpan(0, maxBytes).ToArray(), Complete: false);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException
-                                      or ObjectDisposedException or NotSupportedException)
+#pragma warning disable CA1031 // a request that fails in any way is a failed answer: the game must never see its exception
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
         {
+            if (_log.IsEnabled(LogLevel.Debug)) _log.RequestFailed(ShortText.Quote(uri.AbsoluteUri, 120), ShortText.Quote(e.Message, 160));
             return HttpAnswer.Failed;
         }
+    }
+
+    private static async Task<HttpAnswer> ReadBody(HttpResponseMessage response, int status, int maxBytes, CancellationToken token)
+    {
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        // One byte more than allowed tells a body that fits from one that does not.
+        var buffer = new byte[Math.Min(maxBytes + 1L, 1 << 16)];
+        using var kept = new MemoryStream();
+        while (kept.Length <= maxBytes)
+        {
+            int want = (int)Math.Min(buffer.Length, maxBytes + 1L - kept.Length);
+            int n = await stream.ReadAsync(buffer.AsMemory(0, want), token).ConfigureAwait(false);
+            if (n == 0) return new HttpAnswer(status, kept.ToArray(), Complete: true);
+            kept.Write(buffer, 0, n);
+        }
+        return new HttpAnswer(status, kept.GetBuffer().AsSpan(0, maxBytes).ToArray(), Complete: false);
     }
 
     public void Dispose() => _client.Dispose();

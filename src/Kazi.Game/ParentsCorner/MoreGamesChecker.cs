@@ -93,7 +93,7 @@ public sealed class MoreGamesChecker : Component, IDisposable
             {
                 var probe = GetHtmlFromUri(probeUrl);
                 while (!probe.IsCompleted) yield return null;
-                string html = probe.Result;
+                string html = Outcome(probe, "");
                 // Offline, or a page that is not the expected one (a captive login page).
                 if (html.Length == 0 || !html.Contains(probeMarker, StringComparison.Ordinal)) yield break;
             }
@@ -133,7 +133,7 @@ public sealed class MoreGamesChecker : Component, IDisposable
     {
         var fetch = FetchCatalogue();
         while (!fetch.IsCompleted) yield return null;
-        obj = fetch.Result;
+        obj = Outcome(fetch, null);
         if (obj is not JsonElement catalogue) yield break; // the button stays, leading to an empty list
 
         int i = -1;
@@ -166,7 +166,7 @@ public sealed class MoreGamesChecker : Component, IDisposable
     {
         var fetch = FetchCatalogue();
         while (!fetch.IsCompleted) yield return null;
-        if (fetch.Result is not JsonElement catalogue) yield break;
+        if (Outcome(fetch, null) is not JsonElement catalogue) yield break;
         obj = catalogue;
         if (!MoreGamesCatalogue.Games(catalogue).Any()) yield break;
 
@@ -185,9 +185,15 @@ public sealed class MoreGamesChecker : Component, IDisposable
             var icon = http.DownloadImageAsync(url, MaxIconBytes, IconSide, Leaving);
             while (!icon.IsCompleted) yield return null;
             // A failed or undecodable icon leaves the placeholder.
-            if (icon.Result is Texture texture) IconOf(uiObjects[uiObjectsIndex]).Texture = texture;
+            if (Outcome(icon, null) is Texture texture) IconOf(uiObjects[uiObjectsIndex]).Texture = texture;
         }
     }
+
+    /// <summary>
+    /// What a finished request brought, or what a failed one means: a request's exception must never
+    /// reach the main loop, whatever the network service under it does.
+    /// </summary>
+    private static T Outcome<T>(Task<T> done, T failed) => done.IsCompletedSuccessfully ? done.Result : failed;
 
     /// <summary>The click handler of every entry: opens the store page of the game the entry shows.</summary>
     public void OpenLink()

@@ -52,6 +52,44 @@ public sealed class HttpTests : IDisposable
         Assert.Empty(_server.Requests);
     }
 
+    public static TheoryData<string, string, bool> Redirects => new()
+    {
+        // case, where the first address sends the client, whether the page is reached
+        { "a file", "file:///etc/passwd", false },
+        { "ftp", "ftp://127.0.0.1/x", false },
+        { "a loop", "loop-a", false },
+        { "six redirects", "hop5", false },
+        { "five redirects", "hop4", true },
+        { "a relative address", "/page", true },
+        { "not an address", "http://[::1", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public async Task Redirects_are_followed_five_times_at_most_and_only_to_web_addresses(string name, string target, bool reached)
+    {
+        var log = new RecordingLog();
+        using var http = new HttpClientService(TimeSpan.FromSeconds(5), log);
+        _server.Text("page", "here").Redirect("start", target).Redirect("loop-a", "loop-b").Redirect("loop-b", "/loop-a").Redirect("hop1", "page");
+        for (int i = 2; i <= 5; i++) _server.Redirect($"hop{i}", _server.Url($"hop{i - 1}"), status: i % 2 == 0 ? 301 : 307);
+
+        var answer = await http.GetAsync(_server.Url("start"), 100);
+
+        Assert.True(answer.Succeeded == reached, $"{name}: status {answer.Status}");
+        if (reached)
+        {
+            Assert.Equal((200, "here"), (answer.Status, Encoding.UTF8.GetString(answer.Body)));
+            Assert.Empty(log.Warnings);
+        }
+        else
+        {
+            Assert.Equal(HttpAnswer.Failed, answer);
+            Assert.Contains("redirects", Assert.Single(log.Warnings));
+        }
+        Assert.InRange(_server.Requests.Count, 1, 1 + HttpClientService.MaxRedirects);
+        Assert.DoesNotContain("/page", reached ? [] : _server.Requests);
+    }
+
     [Fact]
     public async Task A_server_that_never_answers_costs_the_caller_nothing_and_is_given_up_on_after_the_time_out()
     {

@@ -40,10 +40,11 @@ public sealed class MoreGamesTests : IDisposable
     /// milliseconds of real time, as a window would) until the checker has settled.
     /// </summary>
     private Run Start(string? catalogue, string probe = ProbePage, int probeStatus = 200, TimeSpan probeDelay = default,
-        bool withProbe = true, RecordingLog? log = null, IHttpService? http = null)
+        bool withProbe = true, RecordingLog? log = null, IHttpService? http = null, Action<LoopbackServer>? routes = null)
     {
         _server.Text("probe", probe, probeStatus, probeDelay).Bytes("icon.png", Repository.Sprite("UI/IconGold.png"));
         if (catalogue != null) _server.Text("more_games/more.php", catalogue);
+        routes?.Invoke(_server);
         var settings = new MoreGamesSettings(withProbe ? _server.Url("probe") : null, Marker, _server.Url("more_games/more.php"));
         var w = new GameWorld(http: http ?? _http, moreGames: settings, log: log).Load(MenuScene.Name);
         var checker = w.Find(ParentsCornerUi.ListName).RequireComponent<MoreGamesChecker>();
@@ -155,6 +156,57 @@ public sealed class MoreGamesTests : IDisposable
         Assert.Empty(run.Names);
         Assert.Equal(1, Asked("more_games/more.php"));
         Assert.Equal(0, Asked("icon.png"));
+    }
+
+    public static TheoryData<string, string> Redirected => new()
+    {
+        { "probe", "file:///etc/passwd" }, { "probe", "ftp://127.0.0.1/more" }, { "probe", "loop" },
+        { "more_games/more.php", "file:///etc/passwd" }, { "more_games/more.php", "ftp://127.0.0.1/more" }, { "more_games/more.php", "loop" },
+        { "icon.png", "file:///etc/passwd" }, { "icon.png", "ftp://127.0.0.1/more" }, { "icon.png", "loop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirected))]
+    public void A_server_that_redirects_elsewhere_or_in_circles_is_a_failed_answer_and_the_game_plays_on(string path, string target)
+    {
+        var run = Start($"[{Game("3", "A")}]", routes: s => s.Redirect(path, target).Redirect("loop", "/loop"));
+
+        switch (path)
+        {
+            case "probe":
+                Assert.False(run.ButtonShown);
+                Assert.Equal(0, Asked("more_games/more.php"));
+                break;
+            case "more_games/more.php":
+                Assert.True(run.ButtonShown);
+                Assert.Empty(run.Names);
+                break;
+            default:
+                Assert.Equal(["0"], run.Names);
+                Assert.Same(run.Placeholder, run.Icons[0]);
+                break;
+        }
+        Assert.InRange(Asked("loop"), 0, 2 * HttpClientService.MaxRedirects);
+        run.World.Frames(10); // and the menu goes on
+    }
+
+    private sealed class FaultyHttp(string catalogue) : IHttpService
+    {
+        public int Calls;
+        public Task<HttpAnswer> GetAsync(string url, int maxBytes, CancellationToken cancel = default) =>
+            Interlocked.Increment(ref Calls) == 1 || url.EndsWith(".php", StringComparison.Ordinal)
+                ? Task.FromResult(new HttpAnswer(200, System.Text.Encoding.UTF8.GetBytes(url.EndsWith(".php", StringComparison.Ordinal) ? catalogue : ProbePage), true))
+                : throw new UriFormatException("Invalid URI: The hostname could not be parsed.");
+    }
+
+    [Fact]
+    public void A_network_service_that_throws_leaves_the_placeholder_and_the_menu_going()
+    {
+        var http = new FaultyHttp($"[{Game("3", "A")},{Game("4", "B")}]");
+        var run = Start(null, http: http);
+        Assert.Equal(["0", "1"], run.Names);
+        Assert.All(run.Icons, icon => Assert.Same(run.Placeholder, icon));
+        Assert.Equal(5, http.Calls); // the probe, the catalogue twice and both icons
     }
 
     [Fact]
