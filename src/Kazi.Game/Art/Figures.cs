@@ -19,7 +19,10 @@ public static class Figures
 
     public const int SortingBase = 100;
 
-    private sealed record RigEntry(string part, string? parent, float x, float y, int order);
+    private sealed record RigEntry(string Part, string? Parent, float X, float Y, int Order);
+
+    /// <summary>rig.json writes its keys in camel case.</summary>
+    private static readonly JsonSerializerOptions RigJson = new(JsonSerializerDefaults.Web);
 
     /// <summary>
     /// Registers every unit's two figures, each built at templateScale (see <see cref="KaziGame.FigureScale"/>)
@@ -45,26 +48,26 @@ public static class Figures
 
         foreach (var e in LoadRig(view, unit))
         {
-            string path = $"Characters/{view}/{unit}/{e.part}";
-            bool isSlot = e.part is "HandRight" or "HandLeft" or "Armor";
-            string name = isSlot ? e.part + slotSuffix : e.part;
-            var parent = e.parent != null && parts.TryGetValue(e.parent, out var p) ? p : rig.Transform;
+            string path = $"Characters/{view}/{unit}/{e.Part}";
+            bool isSlot = e.Part is "HandRight" or "HandLeft" or "Armor";
+            string name = isSlot ? e.Part + slotSuffix : e.Part;
+            var parent = e.Parent != null && parts.TryGetValue(e.Parent, out var p) ? p : rig.Transform;
             var go = new GameObject(rt, name, parent);
             if (rt.Resources.TryLoadSprite(path, out var sprite)) ppu = sprite.PixelsPerUnit;
-            go.Transform.LocalPosition = new Vector3(e.x / ppu, e.y / ppu, 0);
+            go.Transform.LocalPosition = new Vector3(e.X / ppu, e.Y / ppu, 0);
             if (isSlot)
             {
                 // The look rebuild fills the slot's first child with the glove or armour worn.
                 var holder = new GameObject(rt, "Sprite", go.Transform);
-                holder.AddComponent<SpriteRenderer>().SortingOrder = SortingBase + e.order;
+                holder.AddComponent<SpriteRenderer>().SortingOrder = SortingBase + e.Order;
             }
             else if (sprite != null)
             {
                 var r = go.AddComponent<SpriteRenderer>();
                 r.Sprite = sprite;
-                r.SortingOrder = SortingBase + e.order;
+                r.SortingOrder = SortingBase + e.Order;
             }
-            parts[e.part] = go.Transform;
+            parts[e.Part] = go.Transform;
         }
 
         // Scale the rig so the figure stands WorldHeight tall in the world.
@@ -129,7 +132,7 @@ public static class Figures
             if (RigCache.TryGetValue(key, out var cached)) return cached;
             string file = Path.Combine(SpriteLibrary.Folder, "Characters", view, unit, "rig.json");
             RigEntry[] rig = File.Exists(file)
-                ? JsonSerializer.Deserialize<RigEntry[]>(File.ReadAllText(file)) ?? Array.Empty<RigEntry>()
+                ? JsonSerializer.Deserialize<RigEntry[]>(File.ReadAllText(file), RigJson) ?? Array.Empty<RigEntry>()
                 : FallbackRig(view);
             RigCache[key] = rig;
             return rig;

@@ -14,7 +14,10 @@ public static class SpriteLibrary
     private static Dictionary<string, Sprite>? _loaded;
     private static readonly Dictionary<string, Sprite> Placeholders = new(StringComparer.Ordinal);
 
-    private sealed record Entry(string path, string file, float[]? pivot, float? ppu, bool? tiled, float[]? border);
+    private sealed record Entry(string Path, string File, float[]? Pivot, float? Ppu, bool? Tiled, float[]? Border);
+
+    /// <summary>The manifest writes its keys in camel case.</summary>
+    private static readonly JsonSerializerOptions ManifestJson = new(JsonSerializerDefaults.Web);
 
     /// <summary>The folder holding the game's pictures and fonts (copied beside the binaries).</summary>
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -57,16 +60,16 @@ public static class SpriteLibrary
         var result = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         string manifest = Path.Combine(folder, "manifest.json");
         if (!File.Exists(manifest)) return result;
-        var entries = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(manifest)) ?? new();
+        var entries = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(manifest), ManifestJson) ?? new();
         foreach (var e in entries)
         {
-            string file = Path.Combine(folder, e.file);
+            string file = Path.Combine(folder, e.File);
             if (!File.Exists(file)) continue;
-            var tex = Texture.FromPngFile(e.path, file);
-            tex.Tiled = e.tiled ?? false;
-            var pivot = e.pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f);
-            var border = e.border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
-            result[e.path] = new Sprite(e.path, tex, pivot, e.ppu ?? 100f) { Border = border };
+            var tex = Texture.FromPngFile(e.Path, file);
+            tex.Tiled = e.Tiled ?? false;
+            var pivot = e.Pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f);
+            var border = e.Border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
+            result[e.Path] = new Sprite(e.Path, tex, pivot, e.Ppu ?? 100f) { Border = border };
         }
         return result;
     }

@@ -15,14 +15,14 @@ public sealed class HelmetAnimator : Component
     /// <summary>The cursor's search radius (the helmet and the radar reach PowerRadius).</summary>
     public float cursorRadius = 1;
     public const float PowerRadius = 7.5f;
-    private Vector3 targetScale;
-    private Vector3 firstScale;
+    private Vector3 _targetScale;
+    private Vector3 _firstScale;
     public bool scaleFlag;
     public bool opacityFlag;
     private bool _setUp;
     private readonly List<Collider2D> _hits = new();
 
-    internal Vector3 FirstScale => firstScale;
+    internal Vector3 FirstScale => _firstScale;
 
     public override void OnEnable()
     {
@@ -30,8 +30,8 @@ public sealed class HelmetAnimator : Component
         _setUp = true;
         scaleFlag = true;
         opacityFlag = true;
-        firstScale = Transform.LocalScale;
-        targetScale = firstScale * 1.2f;
+        _firstScale = Transform.LocalScale;
+        _targetScale = _firstScale * 1.2f;
     }
 
     public override void FrameStep()
@@ -56,8 +56,8 @@ public sealed class HelmetAnimator : Component
         Transform.Rotation += 0.2f * dt * Mathx.Rad2Deg;
 
         var scale = Transform.LocalScale;
-        Log.Diag(Vector3.Distance(scale, firstScale));
-        var goal = scaleFlag ? targetScale : firstScale;
+        Log.Diag(Vector3.Distance(scale, _firstScale));
+        var goal = scaleFlag ? _targetScale : _firstScale;
         if (Vector3.Distance(scale, goal) > 0.001f) Transform.LocalScale = Mathx.MoveTowards(scale, goal, 0.01f * dt);
         else scaleFlag = !scaleFlag;
 

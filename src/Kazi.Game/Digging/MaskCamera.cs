@@ -14,56 +14,56 @@ public sealed class MaskCamera : Component
     public const float BrushSpace = 2732;
 
     public GameObject? Dust;
-    private Rect ScreenRect;
-    private RenderTexture? rt;
+    private Rect _screenRect;
+    private RenderTexture? _rt;
     // Nothing assigns it: the mask starts as a copy of no texture, which reads as untouched ground.
 #pragma warning disable CS0649
-    private Texture? tex;
+    private Texture? _tex;
 #pragma warning restore CS0649
     public Material? EraserMaterial;
-    private bool firstFrame;
-    private Vector2? newHolePosition;
+    private bool _firstFrame;
+    private Vector2? _newHolePosition;
     public Transform? target;
 
-    internal Rect GroundRect => ScreenRect;
-    internal RenderTexture? Mask => rt;
-    internal Vector2? HolePosition => newHolePosition;
+    internal Rect GroundRect => _screenRect;
+    internal RenderTexture? Mask => _rt;
+    internal Vector2? HolePosition => _newHolePosition;
 
     public override void OnStart() => StartSequence(Begin());
 
     private IEnumerator<object?> Begin()
     {
-        firstFrame = true;
+        _firstFrame = true;
         var ground = Dust!.GetComponent<Renderer>()!;
         var b = ground.Bounds;
-        ScreenRect = new Rect(b.Center.X - b.Width / 2, b.Center.Y - b.Height / 2, b.Width, b.Height);
+        _screenRect = new Rect(b.Center.X - b.Width / 2, b.Center.Y - b.Height / 2, b.Width, b.Height);
         var size = Runtime.ScreenSize;
-        rt = new RenderTexture("Mask", Runtime.Graphics.CreateRenderTarget((int)size.X, (int)size.Y));
+        _rt = new RenderTexture("Mask", Runtime.Graphics.CreateRenderTarget((int)size.X, (int)size.Y));
         yield return null;
-        rt.Target.CopyFrom(tex);
-        rt.AntiAliasing = 1;
-        GetComponent<Camera>()!.TargetTexture = rt;
-        ground.Material?.SetTexture(Material.MaskSlot, rt);
+        _rt.Target.CopyFrom(_tex);
+        _rt.AntiAliasing = 1;
+        GetComponent<Camera>()!.TargetTexture = _rt;
+        ground.Material?.SetTexture(Material.MaskSlot, _rt);
     }
 
     public override void FrameStep()
     {
-        newHolePosition = null;
+        _newHolePosition = null;
         if (target == null) return;
         var p = target.Position;
-        if (ScreenRect.Contains(new Vector2(p.X, p.Y)))
-            newHolePosition = new Vector2((p.X - ScreenRect.X) * BrushSpace / ScreenRect.Width, (p.Y - ScreenRect.Y) * BrushSpace / ScreenRect.Height);
+        if (_screenRect.Contains(new Vector2(p.X, p.Y)))
+            _newHolePosition = new Vector2((p.X - _screenRect.X) * BrushSpace / _screenRect.Width, (p.Y - _screenRect.Y) * BrushSpace / _screenRect.Height);
     }
 
     public override void PostRenderStep()
     {
         var bound = Runtime.Graphics.BoundTarget;
-        if (firstFrame)
+        if (_firstFrame)
         {
-            firstFrame = false;
+            _firstFrame = false;
             bound?.Clear(Color.Clear);
         }
-        if (newHolePosition is Vector2 hole) EraseBrush(new Vector2(BrushSpace, BrushSpace), hole);
+        if (_newHolePosition is Vector2 hole) EraseBrush(new Vector2(BrushSpace, BrushSpace), hole);
     }
 
     /// <summary>Draws the eraser once into the bound target, centred at a point of a space imageSize wide.</summary>

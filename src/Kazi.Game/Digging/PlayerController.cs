@@ -23,15 +23,15 @@ public sealed partial class PlayerController : Component
     public Text? mapCountText;
     public Joystick? movementJoy;
     public float targetAngle;
-    private float xAxis, yAxis;
+    private float _xAxis, _yAxis;
     public Text? playerDiamondText;
     public float playerDiamond, targetDiamond;
     public Text? playerGoldText;
     public float playerGold, targetGold;
     public int weapon;
     public int armor;
-    private int weaponIndex;
-    private int armorIndex;
+    private int _weaponIndex;
+    private int _armorIndex;
     public Image? energyBar;
     public float energyPower;
     public float energyIndex;
@@ -64,10 +64,10 @@ public sealed partial class PlayerController : Component
     /// <summary>This frame the player pushed into ground the glove worn cannot dig, so the digger held still.</summary>
     public bool GroundTooHard { get; private set; }
 
-    internal int WeaponIndex => weaponIndex;
-    internal int ArmorIndex => armorIndex;
-    internal float XAxis => xAxis;
-    internal float YAxis => yAxis;
+    internal int WeaponIndex => _weaponIndex;
+    internal int ArmorIndex => _armorIndex;
+    internal float XAxis => _xAxis;
+    internal float YAxis => _yAxis;
 
     public void LeftButton(bool isActive) => turnLeftActive = isActive;
     public void RightButton(bool isActive) => turnRightActive = isActive;
@@ -196,7 +196,7 @@ public sealed partial class PlayerController : Component
         CheckState();
 
         // A push moves it: at full speed through open tunnel, at the ground's pace (and energy's cost) through ground.
-        bool wantsToMove = Held(Key.Up) || digActive || MathF.Abs(xAxis) + MathF.Abs(yAxis) > 1;
+        bool wantsToMove = Held(Key.Up) || digActive || MathF.Abs(_xAxis) + MathF.Abs(_yAxis) > 1;
         GroundTooHard = false;
         if (!wantsToMove) targetDigVolume = 0;
         else if (!isActive)
@@ -252,16 +252,16 @@ public sealed partial class PlayerController : Component
     {
         int p = positionIndex;
         if (p < 1 || p > 4) return;
-        if (armor is >= 0 and <= 4) armorIndex = Math.Max(0, p - armor);
-        if (weapon is >= 0 and <= 4) weaponIndex = Math.Min(4, Math.Max(0, weapon + 2 - p));
+        if (armor is >= 0 and <= 4) _armorIndex = Math.Max(0, p - armor);
+        if (weapon is >= 0 and <= 4) _weaponIndex = Math.Min(4, Math.Max(0, weapon + 2 - p));
         float dt = Time.StepTime;
-        if (weaponIndex != 0)
+        if (_weaponIndex != 0)
         {
-            energyPower -= 4 * dt * energyIndex * armorIndex;
+            energyPower -= 4 * dt * energyIndex * _armorIndex;
             targetDigVolume = 1;
         }
-        GroundTooHard = weaponIndex == 0 && extraSpeed == 0;
-        Forward(movementSpeed * (extraSpeed + weaponIndex) * 1.2f * dt);
+        GroundTooHard = _weaponIndex == 0 && extraSpeed == 0;
+        Forward(movementSpeed * (extraSpeed + _weaponIndex) * 1.2f * dt);
     }
 
     /// <summary>Red while the dig point is in ground, white in a tunnel or in the air.</summary>
@@ -287,10 +287,10 @@ public sealed partial class PlayerController : Component
         if (pos.Y < -500 || pos.Y > WalkY) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, WalkY) };
 
         // Steering follows the joystick at up to 500 degrees a second.
-        xAxis = Horizontal();
-        yAxis = StickY;
-        targetAngle = MathF.Atan2(yAxis, xAxis) * Mathx.Rad2Deg;
-        if (xAxis != 0 && yAxis != 0) Transform.RotateTowards(targetAngle - 90, 500 * dt);
+        _xAxis = Horizontal();
+        _yAxis = StickY;
+        targetAngle = MathF.Atan2(_yAxis, _xAxis) * Mathx.Rad2Deg;
+        if (_xAxis != 0 && _yAxis != 0) Transform.RotateTowards(targetAngle - 90, 500 * dt);
 
         ParentsCornerKeys();
         BonusModeImages();

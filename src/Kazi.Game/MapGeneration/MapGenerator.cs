@@ -17,8 +17,8 @@ public sealed partial class MapGenerator : Component
 
     public int[] goldCounts = Array.Empty<int>();
     public int[] diamondCounts = Array.Empty<int>();
-    private GameObject? allGolds, allDiamonds, allCoals, allHearts, allMeteors, allRoots, allRubies, allSnakes, allMaps;
-    private ObjectTemplate? gold, diamond, coal, heart, meteor, root, ruby, snake, map;
+    private GameObject? _allGolds, _allDiamonds, _allCoals, _allHearts, _allMeteors, _allRoots, _allRubies, _allSnakes, _allMaps;
+    private ObjectTemplate? _gold, _diamond, _coal, _heart, _meteor, _root, _ruby, _snake, _map;
     public GameObject? fakeBackGround;
     public GameObject? currentGround;
     public GameObject? otherCamera;
@@ -34,15 +34,15 @@ public sealed partial class MapGenerator : Component
     {
         ApplyTutorialState();
         CreateParentObjects();
-        gold = Resources.LoadTemplate("Prefabs/Gold");
-        diamond = Resources.LoadTemplate("Prefabs/Diamond");
-        coal = Resources.LoadTemplate("Prefabs/Coal");
-        heart = Resources.LoadTemplate("Prefabs/Heart");
-        meteor = Resources.LoadTemplate("Prefabs/Meteor");
-        root = Resources.LoadTemplate("Prefabs/Root");
-        ruby = Resources.LoadTemplate("Prefabs/Ruby");
-        snake = Resources.LoadTemplate("Prefabs/Snake");
-        map = Resources.LoadTemplate("Prefabs/Map");
+        _gold = Resources.LoadTemplate("Prefabs/Gold");
+        _diamond = Resources.LoadTemplate("Prefabs/Diamond");
+        _coal = Resources.LoadTemplate("Prefabs/Coal");
+        _heart = Resources.LoadTemplate("Prefabs/Heart");
+        _meteor = Resources.LoadTemplate("Prefabs/Meteor");
+        _root = Resources.LoadTemplate("Prefabs/Root");
+        _ruby = Resources.LoadTemplate("Prefabs/Ruby");
+        _snake = Resources.LoadTemplate("Prefabs/Snake");
+        _map = Resources.LoadTemplate("Prefabs/Map");
         objectList = new List<Vector2>();
         SetGolds(0);
         SetDiamonds(0);
@@ -59,28 +59,28 @@ public sealed partial class MapGenerator : Component
     public void CreateParentObjects()
     {
         GameObject Parent(string name) => new(Runtime, name, null);
-        allGolds = Parent("All Golds");
-        allDiamonds = Parent("All Diamonds");
-        allCoals = Parent("All Coals");
-        allHearts = Parent("All Hearts");
-        allMeteors = Parent("All Meteors");
-        allRoots = Parent("All Roots");
-        allRubies = Parent("All Rubies");
-        allSnakes = Parent("All Snakes");
-        allMaps = Parent("All Maps");
+        _allGolds = Parent("All Golds");
+        _allDiamonds = Parent("All Diamonds");
+        _allCoals = Parent("All Coals");
+        _allHearts = Parent("All Hearts");
+        _allMeteors = Parent("All Meteors");
+        _allRoots = Parent("All Roots");
+        _allRubies = Parent("All Rubies");
+        _allSnakes = Parent("All Snakes");
+        _allMaps = Parent("All Maps");
     }
 
     private int Bands => Math.Max(0, positions.Length - 1);
 
-    public void SetGolds(int index) => Place("gold", gold!, allGolds!, band => goldCounts[band]);
-    public void SetDiamonds(int index) => Place("diamond", diamond!, allDiamonds!, band => diamondCounts[band]);
-    public void SetCoals(int index) => Place("coal", coal!, allCoals!, _ => index);
-    public void SetHearts(int index) => Place("heart", heart!, allHearts!, _ => index);
-    public void SetMeteors(int index) => Place("meteor", meteor!, allMeteors!, _ => index);
-    public void SetRoots(int index) => Place("root", root!, allRoots!, _ => index);
-    public void SetRubies(int index) => Place("ruby", ruby!, allRubies!, _ => index);
-    public void SetSnakes(int index) => Place("snake", snake!, allSnakes!, _ => index);
-    public void SetMaps(int index) => Place("map piece", map!, allMaps!, _ => index);
+    public void SetGolds(int index) => Place("gold", _gold!, _allGolds!, band => goldCounts[band]);
+    public void SetDiamonds(int index) => Place("diamond", _diamond!, _allDiamonds!, band => diamondCounts[band]);
+    public void SetCoals(int index) => Place("coal", _coal!, _allCoals!, _ => index);
+    public void SetHearts(int index) => Place("heart", _heart!, _allHearts!, _ => index);
+    public void SetMeteors(int index) => Place("meteor", _meteor!, _allMeteors!, _ => index);
+    public void SetRoots(int index) => Place("root", _root!, _allRoots!, _ => index);
+    public void SetRubies(int index) => Place("ruby", _ruby!, _allRubies!, _ => index);
+    public void SetSnakes(int index) => Place("snake", _snake!, _allSnakes!, _ => index);
+    public void SetMaps(int index) => Place("map piece", _map!, _allMaps!, _ => index);
 
     private void Place(string family, ObjectTemplate template, GameObject parent, Func<int, int> countOf)
     {
@@ -123,7 +123,7 @@ public sealed partial class MapGenerator : Component
     private void RemoveFoundMaps()
     {
         int m = SavedProgress.MapCount(Runtime);
-        var pieces = allMaps!.Transform;
+        var pieces = _allMaps!.Transform;
         for (int i = 0; i < pieces.ChildCount; i++)
             if (i < m) Destroy(pieces.GetChild(i).GameObject);
     }

@@ -63,6 +63,17 @@ public class ResourceTests
             var bone = fig.GetComponentInChildren<ReverseBone>(includeInactive: true);
             Assert.NotNull(bone?.otherFoot);
             Assert.NotNull(fig.GetComponent<Animator>());
+
+            // Each part stands to the side of its parent that the art tool's rig puts it (a rig read
+            // as all zeros would heap the figure on one spot).
+            string rigFile = Path.Combine(SpriteLibrary.Folder, "Characters", view, unit, "rig.json");
+            foreach (var part in System.Text.Json.JsonDocument.Parse(File.ReadAllText(rigFile)).RootElement.EnumerateArray())
+            {
+                string name = part.GetProperty("part").GetString()!;
+                if (name is "HandRight" or "HandLeft" or "Armor") name += suffix;
+                var at = fig.Transform.FindDescendant(name)!.LocalPosition;
+                Assert.Equal((Math.Sign(part.GetProperty("x").GetSingle()), Math.Sign(part.GetProperty("y").GetSingle())), (Math.Sign(at.X), Math.Sign(at.Y)));
+            }
         }
     }
 }
