@@ -339,13 +339,6 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         layout.Glyphs.Add(glyphs);
     }
 
-    /// <summary>Width of a text in its element's units (for tests and layout checks).</summary>
-    public float MeasureWidth(string value, float fontSize)
-    {
-        int px = Math.Clamp((int)MathF.Round(fontSize), MinPixels, MaxPixels);
-        return _fonts.GetFont(px).MeasureString(value).X * fontSize / px;
-    }
-
     internal static XColor Premultiplied(Color c, float alphaScale)
     {
         float a = Math.Clamp(c.A * alphaScale, 0, 1);

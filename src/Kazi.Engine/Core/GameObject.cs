@@ -76,7 +76,6 @@ public sealed class GameObject
 
     public Scene? Scene { get; internal set; }
 
-    internal bool HasColliders => _colliderCount > 0;
     /// <summary>The components in the order they were added; looping over them makes no garbage.</summary>
     public ComponentView Components => new(_components);
 

@@ -3,11 +3,10 @@ namespace Kazi.Engine;
 /// <summary>The game's shared random source: unseeded by default, seedable for tests and replays.</summary>
 public sealed class GameRandom
 {
-    private Random _random;
+    private readonly Random _random;
     public GameRandom() { _random = new Random(); }
     public GameRandom(int seed) { _random = new Random(seed); }
 
-    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>Uniform between two bounds, either of which may be the larger; both are reachable.</summary>
     public float Range(float a, float b)

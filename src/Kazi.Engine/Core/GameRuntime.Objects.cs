@@ -16,7 +16,6 @@ public sealed partial class GameRuntime
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
     internal void MoveRoot(GameObject go, int index)
     {
         _roots.Remove(go);

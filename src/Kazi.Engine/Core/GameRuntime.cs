@@ -65,7 +65,6 @@ public sealed partial class GameRuntime
     /// <summary>The runtime this thread is running; scene objects made with <c>new</c> join it.</summary>
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("No runtime is current on this thread.");
     public static GameRuntime? CurrentOrNull => _current;
-    public void MakeCurrent() => _current = this;
     internal static void ForgetCurrent() => _current = null;
 
     public GameTime Time { get; }

@@ -37,15 +37,12 @@ public sealed class ResourceRegistry
     public AudioClip LoadClip(string path) =>
         _clips.TryGetValue(path, out var c) ? c : throw new ResourceNotFoundException("audio clip", path);
 
-    public bool TryLoadTemplate(string path, out ObjectTemplate template) => _templates.TryGetValue(path, out template!);
     public bool TryLoadSprite(string path, out Sprite sprite) => _sprites.TryGetValue(path, out sprite!);
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
     public bool HasSprite(string path) => _sprites.ContainsKey(path);
-    public bool HasClip(string path) => _clips.ContainsKey(path);
 
     public IEnumerable<string> SpritePaths => _sprites.Keys;
     public IEnumerable<Sprite> Sprites => _sprites.Values;
-    public IEnumerable<string> TemplatePaths => _templates.Keys;
     public IEnumerable<string> ClipPaths => _clips.Keys;
 }

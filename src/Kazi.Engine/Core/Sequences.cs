@@ -138,14 +138,6 @@ public sealed class SequenceRunner
         _timers.RemoveAll(t => t.IsStopped);
     }
 
-    internal void EndAll()
-    {
-        foreach (var s in _sequences) s.Stop();
-        foreach (var t in _timers) t.Stop();
-        _sequences.Clear();
-        _timers.Clear();
-    }
-
     internal void EndOwnedByDestroyed()
     {
         _sequences.RemoveAll(s => s.Owner.IsDestroyed);

@@ -27,7 +27,6 @@ public class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform GetChild(int index) => _children[index];
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? GameObject.Runtime.RootIndexOf(GameObject);
 
     public Transform Root
     {
@@ -199,7 +198,6 @@ public class Transform
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Depth-first search of the subtree (not this object) by name, active or not.</summary>
     public Transform? FindDescendant(string name)

@@ -25,7 +25,6 @@ public sealed class Tweener
         foreach (var t in _tweens) if (t.Target == target) t.Kill();
     }
 
-    public bool IsTweening(GameObject target) => _tweens.Exists(t => t.Target == target && !t.IsDone);
 
     internal void Run()
     {

@@ -27,7 +27,6 @@ public sealed class InputScript
     public InputScript(IReadOnlyList<InputCommand> commands) { Commands = commands; }
 
     public IReadOnlyList<InputCommand> Commands { get; }
-    public bool Finished => _next >= Commands.Count;
 
     /// <summary>Spacing of extra fingers, a finger-width apart, in reference units.</summary>
     public const float FingerSpacing = 40f;

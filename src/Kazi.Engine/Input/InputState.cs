@@ -80,7 +80,6 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
     public IReadOnlyList<Touch> Touches => _touches;
-    public int TouchCount => _touches.Count;
 
     public void BeginFrame()
     {

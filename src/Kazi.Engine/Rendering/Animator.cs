@@ -19,8 +19,6 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
     public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
-    public bool HasTrigger(string name) => _triggers.Contains(name);
     /// <summary>Reads and clears a trigger: true once per SetTrigger.</summary>
     public bool ConsumeTrigger(string name) => _triggers.Remove(name);
 

@@ -22,7 +22,6 @@ public sealed class Button : Component, ITouchHandler
     /// <summary>A key that presses the button as a touch would (held: press; released: release and click), when a touch could reach it.</summary>
     public Key Hotkey { get; set; } = Key.None;
 
-    public bool IsPressed => _finger.HasValue || _keyHeld;
 
     public event Action? Pressed;
     public event Action? Released;

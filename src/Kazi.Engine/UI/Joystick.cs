@@ -38,13 +38,6 @@ public sealed class Joystick : Component, ITouchHandler
     // strong push anywhere off the axes counts as "move" (|x| + |y| above 1).
     private static Vector2 Clamp(Vector2 a) => new(Math.Clamp(a.X, -1, 1), Math.Clamp(a.Y, -1, 1));
 
-    public float GetAxis(string name) => name switch
-    {
-        "Horizontal" => Horizontal,
-        "Vertical" => Vertical,
-        _ => throw new ArgumentException($"No axis \"{name}\".", nameof(name)),
-    };
-
     public void TouchBegan(int finger, Vector2 screen)
     {
         if (_finger.HasValue) return;

@@ -37,11 +37,6 @@ public static class SpriteLibrary
         foreach (var (path, sprite) in All) resources.RegisterSprite(path, sprite);
     }
 
-    /// <summary>Paths asked for that had no picture (a stand-in was drawn instead).</summary>
-    public static IReadOnlyCollection<string> Missing
-    {
-        get { lock (Gate) return Placeholders.Keys.ToArray(); }
-    }
 
     /// <summary>A registered sprite, or a plain stand-in so a missing picture never stops the game.</summary>
     public static Sprite Get(ResourceRegistry resources, string path)

@@ -22,7 +22,6 @@ public sealed class HelmetAnimator : Component
     private bool _setUp;
     private readonly List<Collider2D> _hits = new();
 
-    internal Vector3 FirstScale => _firstScale;
 
     public override void OnEnable()
     {

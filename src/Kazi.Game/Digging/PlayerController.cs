@@ -66,8 +66,6 @@ public sealed partial class PlayerController : Component
 
     internal int WeaponIndex => _weaponIndex;
     internal int ArmorIndex => _armorIndex;
-    internal float XAxis => _xAxis;
-    internal float YAxis => _yAxis;
 
     public void LeftButton(bool isActive) => turnLeftActive = isActive;
     public void RightButton(bool isActive) => turnRightActive = isActive;
