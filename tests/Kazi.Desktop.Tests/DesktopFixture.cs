@@ -22,6 +22,9 @@ public sealed class DesktopCollection : ICollectionFixture<DesktopFixture>
 /// </summary>
 public sealed class ScreenFixture() : DesktopFixture(ownServer: true);
 
+/// <summary>As <see cref="ScreenFixture"/>, on a 16:10 screen bigger than the game's window: fullscreen must grow it and letterbox the picture.</summary>
+public sealed class WideScreenFixture() : DesktopFixture(ownServer: true, screen: "1600x1000");
+
 /// <summary>
 /// The display the tests draw on: the X display in DISPLAY if there is one, else an Xvfb the
 /// fixture starts (when installed), else SDL's offscreen driver on Mesa's EGL. Also owns the GL
@@ -37,10 +40,11 @@ public class DesktopFixture : IDisposable
     public DesktopFixture() : this(ownServer: false) { }
 
     /// <param name="ownServer">Starts an Xvfb of its own, where it may, even when DISPLAY names one.</param>
-    protected DesktopFixture(bool ownServer)
+    /// <param name="screen">The size of that Xvfb's screen.</param>
+    protected DesktopFixture(bool ownServer, string screen = "1280x720")
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (ownServer && Xvfb.MayStart && (_xvfb = Xvfb.TryStart()) != null)
+        if (ownServer && Xvfb.MayStart && (_xvfb = Xvfb.TryStart(screen)) != null)
         {
             Display = _xvfb.Display;
             OwnsServer = true;

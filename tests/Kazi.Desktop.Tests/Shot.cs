@@ -38,6 +38,8 @@ public sealed class Shot
     public int Width { get; }
     public int Height { get; }
 
+    public void Save(string png) => Png.Write(png, Width, Height, _rgba);
+
     public Rgb this[int x, int y]
     {
         get

@@ -17,11 +17,11 @@ public sealed class Xvfb : IDisposable
     /// <summary>The display, as DISPLAY names it (":99").</summary>
     public string Display { get; }
 
-    /// <summary>A fresh server at 1280 × 720; null if it could not be started or named no display in time.</summary>
-    public static Xvfb? TryStart()
+    /// <summary>A fresh server (1280 × 720 unless a screen is given, as "1600x1000"), with no window manager; null if it could not be started or named no display in time.</summary>
+    public static Xvfb? TryStart(string screen = "1280x720")
     {
         ChildProcess server;
-        try { server = new ChildProcess("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]); }
+        try { server = new ChildProcess("Xvfb", ["-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp"]); }
         catch (System.ComponentModel.Win32Exception) { return null; }
         // -displayfd 1: the server writes the display's number on standard output once it listens.
         string? number = server.WaitForLine(line => line.Trim().Length > 0 && line.Trim().All(char.IsAsciiDigit), TimeSpan.FromSeconds(15));

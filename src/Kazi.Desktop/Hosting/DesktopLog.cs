@@ -49,6 +49,9 @@ internal static partial class DesktopLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Fullscreen {State}")]
     public static partial void Fullscreen(this ILogger log, string state);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Fullscreen on: {Width}x{Height}, by {Way}")]
+    public static partial void FullscreenOn(this ILogger log, int width, int height, string way);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "The window's remembered place ({X}, {Y}) is off every screen: it opens in the middle")]
     public static partial void PlaceOffScreen(this ILogger log, int x, int y);
 

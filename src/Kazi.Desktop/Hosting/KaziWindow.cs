@@ -36,7 +36,7 @@ public sealed class WindowSetup
 /// toggles fullscreen with F11 or Alt+Enter, opens where it was left and carries out the command-line
 /// duties (frame limit, screenshot, the script's screenshot and quit commands).
 /// </summary>
-public sealed class KaziWindow : Microsoft.Xna.Framework.Game
+public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
 {
     public const string Title = "Kazı";
     /// <summary>The icon the art tool draws for the window, the task bar and the Linux menu.</summary>
@@ -89,7 +89,6 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     public MonoGameGraphicsDevice Device => _setup.Device;
     public long FramesDrawn { get; private set; }
     public int ExitCode { get; private set; }
-    public bool IsFullscreen => _graphics.IsFullScreen;
     public Letterbox Box => _box;
 
     protected override void Initialize()
@@ -171,7 +170,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         {
             _input.FullscreenToggleRequested = false;
             ToggleFullscreen();
-            _chosenFullscreen = _graphics.IsFullScreen;
+            _chosenFullscreen = IsFullscreen;
         }
         RememberWindow(settled: false);
         foreach (var command in _input.Pending)
@@ -287,46 +286,6 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
         else Device.SetScreenSize(_box.Width, _box.Height);
     }
 
-    private void ApplyResize()
-    {
-        if (!_resizePending) return;
-        _resizePending = false;
-        if (_graphics.IsFullScreen) return;
-        var client = Window.ClientBounds;
-        if (client.Width <= 0 || client.Height <= 0) return;
-        var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth == client.Width && pp.BackBufferHeight == client.Height) return;
-        ChangeMode(() =>
-        {
-            _graphics.PreferredBackBufferWidth = client.Width;
-            _graphics.PreferredBackBufferHeight = client.Height;
-        });
-    }
-
-    public void ToggleFullscreen()
-    {
-        bool toFullscreen = !_graphics.IsFullScreen;
-        ChangeMode(() =>
-        {
-            if (toFullscreen)
-            {
-                var pp = GraphicsDevice.PresentationParameters;
-                _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-                _pending = _pending with { Width = _windowedSize.X, Height = _windowedSize.Y };
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-            }
-            else
-            {
-                _graphics.PreferredBackBufferWidth = _windowedSize.X;
-                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-            }
-            _graphics.IsFullScreen = toFullscreen;
-        });
-        _setup.Log.Fullscreen(toFullscreen ? "on" : "off");
-    }
-
     /// <summary>A mode change may drop what the GPU holds; the render targets are kept in main memory across it.</summary>
     private void ChangeMode(Action change)
     {
@@ -389,7 +348,7 @@ public sealed class KaziWindow : Microsoft.Xna.Framework.Game
     {
         if (_setup.Settings == null) return;
         var now = _pending with { Fullscreen = _chosenFullscreen };
-        if (!_graphics.IsFullScreen && Window.ClientBounds is { Width: > 0, Height: > 0 } client)
+        if (!IsFullscreen && Window.ClientBounds is { Width: > 0, Height: > 0 } client)
         {
             var at = Window.Position;
             now = now with { Width = client.Width, Height = client.Height, X = at.X, Y = at.Y };

@@ -5,7 +5,7 @@ namespace Kazi.Desktop;
 
 /// <summary>
 /// The few SDL2 calls MonoGame does not expose: the mouse under a grab, every press as it is queued, touch fingers, the
-/// screens' places on the desktop and the window icon. They must reach the very SDL library MonoGame loaded (its state lives there),
+/// screens' places on the desktop, the video driver and the window icon. They must reach the very SDL library MonoGame loaded (its state lives there),
 /// so the name resolves to the copy shipped beside the binaries before any system one.
 /// </summary>
 internal static unsafe partial class Sdl
@@ -80,6 +80,15 @@ internal static unsafe partial class Sdl
 
     [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayBounds")]
     public static partial int GetDisplayBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static partial int GetWindowDisplayIndex(IntPtr window);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial byte* GetCurrentVideoDriverNative();
+
+    /// <summary>"x11", "wayland", "windows", "offscreen"…; null before SDL's video has started.</summary>
+    public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8((IntPtr)GetCurrentVideoDriverNative());
 
     [LibraryImport(Lib, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
     public static partial IntPtr CreateRGBSurfaceWithFormatFrom(void* pixels, int width, int height, int depth, int pitch, uint format);

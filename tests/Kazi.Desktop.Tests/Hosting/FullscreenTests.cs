@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Kazi.Game;
 using Xunit.Abstractions;
@@ -87,4 +88,92 @@ public class FullscreenTests(DesktopFixture fixture, ITestOutputHelper output) :
         Assert.False(Window().GetProperty("fullscreen").GetBoolean());
         Assert.DoesNotContain("Fullscreen on", Run(WindowRunTests.Sandbox(dir, "--frames", "5")).Stdout);
     }
+}
+
+/// <summary>
+/// Fullscreen on an X server with no window manager (a kiosk, a bare X server), whose screen is
+/// bigger than the window and not of the game's shape: the window must grow to the screen, the
+/// picture fill it letterboxed, and the mouse still land where the picture shows the button.
+/// </summary>
+[Trait("Display", "X11")]
+public class BareScreenFullscreenTests(WideScreenFixture fixture, ITestOutputHelper output) : IClassFixture<WideScreenFixture>
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    [XServerFact("xdotool", "xwd")]
+    public void F11_fills_a_bare_screen_letterboxed_the_button_takes_a_click_there_and_F11_gives_the_window_back()
+    {
+        using var screen = fixture.HoldScreen();
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("quit.txt"), "120 quit\n");
+        using var run = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"),
+            "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt")]);
+        var game = run.Process;
+        try
+        {
+            Assert.True(run.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the window showed no frame");
+            string? window = fixture.ShownWindow(game, dir.File("window.xwd"), Patience);
+            Assert.True(window != null, "the game's window showed no picture");
+            var display = Numbers(Xdo("getdisplaygeometry"));
+            // With no window manager the keyboard goes where the pointer is.
+            Xdo("mousemove", "--sync", "--window", window, "100", "100");
+            Xdo("windowfocus", "--sync", window);
+
+            Xdo("key", "F11");
+            Assert.True(Poll.Until(() => Size(window) == display, Patience),
+                $"fullscreen left the window at {Size(window)} on a {display} screen");
+            var box = Letterbox.For(display.Width, display.Height);
+            Shot shown = null!;
+            (int X, int Y) ButtonAt(Vector2 canvas) => ((int)(box.X + canvas.X * box.Scale), (int)(box.Y + (Letterbox.ReferenceHeight - canvas.Y) * box.Scale));
+            // The green of the button's left half, where the letterbox puts it (the whole picture, scaled).
+            var green = ButtonAt(SandboxScene.ButtonCenter - new Vector2(90, 0));
+            Assert.True(Poll.Until(() =>
+            {
+                shown = fixture.CaptureWindow(window, dir.File("window.xwd"));
+                return shown.Width == display.Width && shown.Share(green.X - 10, green.Y - 5, green.X + 10, green.Y + 5, Shot.Green) > 0.8;
+            }, Patience), "the picture does not fill the screen");
+            // Black bars across the rest, above and below.
+            Assert.True(box.Y > 0);
+            Assert.Equal(1, shown.Share(0, 0, display.Width, box.Y, Shot.Dark, 4));
+            Assert.Equal(1, shown.Share(0, box.Y + box.Height, display.Width, display.Height, Shot.Dark, 4));
+
+            shown.Save(dir.File("fullscreen-no-window-manager.png"));
+            dir.KeepScreenshots();
+
+            var button = ButtonAt(SandboxScene.ButtonCenter);
+            Xdo("mousemove", "--sync", "--window", window, Num(button.X), Num(button.Y));
+            Xdo("click", "1");
+            Thread.Sleep(300);
+
+            Xdo("key", "F11");
+            Assert.True(Poll.Until(() => Size(window) == (1280, 720), Patience), $"the window came back at {Size(window)}");
+            run.Terminate();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end when asked to");
+            game.WaitForExit();
+        }
+        finally
+        {
+            output.WriteLine(run.Log);
+        }
+        Assert.Equal(0, game.ExitCode);
+        var saved = WindowRunTests.Report(dir.File("r.json")).GetProperty("saved");
+        Assert.Equal(1, saved.GetProperty(SandboxScene.ClicksKey).GetInt32());
+        if (fixture.OwnsServer) Assert.Contains("no window manager", run.Log);
+    }
+
+    private (int Width, int Height) Size(string window)
+    {
+        var geometry = Xdo("getwindowgeometry", window).Split('\n').FirstOrDefault(l => l.Contains("Geometry:", StringComparison.Ordinal));
+        return geometry == null ? (0, 0) : Numbers(geometry.Split(':')[1].Replace('x', ' '));
+    }
+
+    private static (int Width, int Height) Numbers(string text)
+    {
+        var n = text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        return (n[0], n[1]);
+    }
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }
