@@ -11,7 +11,8 @@ namespace Kazi.Desktop;
 /// argument of the program itself: never through a command shell, so no character of a link can
 /// become a command.
 /// </summary>
-public sealed class SystemUrlOpener(ILogger log) : IUrlOpener
+/// <param name="handler">The program that opens addresses, where it is not the desktop's own (Linux and macOS).</param>
+public sealed class SystemUrlOpener(ILogger log, string? handler = null) : IUrlOpener
 {
     public void Open(string url)
     {
@@ -29,7 +30,7 @@ public sealed class SystemUrlOpener(ILogger log) : IUrlOpener
         }
         else
         {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start = new ProcessStartInfo(handler ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open")) { UseShellExecute = false };
             start.ArgumentList.Add(target);
         }
         try

@@ -47,6 +47,25 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_save_puts_a_new_file_in_place_by_a_rename_and_never_writes_into_the_old_one()
+    {
+        if (OperatingSystem.IsWindows()) return; // a second name for a file is made with ln here
+        using var dir = new TempFolder();
+        const string before = """{ "window": { "width": 1000 }, "later": 3 }""";
+        File.WriteAllText(dir.File("settings.json"), before);
+        // A second name for the file as it is: a file written in place changes under this name too,
+        // a new file renamed over the old one leaves it as it was.
+        Assert.Equal(0, ChildProcess.Run("ln", [dir.File("settings.json"), dir.File("before.json")]).ExitCode);
+
+        Assert.True(Load(dir, new RecordingLog()).SaveWindow(WindowSettings.Defaults with { Width = 1600 }));
+
+        Assert.Equal(before, File.ReadAllText(dir.File("before.json")));
+        Assert.Equal(1600, Load(dir, new RecordingLog()).Window.Width);
+        Assert.Equal(3, (int?)JsonNode.Parse(File.ReadAllText(dir.File("settings.json")))!["later"]);
+        Assert.Equal(["before.json", "settings.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void A_missing_file_means_the_defaults_in_one_line()
     {
         using var dir = new TempFolder();

@@ -95,6 +95,32 @@ public sealed class SavedStoreFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_reader_in_the_middle_of_a_transaction_does_not_hold_up_a_save()
+    {
+        Saved(gold: 300);
+        var store = SqliteSavedStore.Open(_dir);
+        using var reader = Raw();
+        long Gold(SqliteConnection c)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT int_value FROM saved WHERE key = 'Gold';";
+            return (long)cmd.ExecuteScalar()!;
+        }
+        // A backup tool or a second look at the file, in the middle of its read: with a write-ahead
+        // journal it reads the file as it was and the game's commit goes past it.
+        Exec(reader, "BEGIN;");
+        Assert.Equal(300L, Gold(reader));
+
+        store.SetInt("Gold", 340);
+
+        Assert.True(store.IsSaving);
+        using (var fresh = Raw()) Assert.Equal(340L, Gold(fresh));
+        Assert.Equal(300L, Gold(reader));
+        Exec(reader, "COMMIT;");
+        Close(store);
+    }
+
+    [Fact]
     public void A_store_another_program_holds_at_launch_says_so_at_once_and_saves_once_it_is_let_go()
     {
         Saved(gold: 300);

@@ -69,24 +69,35 @@ public class QuestionTests
         Assert.Equal(q.down.Position, card.Position); // the slide up that was running does not carry it on
     }
 
-    [Fact]
-    public void A_wrong_answer_slides_the_card_down_in_half_a_second_and_only_then_closes()
+    [Theory]
+    [InlineData(0), InlineData(1)]
+    public void A_wrong_answer_on_any_button_slides_the_card_down_in_half_a_second_and_only_then_closes(int wrong)
     {
         var log = new RecordingLog(LogLevel.Debug);
         var (w, q, list) = Menu(log);
         var card = q.Transform.GetChild(0).GetChild(0);
-        q.openPanel();
-        w.Seconds(1.1);
-        Assert.Equal(q.up.Position, card.Position);
+        // Each opening deals the answers to the buttons afresh: open until this wrong answer has
+        // stood on every one of the three buttons.
+        var pressed = new HashSet<string>();
+        for (int opening = 0; opening < 30 && pressed.Count < 3; opening++)
+        {
+            q.openPanel();
+            w.Seconds(1.1);
+            Assert.Equal(q.up.Position, card.Position);
 
-        w.TapOn(q.textList[0].Transform.Parent!);
-        Assert.Contains("Wrong", log.Texts);
-        w.Seconds(0.2);
-        Assert.True(q.IsOpen);
-        Assert.True(card.Position.Y < q.up.Position.Y && card.Position.Y > q.down.Position.Y);
-        w.Seconds(0.35);
-        Assert.False(q.IsOpen);
-        Assert.Equal(q.down.Position, card.Position);
-        Assert.False(list.ActiveSelf);
+            var button = q.textList[wrong].Transform.Parent!;
+            pressed.Add(button.GameObject.Name);
+            int wrongs = log.Texts.Count(t => t == "Wrong");
+            w.TapOn(button);
+            Assert.Equal(wrongs + 1, log.Texts.Count(t => t == "Wrong"));
+            w.Seconds(0.2);
+            Assert.True(q.IsOpen);
+            Assert.True(card.Position.Y < q.up.Position.Y && card.Position.Y > q.down.Position.Y);
+            w.Seconds(0.35);
+            Assert.False(q.IsOpen);
+            Assert.Equal(q.down.Position, card.Position);
+            Assert.False(list.ActiveSelf, $"the wrong answer on {button.GameObject.Name} opened the list");
+        }
+        Assert.Equal(3, pressed.Count);
     }
 }
