@@ -149,7 +149,7 @@ public static class DesktopApp
                     if (exit == 0) exit = ExitError;
                 }
             }
-            (store as IDisposable)?.Dispose();
+            SavedStores.Close(store, log);
         }
         return exit;
     }

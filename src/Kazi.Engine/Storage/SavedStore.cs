@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Kazi.Engine;
 
 /// <summary>
@@ -36,7 +38,11 @@ public sealed class MemorySavedStore : ISavedStore
     /// <summary>Commits of <see cref="WriteTogether"/>, each as its writes in order (for tests of what is kept together).</summary>
     public List<IReadOnlyList<string>> Commits { get; } = new();
 
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private int _together;
+
+    /// <summary>How many keys this store's writes changed: for a store that is not saving, what the run loses.</summary>
+    public int ChangedKeys => _changed.Count;
 
     /// <summary>
     /// True where the store stands in for a saving one (tests); the fallback of a folder that
@@ -68,6 +74,7 @@ public sealed class MemorySavedStore : ISavedStore
     {
         _values.TryGetValue(key, out var v);
         _values[key] = (value, v.Text);
+        _changed.Add(key);
         Writes.Add(FormattableString.Invariant($"{key}={value}"));
     }
 
@@ -75,9 +82,24 @@ public sealed class MemorySavedStore : ISavedStore
     {
         _values.TryGetValue(key, out var v);
         _values[key] = (v.Int, value);
+        _changed.Add(key);
         Writes.Add($"{key}={value}");
     }
 
     public IReadOnlyList<(string Key, int? Int, string? Text)> Snapshot() =>
         _values.Select(kv => (kv.Key, kv.Value.Int, kv.Value.Text)).ToList();
+}
+
+public static class SavedStores
+{
+    /// <summary>
+    /// Ends a run's store: the file is closed after a last try for what waits. Whatever the store, a
+    /// run that ends with values it never saved says so in one line.
+    /// </summary>
+    public static void Close(ISavedStore store, ILogger log)
+    {
+        if (store is IDisposable file) file.Dispose(); // says it itself
+        else if (store is MemorySavedStore { IsSaving: false, ChangedKeys: > 0 } memory)
+            log.LostAtClose(memory.ChangedKeys, "the saved store could not be written this run");
+    }
 }

@@ -23,6 +23,9 @@ internal static partial class SavedStoreLog
     [LoggerMessage(Level = LogLevel.Debug, Message = "Reading {Source} failed: {Reason}")]
     public static partial void ReadFailed(this ILogger log, string source, string reason);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The saved store holds no progress of the game, only other tables ({Tables}); the game's table is added beside them")]
+    public static partial void ForeignSchema(this ILogger log, string tables);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "The saved key {Key} holds {Found}; it reads as the integer {Used}")]
     public static partial void NotAnInteger(this ILogger log, string key, string found, int? used);
 

@@ -10,7 +10,9 @@ namespace Kazi.Engine;
 /// The saved store in an SQLite file (save.db) with a write-ahead journal. Reads come from memory;
 /// each write is its own committed transaction, so a killed process keeps everything written before.
 /// A write the file refuses (read-only, locked by another program, a full disk) stays in memory,
-/// is logged once and goes out with the next write that gets through.
+/// is logged once and goes out with the next write that gets through. A file another program holds
+/// when the game starts is read as it stands and made ready (its table, the journal) with the first
+/// write after it is let go; nothing waits for it longer than <see cref="BusyMilliseconds"/>.
 /// </summary>
 public sealed class SqliteSavedStore : ISavedStore, IDisposable
 {
@@ -31,7 +33,13 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
     private readonly Dictionary<string, (int? Int, string? Text)> _cache;
     /// <summary>Keys whose latest value has not reached the file yet, and which of their halves.</summary>
     private readonly Dictionary<string, Part> _unsaved = new(StringComparer.Ordinal);
-    private readonly sqlite3_stmt _setInt, _setText;
+    private sqlite3_stmt? _setInt, _setText;
+    /// <summary>The table is there, the statements prepared and the journal in WAL mode: writes can be made.</summary>
+    private bool _ready;
+    /// <summary>The file was held at launch and not checked yet: it is checked before the first write.</summary>
+    private bool _unchecked;
+    /// <summary>Found damaged once it could be read: nothing is written to it this run.</summary>
+    private string? _damaged;
     private int _together;
     private string? _failure;
     private bool _disposed;
@@ -43,9 +51,6 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         _cache = values;
         _log = log;
         Path = path;
-        raw.sqlite3_busy_timeout(_handle, BusyMilliseconds);
-        _setInt = Prepare("INSERT INTO saved(key, int_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value;");
-        _setText = Prepare("INSERT INTO saved(key, text_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET text_value = excluded.text_value;");
     }
 
     public string Path { get; }
@@ -134,20 +139,34 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         try
         {
             db = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            var h = db.Handle!;
             // A write-protected file opens for reading only, silently: it is read like one in a folder we may not write.
-            if (raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+            if (raw.sqlite3_db_readonly(h, "main") == 1)
             {
                 db.Dispose();
                 return new Attempt(null, false, "the file can only be read");
             }
             // Read and check before anything is changed, so a file moved aside is the file as it was found.
+            // The read transaction is taken by hand, so a lock another program holds costs the
+            // bounded busy wait and not the library's own second of retries.
+            int rc = BeginRead(h, out string? why);
+            if (IsBusy(rc)) return Held(db, path, log, why!);
+            if (rc != raw.SQLITE_OK) throw new SqliteException(why, rc);
             Check(db);
-            Exec(db, "CREATE TABLE IF NOT EXISTS saved(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
-            var values = Load(db, log);
+            var tables = Tables(db);
+            var values = tables.Contains("saved") ? Load(db, log) : new Dictionary<string, (int? Int, string? Text)>(StringComparer.Ordinal);
+            raw.sqlite3_exec(h, "COMMIT;");
+            if (!tables.Contains("saved") && tables.Count > 0) log.ForeignSchema(string.Join(", ", tables.Order(StringComparer.Ordinal)));
+
             var store = new SqliteSavedStore(db, values, log, path);
-            Exec(db, "PRAGMA journal_mode=WAL;");
-            // NORMAL with WAL: a commit survives the process being killed; only power loss can lose the last one.
-            Exec(db, "PRAGMA synchronous=NORMAL;");
+            rc = store.MakeReady(out why);
+            if (IsBusy(rc))
+            {
+                store.Failed(why!, []);
+                return new Attempt(store, false, "");
+            }
+            // A table of another shape, a damaged page: the file goes aside.
+            if (rc != raw.SQLITE_OK) throw new SqliteException(why!, rc);
             store.TryAWrite();
             return new Attempt(store, false, "");
         }
@@ -155,6 +174,105 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         {
             db?.Dispose();
             return new Attempt(null, IsDamage(e), Reason(e));
+        }
+    }
+
+    /// <summary>
+    /// A file another program holds at launch: what it holds is read as it stands and play goes on;
+    /// the first write after the lock is let go checks the file, makes it ready and takes every
+    /// waiting value with it. A file that cannot even be read so is not written this run.
+    /// </summary>
+    private static Attempt Held(SqliteConnection db, string path, ILogger log, string held)
+    {
+        var read = TryRead(path, log);
+        if (read == null)
+        {
+            db.Dispose();
+            return new Attempt(null, false, held);
+        }
+        var store = new SqliteSavedStore(db, read, log, path) { _unchecked = true };
+        store.Failed(held, []);
+        return new Attempt(store, false, "");
+    }
+
+    private static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    /// <summary>A read transaction with the schema read, so every read after it sees one state of the file; on failure, why.</summary>
+    private static int BeginRead(sqlite3 h, out string? why)
+    {
+        raw.sqlite3_busy_timeout(h, BusyMilliseconds);
+        int rc = raw.sqlite3_exec(h, "BEGIN; SELECT count(*) FROM sqlite_master;");
+        why = rc == raw.SQLITE_OK ? null : Error(h, rc);
+        if (rc != raw.SQLITE_OK && raw.sqlite3_get_autocommit(h) == 0) raw.sqlite3_exec(h, "ROLLBACK;");
+        return rc;
+    }
+
+    private static HashSet<string> Tables(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\';";
+        using var r = cmd.ExecuteReader();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
+    /// <summary>
+    /// The table, the WAL journal and the write statements; tried again until it works while the
+    /// file is held. Returns an SQLite result code (OK once ready) and, for any other, why.
+    /// </summary>
+    private int MakeReady(out string? why)
+    {
+        why = null;
+        if (_ready) return raw.SQLITE_OK;
+        var h = _handle;
+        raw.sqlite3_busy_timeout(h, BusyMilliseconds);
+        int rc;
+        if (_unchecked)
+        {
+            if ((rc = QuickCheck(h, out string? verdict)) != raw.SQLITE_OK) return Why(rc, out why);
+            if (verdict != "ok")
+            {
+                why = $"integrity check: {ShortText.Quote(verdict ?? "")}";
+                return raw.SQLITE_CORRUPT;
+            }
+            _unchecked = false;
+        }
+        if ((rc = raw.sqlite3_exec(h, "CREATE TABLE IF NOT EXISTS saved(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);")) != raw.SQLITE_OK)
+            return Why(rc, out why);
+        // The statements first: a table of another shape refuses them, and the file must go aside as it was found.
+        if ((rc = raw.sqlite3_prepare_v2(h, "INSERT INTO saved(key, int_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value;", out var setInt)) != raw.SQLITE_OK)
+            return Why(rc, out why);
+        if ((rc = raw.sqlite3_prepare_v2(h, "INSERT INTO saved(key, text_value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET text_value = excluded.text_value;", out var setText)) != raw.SQLITE_OK
+            // A file the game has not opened before keeps its rollback journal until it can be switched.
+            || (rc = raw.sqlite3_exec(h, "PRAGMA journal_mode=WAL;")) != raw.SQLITE_OK
+            // NORMAL with WAL: a commit survives the process being killed; only power loss can lose the last one.
+            || (rc = raw.sqlite3_exec(h, "PRAGMA synchronous=NORMAL;")) != raw.SQLITE_OK)
+        {
+            setInt.Dispose();
+            setText?.Dispose();
+            return Why(rc, out why);
+        }
+        (_setInt, _setText, _ready) = (setInt, setText, true);
+        return raw.SQLITE_OK;
+    }
+
+    private int Why(int rc, out string? why)
+    {
+        why = Error(_handle, rc);
+        return rc;
+    }
+
+    private static int QuickCheck(sqlite3 h, out string? verdict)
+    {
+        verdict = null;
+        int rc = raw.sqlite3_prepare_v2(h, "PRAGMA quick_check;", out var stmt);
+        if (rc != raw.SQLITE_OK) return rc;
+        using (stmt)
+        {
+            rc = raw.sqlite3_step(stmt);
+            if (rc == raw.SQLITE_ROW) verdict = raw.sqlite3_column_text(stmt, 0).utf8_to_string();
+            return rc is raw.SQLITE_ROW or raw.SQLITE_DONE ? raw.SQLITE_OK : rc;
         }
     }
 
@@ -169,6 +287,8 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             try
             {
                 using var db = Connect(source, SqliteOpenMode.ReadOnly);
+                int rc = BeginRead(db.Handle!, out string? why);
+                if (rc != raw.SQLITE_OK) throw new SqliteException(why, rc);
                 return Load(db, log);
             }
             catch (Exception e)
@@ -342,7 +462,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
     private void TryAWrite()
     {
         int rc = raw.sqlite3_exec(_handle, "BEGIN IMMEDIATE;");
-        if (rc == raw.SQLITE_OK && (rc = Step(_setInt, ProbeKey, 0, null)) == raw.SQLITE_DONE) rc = raw.SQLITE_OK;
+        if (rc == raw.SQLITE_OK && (rc = Step(_setInt!, ProbeKey, 0, null)) == raw.SQLITE_DONE) rc = raw.SQLITE_OK;
         string? failure = rc == raw.SQLITE_OK ? null : Error(_handle, rc);
         if (raw.sqlite3_get_autocommit(_handle) == 0) raw.sqlite3_exec(_handle, "ROLLBACK;");
         if (failure != null) Failed(failure, []);
@@ -361,16 +481,29 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         _failure = failure;
     }
 
+    /// <summary>Null once writes can be made; else why not (yet).</summary>
+    private string? Ready()
+    {
+        if (_ready) return null;
+        if (_damaged != null) return _damaged;
+        int rc = MakeReady(out string? why);
+        if (rc == raw.SQLITE_OK) return null;
+        // Damaged, or of another shape, once it could be read: left as it is for the next start to move aside.
+        if (!IsBusy(rc)) _damaged = why;
+        return why;
+    }
+
     private string? WriteUnsaved()
     {
+        if (Ready() is string notReady) return notReady;
         var h = _handle;
         int rc = raw.sqlite3_exec(h, "BEGIN IMMEDIATE;");
         if (rc != raw.SQLITE_OK) return Error(h, rc);
         foreach (var (key, part) in _unsaved)
         {
             var v = _cache[key];
-            if (part.HasFlag(Part.Int) && (rc = Step(_setInt, key, v.Int ?? 0, null)) != raw.SQLITE_DONE) return Abandon(h, rc);
-            if (part.HasFlag(Part.Text) && (rc = Step(_setText, key, 0, v.Text ?? "")) != raw.SQLITE_DONE) return Abandon(h, rc);
+            if (part.HasFlag(Part.Int) && (rc = Step(_setInt!, key, v.Int ?? 0, null)) != raw.SQLITE_DONE) return Abandon(h, rc);
+            if (part.HasFlag(Part.Text) && (rc = Step(_setText!, key, 0, v.Text ?? "")) != raw.SQLITE_DONE) return Abandon(h, rc);
         }
         rc = raw.sqlite3_exec(h, "COMMIT;");
         return rc == raw.SQLITE_OK ? null : Abandon(h, rc);
@@ -397,30 +530,21 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         return rc;
     }
 
-    private sqlite3_stmt Prepare(string sql)
-    {
-        int rc = raw.sqlite3_prepare_v2(_handle, sql, out var stmt);
-        if (rc != raw.SQLITE_OK) throw new SqliteException(Error(_handle, rc), rc);
-        return stmt;
-    }
-
-    private static void Exec(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    /// <summary>A last try for what is still waiting, then the file is closed.</summary>
+    /// <summary>
+    /// A last try for what is still waiting, then the journal is folded into save.db and emptied, and
+    /// the file closed: save.db alone holds the progress (a backup of it is whole), and no journal is
+    /// left that SQLite could later read into another save.db put in its place.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         Flush();
         if (_unsaved.Count > 0)
             _log.LostAtClose(_unsaved.Count, _failure);
+        if (_ready) raw.sqlite3_exec(_handle, "PRAGMA wal_checkpoint(TRUNCATE);");
         _disposed = true;
-        _setInt.Dispose();
-        _setText.Dispose();
+        _setInt?.Dispose();
+        _setText?.Dispose();
         _db.Dispose();
     }
 }

@@ -144,6 +144,102 @@ public sealed class SavedStoreFailureTests : IDisposable
         Assert.Equal(2L, cmd.ExecuteScalar());
     }
 
+    [Fact]
+    public void A_store_the_game_never_opened_held_at_launch_is_read_at_once_and_takes_its_waiting_values_once_let_go()
+    {
+        // A rollback-journal file, as another program (or an old copy) leaves it: not in WAL mode yet.
+        using (var c = Raw())
+            Exec(c, """
+                CREATE TABLE saved(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);
+                INSERT INTO saved VALUES('Gold', 300, NULL), ('Unit', NULL, 'Pamo');
+                """);
+        using var other = Raw();
+        Exec(other, "BEGIN EXCLUSIVE;");
+        var log = new RecordingLog();
+
+        var clock = Stopwatch.StartNew();
+        var store = SqliteSavedStore.Open(_dir, log);
+        var opening = clock.Elapsed;
+        Assert.True(opening < TimeSpan.FromMilliseconds(500), $"opening a held store took {opening.TotalMilliseconds:0} ms");
+        Assert.Equal((300, "Pamo"), (store.GetInt("Gold"), store.GetString("Unit")));
+        Assert.False(store.IsSaving);
+        store.SetInt("Gold", 340);
+        store.SetInt("Carrot", 1);
+        Assert.False(store.IsSaving);
+
+        Exec(other, "ROLLBACK;");
+        store.SetInt("Gold", 290);
+        Assert.True(store.IsSaving);
+        Close(store);
+
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "SELECT group_concat(key || '=' || coalesce(int_value, text_value), ' ') FROM (SELECT * FROM saved ORDER BY key)";
+        Assert.Equal("Carrot=1 Gold=290 Unit=Pamo", cmd.ExecuteScalar());
+        cmd.CommandText = "PRAGMA journal_mode;";
+        Assert.Equal("wal", cmd.ExecuteScalar());
+        Assert.Single(log.Warnings, w => w.Contains("database is locked"));
+    }
+
+    [Theory]
+    [InlineData("held by another program for the whole run")]
+    [InlineData("only read, for a run without the folder's lock")]
+    public void A_run_that_ends_with_values_it_never_saved_says_so_in_one_line(string how)
+    {
+        Saved(gold: 300);
+        using var other = Raw();
+        var log = new RecordingLog();
+        ISavedStore store;
+        if (how.StartsWith("held", StringComparison.Ordinal))
+        {
+            Exec(other, "BEGIN EXCLUSIVE;");
+            store = SqliteSavedStore.Open(_dir, log);
+        }
+        else store = SqliteSavedStore.OpenToRead(_dir, log);
+        store.SetInt("Gold", 340);
+        store.SetInt("Gold", 350);
+        store.SetString("Unit", "Tilki");
+        int before = log.Warnings.Count;
+
+        SavedStores.Close(store, log);
+
+        Assert.Contains("2 value(s) could not be saved before the game closed", Assert.Single(log.Warnings.Skip(before)));
+    }
+
+    [Fact]
+    public void After_a_normal_close_save_db_alone_holds_everything_even_with_another_reader_open()
+    {
+        Saved(gold: 300);
+        using var reader = Raw(); // a backup tool, say: open, idle
+        var store = SqliteSavedStore.Open(_dir);
+        store.SetInt("Gold", 340);
+        store.SetInt("Diamond", 9);
+        Close(store);
+
+        Assert.True(!File.Exists(DbPath + "-wal") || new FileInfo(DbPath + "-wal").Length == 0, "a journal with frames was left");
+        string copy = Path.Combine(_dir, "copy");
+        Directory.CreateDirectory(copy);
+        File.Copy(DbPath, Path.Combine(copy, SqliteSavedStore.FileName));
+        var restored = SqliteSavedStore.Open(copy);
+        Assert.Equal((340, 9, "Pamo"), (restored.GetInt("Gold"), restored.GetInt("Diamond"), restored.GetString("Unit")));
+        Close(restored);
+    }
+
+    [Fact]
+    public void A_database_of_other_tables_gets_the_games_table_beside_them_and_says_so()
+    {
+        using (var c = Raw()) Exec(c, "CREATE TABLE users(name TEXT); INSERT INTO users VALUES('a');");
+        var log = new RecordingLog();
+        var store = SqliteSavedStore.Open(_dir, log);
+        store.SetInt("Gold", 5);
+        Close(store);
+
+        Assert.Contains("users", Assert.Single(log.Warnings));
+        using var check = Raw();
+        using var cmd = check.CreateCommand();
+        cmd.CommandText = "SELECT (SELECT count(*) FROM users) || ' ' || (SELECT int_value FROM saved WHERE key = 'Gold')";
+        Assert.Equal("1 5", cmd.ExecuteScalar());
+    }
+
     [ReadOnlyPathsFact]
     public void A_read_only_file_in_a_writable_folder_loads_and_plays_on_in_memory()
     {
