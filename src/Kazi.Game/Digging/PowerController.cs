@@ -4,10 +4,22 @@ using Kazi.Engine;
 namespace Kazi.Game;
 
 /// <summary>
+/// A power that runs for a while once used: what it is called, the saved-store key of the count owned,
+/// its button, what it does while it runs (given whether it runs) and for how long. Its timer and mode
+/// are the controller's own fields, reached through <see cref="Timer"/> and <see cref="Mode"/>.
+/// </summary>
+public sealed record TimedPower(string Name, string Key, Func<PowerController, Image?> Button, Action<PowerController, bool> Effect,
+    float Seconds, TimedPower.TimerOf Timer, TimedPower.ModeOf Mode)
+{
+    public delegate ref float TimerOf(PowerController powers);
+    public delegate ref bool ModeOf(PowerController powers);
+}
+
+/// <summary>
 /// The four power items in a dig, beside <see cref="PlayerController"/> on "Player": a carrot gives
-/// energy at once; a cake (faster digging), a helmet (shows gold) and a radar (shows diamonds) run
-/// for ten seconds of game time. Each power button shows the count owned on its badge and the time
-/// left of its running power as its fill.
+/// energy at once; the timed powers of <see cref="Timed"/> (a cake digs faster, a helmet shows gold, a
+/// radar shows diamonds) run for ten seconds of game time. Each power button shows the count owned on
+/// its badge and the time left of its running power as its fill.
 /// </summary>
 public sealed class PowerController : Component
 {
@@ -28,6 +40,18 @@ public sealed class PowerController : Component
     public GameObject? helmetObject;
     public GameObject? radarObject;
 
+    public static readonly TimedPower Cake = new("cake", SaveKeys.Cake, p => p.cakeImage,
+        (p, running) => p.Player.extraSpeed = running ? CakeSpeed : 0, PowerSeconds, p => ref p.cakeTimer, p => ref p.cakeMode);
+
+    public static readonly TimedPower Helmet = new("helmet", SaveKeys.Helmet, p => p.helmetImage,
+        (p, running) => p.helmetObject?.SetActive(running), PowerSeconds, p => ref p.helmetTimer, p => ref p.helmetMode);
+
+    public static readonly TimedPower Radar = new("radar", SaveKeys.Radar, p => p.radarImage,
+        (p, running) => p.radarObject?.SetActive(running), PowerSeconds, p => ref p.radarTimer, p => ref p.radarMode);
+
+    /// <summary>The timed powers in the order of their buttons.</summary>
+    public static readonly IReadOnlyList<TimedPower> Timed = [Cake, Helmet, Radar];
+
     private PlayerController Player => GetComponent<PlayerController>()!;
 
     public override void OnStart() => CheckPowers();
@@ -36,9 +60,7 @@ public sealed class PowerController : Component
     public void CheckPowers()
     {
         Badge(carrotImage, SaveKeys.Carrot);
-        Badge(cakeImage, SaveKeys.Cake);
-        Badge(helmetImage, SaveKeys.Helmet);
-        Badge(radarImage, SaveKeys.Radar);
+        foreach (var power in Timed) Badge(power.Button(this), power.Key);
     }
 
     private void Badge(Image? button, string key)
@@ -56,21 +78,14 @@ public sealed class PowerController : Component
         CheckPowers();
     }
 
-    public void UseCake()
-    {
-        if (Spend(SaveKeys.Cake)) cakeTimer = PowerSeconds;
-        CheckPowers();
-    }
+    public void UseCake() => Use(Cake);
+    public void UseHelmet() => Use(Helmet);
+    public void UseRadar() => Use(Radar);
 
-    public void UseHelmet()
+    /// <summary>Spends one and (re)starts the power's full time, running or not.</summary>
+    public void Use(TimedPower power)
     {
-        if (Spend(SaveKeys.Helmet)) helmetTimer = PowerSeconds;
-        CheckPowers();
-    }
-
-    public void UseRadar()
-    {
-        if (Spend(SaveKeys.Radar)) radarTimer = PowerSeconds;
+        if (Spend(power.Key)) power.Timer(this) = power.Seconds;
         CheckPowers();
     }
 
@@ -87,43 +102,33 @@ public sealed class PowerController : Component
     public override void PhysicsStep()
     {
         float dt = Time.StepTime;
-        var player = Player;
-
-        player.extraSpeed = cakeMode ? CakeSpeed : 0;
-        Fill(cakeImage, cakeMode, cakeTimer);
-        Indicator(helmetObject, helmetMode);
-        Fill(helmetImage, helmetMode, helmetTimer);
-        Indicator(radarObject, radarMode);
-        Fill(radarImage, radarMode, radarTimer);
-
-        Countdown(ref cakeTimer, ref cakeMode, cakeImage, SaveKeys.Cake, dt);
+        foreach (var power in Timed)
+        {
+            bool running = power.Mode(this);
+            power.Effect(this, running);
+            if (power.Button(this) is Image button) button.FillAmount = running ? power.Timer(this) / power.Seconds : 1;
+        }
+        foreach (var power in Timed) Countdown(power, dt);
         Pressable(carrotImage, Store.GetInt(SaveKeys.Carrot) >= 1, running: false);
-        Countdown(ref helmetTimer, ref helmetMode, helmetImage, SaveKeys.Helmet, dt);
-        Countdown(ref radarTimer, ref radarMode, radarImage, SaveKeys.Radar, dt);
     }
 
-    private void Countdown(ref float timer, ref bool mode, Image? button, string key, float dt)
+    private void Countdown(TimedPower power, float dt)
     {
+        ref float timer = ref power.Timer(this);
+        ref bool mode = ref power.Mode(this);
         if (timer > 0)
         {
             timer -= dt;
             mode = true;
-            Pressable(button, false, running: true);
+            Pressable(power.Button(this), false, running: true);
         }
         else
         {
             timer = 0;
             mode = false;
-            Pressable(button, Store.GetInt(key) >= 1, running: false);
+            Pressable(power.Button(this), Store.GetInt(power.Key) >= 1, running: false);
         }
     }
-
-    private static void Fill(Image? button, bool running, float timer)
-    {
-        if (button != null) button.FillAmount = running ? timer / PowerSeconds : 1;
-    }
-
-    private static void Indicator(GameObject? indicator, bool running) => indicator?.SetActive(running);
 
     /// <summary>Grey while there is none to use; a running power stays bright and drains instead.</summary>
     public static readonly Color Unusable = new(0.55f, 0.55f, 0.6f, 0.7f);

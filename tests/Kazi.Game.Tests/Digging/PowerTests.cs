@@ -59,15 +59,80 @@ public class PowerTests
         Assert.False(Badge(p.cakeImage).ActiveSelf);
     }
 
-    [Fact]
-    public void Using_a_running_power_spends_another_and_restarts_at_ten()
+    public static TheoryData<string> TimedPowers => [.. PowerController.Timed.Select(power => power.Name)];
+
+    private static TimedPower Power(string name) => PowerController.Timed.Single(power => power.Name == name);
+
+    /// <summary>What a child sees of a running power: the cake's speed, the helmet's and the radar's indicator.</summary>
+    private static bool Shows(Dig d, PowerController p, string name) => name switch
     {
-        var (d, p) = Start(helmet: 2);
-        p.UseHelmet();
+        "cake" => d.Player.extraSpeed == PowerController.CakeSpeed,
+        "helmet" => p.helmetObject!.ActiveSelf,
+        "radar" => p.radarObject!.ActiveSelf,
+        _ => throw new ArgumentException(name),
+    };
+
+    /// <summary>The power's own use operation, as its button calls it.</summary>
+    private static void Use(PowerController p, string name)
+    {
+        Action use = name switch { "cake" => p.UseCake, "helmet" => p.UseHelmet, "radar" => p.UseRadar, _ => throw new ArgumentException(name) };
+        use();
+    }
+
+    /// <summary>A press of the power's button, by the number key on it.</summary>
+    private static void Press(Dig d, TimedPower power) =>
+        d.World.PressKey(DigInterface.PowerKeys[Array.IndexOf(StoreManager.Items, power.Key)]);
+
+    private static (Dig Dig, PowerController Powers) Owning(TimedPower power, int count) => power.Key switch
+    {
+        SaveKeys.Cake => Start(cake: count),
+        SaveKeys.Helmet => Start(helmet: count),
+        _ => Start(radar: count),
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedPowers))]
+    public void A_timed_power_runs_for_ten_seconds_from_its_button_draining_it_and_then_ends(string name)
+    {
+        var power = Power(name);
+        var (d, p) = Owning(power, 1);
+        var button = power.Button(p)!;
+        Assert.False(Shows(d, p, name));
+
+        Press(d, power);
+        d.World.Seconds(0.1, Step);
+        Assert.Equal(0, d.World.Store.GetInt(power.Key));
+        Assert.True(Shows(d, p, name));
+        Assert.InRange(button.FillAmount, 0.95f, 1f - 1e-4f);
+        Assert.False(Pressable(button));
+        Assert.False(Badge(button).ActiveSelf);
+
+        d.World.Seconds(9.7, Step);
+        Assert.True(Shows(d, p, name));
+        Assert.InRange(button.FillAmount, 1e-4f, 0.05f);
+        d.World.Seconds(0.4, Step);
+        Assert.False(Shows(d, p, name));
+        Assert.Equal(1f, button.FillAmount);
+        Assert.False(Pressable(button)); // none left
+    }
+
+    [Theory]
+    [MemberData(nameof(TimedPowers))]
+    public void Using_a_running_power_spends_another_and_restarts_it_at_ten(string name)
+    {
+        var power = Power(name);
+        var (d, p) = Owning(power, 2);
+        Press(d, power);
         d.World.Seconds(4, Step);
-        p.UseHelmet();
-        Assert.Equal(PowerController.PowerSeconds, p.helmetTimer);
-        Assert.Equal(0, d.World.Store.GetInt(SaveKeys.Helmet));
+        Assert.False(Pressable(power.Button(p)!)); // a running power's button waits for it to end...
+        Use(p, name);                               // ...but a use that comes all the same restarts it
+        Assert.Equal(PowerController.PowerSeconds, power.Timer(p));
+        Assert.Equal(0, d.World.Store.GetInt(power.Key));
+
+        d.World.Seconds(9.8, Step);
+        Assert.True(Shows(d, p, name), "the power ended on its first ten seconds");
+        d.World.Seconds(0.4, Step);
+        Assert.False(Shows(d, p, name));
     }
 
     [Fact]
