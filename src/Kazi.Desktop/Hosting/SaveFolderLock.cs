@@ -132,29 +132,3 @@ public sealed class SaveFolderLock : IDisposable
 
     public void Dispose() => _file?.Dispose();
 }
-
-/// <summary>The small window that tells whoever launched a second game that the first is still open.</summary>
-internal static class AlreadyRunning
-{
-    public const string Title = "Kazı zaten açık";
-    public const string Message = "Kazı bu kayıtla zaten açık.\nOyuna açık olan Kazı penceresinden devam edebilirsiniz.";
-    public const string Button = "Tamam";
-
-    /// <summary>How long the message waits for its button before the run ends anyway (nobody may be there to press it).</summary>
-    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
-
-    public static void Tell()
-    {
-        bool display = !OperatingSystem.IsLinux()
-                       || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                       || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (!display) return;
-        var shown = new Thread(() =>
-        {
-            try { Sdl.ShowMessage(Title, Message, Button); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        }) { IsBackground = true, Name = "Already running" };
-        shown.Start();
-        shown.Join(Timeout);
-    }
-}

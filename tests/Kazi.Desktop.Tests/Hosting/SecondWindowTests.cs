@@ -50,5 +50,56 @@ public class SecondWindowTests(ScreenFixture fixture, ITestOutputHelper output) 
         Assert.Equal(0, third.ExitCode);
     }
 
+    [XServerFact]
+    public void A_message_nobody_answers_goes_away_with_the_second_launch_and_leaves_no_process_behind()
+    {
+        Assert.True(Directory.Exists("/usr/share/fonts/X11/misc"), "the X fonts the message is drawn with are not installed (apt: xfonts-base)");
+        using var screen = fixture.HoldScreen();
+        using var dir = new TempFolder();
+        using var held = SaveFolderLock.Take(dir.File("save")); // the first game
+        foreach (var ending in new[] { "its time-out", "SIGTERM" })
+        {
+            var wait = ending == "SIGTERM" ? "60" : "3";
+            using var run = DesktopRun.Open(fixture, ["--save-dir", dir.File("save")], new Dictionary<string, string?> { [AlreadyRunning.TimeoutVariable] = wait });
+            Assert.True(run.WaitFor("already running", TimeSpan.FromSeconds(30)), $"{ending}: no word from the second game\n{run.Log}");
+            int box = 0;
+            Assert.True(Poll.Until(() => (box = ChildrenOf(run.Process.Id).FirstOrDefault()) != 0, TimeSpan.FromSeconds(30)),
+                $"{ending}: no message was shown\n{run.Log}");
+            Assert.False(run.Process.HasExited, $"{ending}: the second game did not wait for its message");
+
+            if (ending == "SIGTERM") run.Terminate();
+            Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(20)), $"{ending}: the second game did not end");
+            Assert.Equal(3, run.Process.ExitCode);
+            Assert.False(Alive(box), $"{ending}: the message's process {box} outlived the second game");
+            output.WriteLine($"{ending}: {run.Finish(TimeSpan.FromSeconds(10)).Output}");
+        }
+    }
+
+    /// <summary>The processes whose parent is the one given, from /proc ("pid (name) state ppid ...").</summary>
+    private static IEnumerable<int> ChildrenOf(int parent)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), System.Globalization.NumberStyles.None, inv, out int pid)) continue;
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+            catch (IOException) { continue; }
+            var rest = stat[(stat.LastIndexOf(')') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (rest.Length > 1 && rest[1] == parent.ToString(inv)) yield return pid;
+        }
+    }
+
+    /// <summary>Running, or stopped but not ended (a zombie has ended: only its parent's reaping is left).</summary>
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..][0] != 'Z';
+        }
+        catch (IOException) { return false; }
+    }
+
     private string Xdo(params string[] args) => fixture.Xdo(output.WriteLine, args);
 }
