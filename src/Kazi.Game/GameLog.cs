@@ -23,6 +23,9 @@ internal static partial class GameLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "The saved store says the game was launched but holds no unit; {Unit} is given back")]
     public static partial void UnitGivenBack(this ILogger log, string unit);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Leaving the game from the menu")]
+    public static partial void Leaving(this ILogger log);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "No room left for a {Family} in band {Band}; skipped")]
     public static partial void NoRoom(this ILogger log, string family, int band);
 

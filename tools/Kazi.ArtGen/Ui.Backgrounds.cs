@@ -41,9 +41,10 @@ static partial class Ui
             FillPath(c, near, Lin(0, 250, 0, ground, Hex(0x86DA50), Hex(0x5BBE34)));
             Outline(c, near, 5, Hex(0x2D5A1E));
         }
-        Place(c, Level.Tree, 256, 384, 1060, 200, 0.5f);
+        // The tree stands below the switches' tray (which ends 182 px down), never behind it.
+        Place(c, Level.Tree, 256, 384, 1190, 268, 0.42f);
         Place(c, Level.Home, 384, 320, 170, 230, 0.62f);
-        foreach (var x in new[] { 330f, 380f, 930f, 1200f })
+        foreach (var x in new[] { 330f, 380f, 930f, 1090f })
             Place(c, Level.Flower, 64, 64, x, ground - 20, 0.7f);
 
         // Ground in cross-section: four layers with wavy borders, harder with depth.

@@ -150,4 +150,27 @@ static partial class Ui
         FillPath(c, heart, Collectibles.HeartCol);
         Outline(c, heart, 3);
     }
+
+    /// <summary>The way out: a door swung open on a dark doorway, an arrow stepping out through it.</summary>
+    public static void IconDoor(SKCanvas c)
+    {
+        using var doorway = new SKPath();
+        doorway.AddRoundRect(new SKRect(36, 12, 72, 82), 6, 6);
+        FillPath(c, doorway, Lin(0, 12, 0, 82, Hex(0x4A3060), Hex(0x2A1838)));
+        Outline(c, doorway, 5.5f);
+        // The door itself, open towards us on its hinge at the doorway's left edge.
+        using var leaf = Poly(36, 12, 36, 82, 17, 87, 17, 17);
+        using var soft = Rounded(leaf, 3);
+        WhiteGlyph(c, soft, 5);
+        using var panel = Poly(22, 27, 31, 24, 31, 46, 22, 48);
+        FillPath(c, panel, Hex(0xD8E0EC));
+        using var knob = Circle(30, 54, 4.5f);
+        FillPath(c, knob, Yellow);
+        Outline(c, knob, 3);
+        // Out through the doorway.
+        using var shaft = RRect(46, 41, 24, 14, 5);
+        using var head = Poly(64, 30, 84, 48, 64, 66);
+        using var arrow = Rounded(Union(shaft, head), 4);
+        WhiteGlyph(c, arrow, 5);
+    }
 }

@@ -47,6 +47,7 @@ static partial class Ui
         cat.Ui("UI/IconHelp", 96, 96, IconHelp);
         cat.Ui("UI/IconParents", 96, 96, IconParents);
         cat.Ui("UI/IconNotSaved", 96, 96, IconNotSaved);
+        cat.Ui("UI/IconDoor", 96, 96, IconDoor);
 
         // Power-ups and bonuses
         cat.Ui("UI/PowerCarrot", 128, 128, Carrot);
@@ -83,6 +84,11 @@ static partial class Ui
         cat.Ui("UI/GamePlaceholder", 128, 128, GamePlaceholder);
         cat.Ui("UI/ButtonMoreGames", 128, 128, ButtonMoreGames);
         cat.Ui("UI/ButtonClose", 160, 160, c => { RoundButton(c, 80, 80, 70, Red); Place(c, IconClose, 96, 96, 80, 77, 1.2f); });
+
+        // The menu's way out and its dialog: stay is the play arrow a child knows, leave the door.
+        cat.Ui("UI/ButtonDoor", 128, 128, c => { RoundButton(c, 64, 64, 56, Orange); Place(c, IconDoor, 96, 96, 64, 62, 0.86f); });
+        cat.Ui("UI/ButtonStay", 280, 150, c => { PillButton(c, new SKRect(6, 6, 274, 142), Green); PlayTriangle(c, 146, 68, 38); });
+        cat.Ui("UI/ButtonLeave", 280, 150, c => { PillButton(c, new SKRect(6, 6, 274, 142), Red); Place(c, IconDoor, 96, 96, 140, 66, 1.05f); });
 
         RegisterStore(cat);
         RegisterScreens(cat);

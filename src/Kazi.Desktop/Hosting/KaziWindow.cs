@@ -173,6 +173,11 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
             _chosenFullscreen = IsFullscreen;
         }
         RememberWindow(settled: false);
+        if (Runtime.QuitRequested)
+        {
+            Finish();
+            return;
+        }
         foreach (var command in _input.Pending)
         {
             if (command.Verb == "screenshot") TrySaveScreenshot(command.Args[0], $"line {command.Line} of the input script");

@@ -98,6 +98,11 @@ public sealed partial class GameRuntime
         FocusLost?.Invoke();
     }
 
+    /// <summary>The game asked to end (a player chose to leave); the front end closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     // ----------------------------------------------------------------- the loop
 
     public void RunFrame()

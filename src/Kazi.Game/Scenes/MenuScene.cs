@@ -60,6 +60,12 @@ public static class MenuScene
         Ui.Squash(help);
         Ui.Label(root, "HelpLabel", "Nasıl Oynanır?", 30, Ui.BottomLeft, new Vector2(116, 40), new Vector2(240, 36), Ui.Cream, outline: 4);
 
+        // The way out, beside the help: a door, and Escape, open the dialog that asks first.
+        QuitDialog quit = null!;
+        var door = Ui.Button(root, "QuitButton", "UI/ButtonDoor", Ui.BottomLeft, new Vector2(300, 112), new Vector2(96), () => quit.Open(), Key.Escape);
+        Ui.Squash(door);
+        Ui.Label(root, "QuitLabel", "Çıkış", 30, Ui.BottomLeft, new Vector2(300, 40), new Vector2(140, 36), Ui.Cream, outline: 4);
+
         // The store: a big cart a child spots at once, bottom right, through the loading bar like play.
         var storeHolder = Ui.Element(root, "Store", Ui.BottomRight, new Vector2(-128, 136), new Vector2(160, 160));
         storeHolder.AddComponent(new Animator { Motion = Motions.Bob(5, 2.2f) });
@@ -75,6 +81,7 @@ public static class MenuScene
         SaveWarning.Build(root);
 
         howTo = BuildHowToPlay(root);
+        quit = BuildQuitDialog(root);
         BuildLoadingCanvas();
     }
 
@@ -116,6 +123,30 @@ public static class MenuScene
 
         panel.SetActive(false);
         return howTo;
+    }
+
+    /// <summary>Stay or leave, in pictures: the play arrow keeps playing, the door closes the game.</summary>
+    private static QuitDialog BuildQuitDialog(Transform root)
+    {
+        var holder = Ui.Stretch(root, QuitDialog.ObjectName);
+        var dialog = holder.AddComponent<QuitDialog>();
+
+        var panel = Ui.Stretch(holder.Transform, "QuitPanel");
+        Ui.Backdrop(panel.Transform, "QuitShade", new Color(0.08f, 0.05f, 0.12f, 0.6f));
+        var card = Ui.Panel(panel.Transform, "QuitCard", "UI/Panel", Ui.Center, new Vector2(0, -10), new Vector2(720, 440));
+        card.GameObject.AddComponent(new Animator { Motion = Motions.PopIn(0.3f), UnscaledTime = true });
+        var c = card.Transform;
+        Ui.Label(c, "QuitTitle", "Oyundan çıkmak istiyor musun?", 40, Ui.Top, new Vector2(0, -80), new Vector2(640, 60), Ui.Ink);
+
+        var stay = Ui.Button(c, "StayButton", "UI/ButtonStay", Ui.Center, new Vector2(-170, -10), new Vector2(280, 150), dialog.Stay, Key.Escape);
+        Ui.Squash(stay);
+        Ui.Label(c, "StayLabel", "Oyna", 36, Ui.Center, new Vector2(-170, -126), new Vector2(240, 46), Ui.Ink);
+        var leave = Ui.Button(c, "LeaveButton", "UI/ButtonLeave", Ui.Center, new Vector2(170, -10), new Vector2(280, 150), dialog.Leave);
+        Ui.Squash(leave);
+        Ui.Label(c, "LeaveLabel", "Çık", 36, Ui.Center, new Vector2(170, -126), new Vector2(240, 46), Ui.Ink);
+
+        panel.SetActive(false);
+        return dialog;
     }
 
     private static void Row(Transform card, (string Picture, string Words)[] items, float y, float spacing, Vector2 picture)
