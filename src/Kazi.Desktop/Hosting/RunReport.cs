@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Kazi.Engine;
 
@@ -15,8 +16,8 @@ public sealed record ReportSource(Func<GameRuntime, IEnumerable<GameObject>> Wat
 
 /// <summary>
 /// The summary written by --report: the scene, the frame, the time scale, the panels shown, the
-/// whole saved store and every root scene object (plus the ones the game watches wherever they
-/// hang), so a scripted run can be checked from outside.
+/// texts on screen, the whole saved store and every root scene object (plus the ones the game
+/// watches wherever they hang), so a scripted run can be checked from outside.
 /// </summary>
 public static class RunReport
 {
@@ -39,6 +40,19 @@ public static class RunReport
         foreach (var panel in source.Panels(runtime)) w.WriteStringValue(panel);
         w.WriteEndArray();
 
+        // What a player reads: every text drawn over the screen, where it stands (in the input
+        // script's units), so a scripted run can tap what the screen asks for.
+        w.WriteStartArray("texts");
+        foreach (var (text, at) in ShownTexts(runtime))
+        {
+            w.WriteStartObject();
+            w.WriteString("text", text);
+            w.WriteNumber("x", Round(at.X));
+            w.WriteNumber("y", Round(at.Y));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
         w.WriteStartObject("saved");
         foreach (var (key, number, text) in runtime.Store.Snapshot())
         {
@@ -54,6 +68,23 @@ public static class RunReport
             if (!go.IsDestroyed && listed.Add(go)) WriteObject(w, go);
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The texts of the shown screen canvases that are more opaque than clear, each with the middle of
+    /// its box in 1280 × 720 canvas units from the bottom-left.
+    /// </summary>
+    private static IEnumerable<(string Text, Vector2 At)> ShownTexts(GameRuntime runtime)
+    {
+        var toCanvas = new Vector2(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight) / runtime.ScreenSize;
+        var corners = new Vector2[4];
+        foreach (var text in runtime.FindComponents<Text>())
+        {
+            if (!text.IsActiveAndEnabled || text.Color.A < 0.5f || string.IsNullOrWhiteSpace(text.Value)) continue;
+            if (text.Canvas is not { IsScreenSpace: true, IsShown: true }) continue;
+            text.Rect.WorldCorners(corners);
+            yield return (text.Value, (corners[0] + corners[2]) / 2 * toCanvas);
+        }
     }
 
     private static void WriteObject(Utf8JsonWriter w, GameObject go)

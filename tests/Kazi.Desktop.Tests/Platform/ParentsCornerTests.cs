@@ -17,34 +17,38 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
 
     private static string F(double v) => Script.Time(v);
 
+    /// <summary>The fixed step of the runs: the largest the runtime takes without leaving game time behind.</summary>
+    private const double Step = 0.1;
+
     /// <summary>The menu's more-games button, in canvas units from the bottom-left (top-left corner, 78 in).</summary>
     private static readonly Vector2 MoreButton = new(78, 720 - 78);
 
     /// <summary>Where the second entry of the list sits: the list's middle (640, 326), one column right, the top row.</summary>
     private static readonly Vector2 SecondEntry = new(640 + 275, 326 + 140);
 
-    /// <summary>
-    /// The same seed draws the same challenge and the same sum: play them headless first, with a seed
-    /// whose gate asks for two fingers (a right-button drag), and find where the right answer lies.
-    /// </summary>
-    private static (int Seed, Vector2 Swipe, Vector2 RightAnswer) Challenge()
+    /// <summary>The texts the screen showed at the end of a run, each where it stood (canvas units).</summary>
+    private static (string Text, Vector2 At)[] Texts(JsonElement report) =>
+        [.. report.GetProperty("texts").EnumerateArray()
+            .Select(t => (t.GetProperty("text").GetString()!, new Vector2((float)t.GetProperty("x").GetDouble(), (float)t.GetProperty("y").GetDouble())))];
+
+    /// <summary>The swipe the gate asks for, read as a parent reads it: how many fingers, which way.</summary>
+    private static (int Fingers, Vector2 Direction) Asked(JsonElement report)
     {
-        for (int seed = 1; seed < 200; seed++)
+        var words = Texts(report).Select(t => t.Text).Single(t => t.Contains("parmağınızla", StringComparison.Ordinal)).Split(' ');
+        int fingers = words[Array.IndexOf(words, "parmağınızla") - 1] switch { "iki" => 2, "üç" => 3, var w => throw new InvalidOperationException(w) };
+        return (fingers, words.Single(w => w is "sağa" or "sola" or "yukarı" or "aşağı") switch
         {
-            var rt = new GameRuntime(new RuntimeOptions { Seed = seed, Graphics = new CpuGraphicsDevice(1280, 720) });
-            KaziGame.Setup(rt);
-            rt.Scenes.LoadNow(MenuScene.Name);
-            rt.RunFrame();
-            var gate = rt.Find(parentConfirmation.HolderName)!.Transform.GetChild(0).GameObject.RequireComponent<parentConfirmation>();
-            gate.init();
-            if (gate.fingerCount != 0) continue;
-            var question = rt.Find(ParentsCornerUi.QuestionName)!.RequireComponent<QuestionManager>();
-            question.openPanel();
-            var up = question.up.Position;
-            var answer = question.textList[2].Transform.Parent!.Position - question.Transform.GetChild(0).GetChild(0).Position + up;
-            return (seed, gate.directionVectors[gate.direction], new Vector2(answer.X, answer.Y));
-        }
-        throw new InvalidOperationException("no seed asks for two fingers");
+            "sağa" => new(1, 0), "sola" => new(-1, 0), "yukarı" => new(0, 1), _ => new(0, -1),
+        });
+    }
+
+    /// <summary>Where the right answer of the sum on screen stands.</summary>
+    private static Vector2 RightAnswer(JsonElement report)
+    {
+        var texts = Texts(report);
+        var sum = texts.Select(t => t.Text.Split(" + ")).Single(p => p.Length == 2 && p.All(n => int.TryParse(n, CultureInfo.InvariantCulture, out _)));
+        string answer = sum.Sum(n => int.Parse(n, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture);
+        return texts.Single(t => t.Text == answer).At;
     }
 
     private static int DarkPixels(string png, int x0, int y0, int x1, int y1) => Shot.Load(png).Count(x0, y0, x1, y1, Shot.Dark);
@@ -63,10 +67,9 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
         JsonSerializer.Serialize(new { id, name, icon = _server.Url(icon), android = "https://store.example/" + id });
 
     [Fact]
-    public void A_parent_reaches_a_store_page_from_the_menu_by_a_right_drag_and_the_sum()
+    public void A_parent_reaches_a_store_page_from_the_menu_by_the_swipe_the_screen_asks_for_and_the_sum()
     {
         using var dir = new TempFolder();
-        var (seed, direction, answer) = Challenge();
         string Sprite(string path) => Path.Combine(KaziGame.AssetsFolder, "sprites", path);
         _server.Text("probe", "<!doctype html><html itemscope itemtype=\"http://schema.org/WebPage\" lang=\"tr\">")
             .Bytes("pamo.png", File.ReadAllBytes(Sprite("UI/GamePlaceholder.png")))
@@ -75,50 +78,66 @@ public sealed class ParentsCornerTests(DesktopFixture fixture, ITestOutputHelper
             .Text("more_games/more.php", "[" + string.Join(",", Game("3", "kazı macerası", "pamo.png"), Game("11", "Kazı", "pamo.png"),
                 Game("7", "şirin çiftlik", "carrot.png"), Game("9", "yıldız avı", "gem.png"), Game("12", "bahçe oyunu", "missing.png")) + "]");
 
-        // Real time: the network answers in real time too. A right-button drag of 120 pixels in the
-        // direction asked for, from the middle of the screen (nowhere near the exit button).
-        var from = new Vector2(560, 360);
-        var script = $"""
-            4.5 screenshot {dir.File("menu-more-games.png")}
-            5.0 mouse-down left {F(MoreButton.X)} {F(MoreButton.Y)}
-            5.15 mouse-up
-            6.8 screenshot {dir.File("parents-gate.png")}
-            7.0 mouse-down right {F(from.X)} {F(from.Y)}
-            7.1 mouse-move {F(from.X + direction.X * 40)} {F(from.Y + direction.Y * 40)}
-            7.2 mouse-move {F(from.X + direction.X * 80)} {F(from.Y + direction.Y * 80)}
-            7.3 mouse-move {F(from.X + direction.X * 120)} {F(from.Y + direction.Y * 120)}
-            7.4 mouse-up
-            8.9 screenshot {dir.File("parents-question.png")}
-            9.2 mouse-down left {F(answer.X)} {F(answer.Y)}
-            9.35 mouse-up
-            10.5 screenshot {dir.File("parents-more-games.png")}
-            11.0 mouse-down left {F(SecondEntry.X)} {F(SecondEntry.Y)}
-            11.15 mouse-up
-            12.0 quit
+        // A fixed step and a fixed seed: each run below plays the one before it again and goes one
+        // step further, with what the screen showed at the end of that one. The server answers at
+        // once, long before the frames come to the button it shows.
+        string script = $"""
+            2.5 screenshot {dir.File("menu-more-games.png")}
+            3.0 mouse-down left {F(MoreButton.X)} {F(MoreButton.Y)}
+            3.1 mouse-up
             """;
-        File.WriteAllText(dir.File("script.txt"), script);
-        var run = DesktopRun.Start(fixture,
-            ["--scene", MenuScene.Name, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--save-dir", dir.File("save"),
-             "--input-script", dir.File("script.txt"), "--log-level", "Debug", "--report", dir.File("r.json")],
-            new Dictionary<string, string?>
-            {
-                [MoreGamesConfig.ProbeUrlVariable] = _server.Url("probe"),
-                [MoreGamesConfig.ProbeMarkerVariable] = "schema.org/WebPage",
-                [MoreGamesConfig.CatalogueUrlVariable] = _server.Url("more_games/more.php"),
-                ["PATH"] = FakeOpener(dir),
-            });
-        output.WriteLine($"[{fixture.Kind}] seed {seed}, swipe {direction}, answer at {answer}, exit {run.ExitCode}\n{run.Output}");
+        ProcessResult? run = null;
+        JsonElement Play(string until, double seconds)
+        {
+            File.WriteAllText(dir.File("script.txt"), script + "\n" + until);
+            run = DesktopRun.Start(fixture,
+                ["--scene", MenuScene.Name, "--seed", "5", "--fixed-dt", F(Step), "--frames", F(Math.Ceiling(seconds / Step)),
+                 "--save-dir", dir.File("save"), "--input-script", dir.File("script.txt"), "--log-level", "Debug", "--report", dir.File("r.json")],
+                new Dictionary<string, string?>
+                {
+                    [MoreGamesConfig.ProbeUrlVariable] = _server.Url("probe"),
+                    [MoreGamesConfig.ProbeMarkerVariable] = "schema.org/WebPage",
+                    [MoreGamesConfig.CatalogueUrlVariable] = _server.Url("more_games/more.php"),
+                    ["PATH"] = FakeOpener(dir),
+                });
+            output.WriteLine($"[{fixture.Kind}] exit {run.ExitCode}\n{run.Output}");
+            Assert.Equal(0, run.ExitCode);
+            return JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement.Clone();
+        }
+
+        // The gate, read off the screen: two fingers are a right-button drag, three a middle-button one.
+        var (fingers, direction) = Asked(Play($"4.0 screenshot {dir.File("parents-gate.png")}\n", 4.2));
+        output.WriteLine($"asked for {fingers} fingers towards {direction}");
+        var from = new Vector2(560, 360);
+        script += $"""
+
+            4.3 mouse-down {(fingers == 2 ? "right" : "middle")} {F(from.X)} {F(from.Y)}
+            4.4 mouse-move {F(from.X + direction.X * 40)} {F(from.Y + direction.Y * 40)}
+            4.5 mouse-move {F(from.X + direction.X * 80)} {F(from.Y + direction.Y * 80)}
+            4.6 mouse-move {F(from.X + direction.X * 120)} {F(from.Y + direction.Y * 120)}
+            4.7 mouse-up
+            """;
+
+        // The sum, read off the card once it has come up.
+        var answer = RightAnswer(Play($"6.0 screenshot {dir.File("parents-question.png")}\n", 6.2));
+        script += $"""
+
+            6.3 mouse-down left {F(answer.X)} {F(answer.Y)}
+            6.4 mouse-up
+            7.5 screenshot {dir.File("parents-more-games.png")}
+            8.0 mouse-down left {F(SecondEntry.X)} {F(SecondEntry.Y)}
+            8.1 mouse-up
+            """;
+        var report = Play("", 9);
         dir.KeepScreenshots();
 
-        Assert.Equal(0, run.ExitCode);
         Assert.True(DarkPixels(dir.File("menu-more-games.png"), 20, 20, 137, 137) > 500, "the more-games button is not in the corner");
-        Assert.Contains("Game Link ANDROID: \"https://store.example/7\"", run.Output);
+        Assert.Contains("Game Link ANDROID: \"https://store.example/7\"", run!.Output);
         // The system's opener was started with the address as its one argument.
         Assert.Equal(["1", "https://store.example/7"], File.ReadAllLines(dir.File("opened.txt")));
         Assert.Contains("/carrot.png", _server.Requests); // the icons came too, one after another
         // Through the gate and the sum, the list is what the parent has in front of them.
-        var panels = JsonDocument.Parse(File.ReadAllText(dir.File("r.json"))).RootElement.GetProperty("panels").EnumerateArray().Select(p => p.GetString());
-        Assert.Equal([ParentsCornerUi.ListName], panels);
+        Assert.Equal([ParentsCornerUi.ListName], report.GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
     }
 
     [Fact]

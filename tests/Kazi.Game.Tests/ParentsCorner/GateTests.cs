@@ -33,6 +33,27 @@ public class GateTests
             }
     }
 
+    [Theory]
+    [InlineData("sağa"), InlineData("sola"), InlineData("yukarı"), InlineData("aşağı")]
+    public void The_swipe_the_instruction_asks_for_opens_the_way_and_the_opposite_one_does_not(string way)
+    {
+        var (w, gate) = ParentsHarness.GateAlone();
+        var shown = gate.Transform.GetChild(0).GameObject.RequireComponent<Text>();
+        // Read as a parent reads it: the screen's up is up, and "iki" or "üç" fingers.
+        Vector2 along = way switch { "sağa" => new(40, 0), "sola" => new(-40, 0), "yukarı" => new(0, 40), _ => new(0, -40) };
+        foreach (string count in new[] { "iki", "üç" })
+        {
+            for (int tries = 0; tries < 200 && !shown.Value.Contains($"{count} parmağınızla {way} ", StringComparison.Ordinal); tries++) gate.init();
+            Assert.Contains($"{count} parmağınızla {way} ", shown.Value);
+            int fingers = count == "iki" ? 2 : 3;
+            w.Swipe(fingers, Middle, -along);
+            Assert.False(gate.fadeOut, $"\"{shown.Value}\" let the opposite swipe through");
+            w.Swipe(fingers, Middle, along);
+            Assert.True(gate.fadeOut, $"\"{shown.Value}\" did not take the swipe it asks for");
+            gate.init();
+        }
+    }
+
     [Fact]
     public void Two_fingers_wanted_means_three_do_nothing_and_two_open_the_way()
     {
