@@ -38,7 +38,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (GameObject != null) GameObject.Runtime.OnActivityChanged(this);
+            if (GameObject != null) GameObject.Runtime.Components.ActivityChanged(this);
         }
     }
 

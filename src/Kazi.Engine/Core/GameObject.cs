@@ -18,10 +18,10 @@ public sealed class GameObject
     {
         Runtime = runtime ?? throw new InvalidOperationException("No runtime is current on this thread.");
         _name = name;
-        Id = runtime.NextObjectId();
+        Id = runtime.Objects.NextId();
         Transform = rect ? new RectTransform(this) : new Transform(this);
-        runtime.AddRoot(this);
-        runtime.IndexName(this, null, name);
+        runtime.Objects.AddRoot(this);
+        runtime.Objects.IndexName(this, null, name);
         _activeInHierarchy = true;
         if (parent != null) Transform.SetParent(parent, keepWorld: false);
     }
@@ -42,7 +42,7 @@ public sealed class GameObject
         set
         {
             if (_name == value) return;
-            Runtime.IndexName(this, _name, value);
+            Runtime.Objects.IndexName(this, _name, value);
             _name = value;
         }
     }
@@ -94,7 +94,7 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        foreach (var c in _components.ToArray()) Runtime.OnActivityChanged(c);
+        foreach (var c in _components.ToArray()) Runtime.Components.ActivityChanged(c);
         foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
     }
 
@@ -107,7 +107,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         if (component is Collider2D) _colliderCount++;
-        Runtime.OnComponentAdded(component);
+        Runtime.Components.Added(component);
         return component;
     }
 

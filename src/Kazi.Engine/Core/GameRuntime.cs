@@ -27,11 +27,10 @@ namespace Kazi.Engine;
 /// Within a step, components run in creation order, so a run with the same input and seed repeats
 /// itself. Removing a component (<see cref="Destroy(Component)"/>) is immediate; destroying an object
 /// is deferred to the end of the frame (<see cref="DestroyImmediate"/> is the immediate form).
-/// The runtime's parts: this file (the loop and the services), GameRuntime.Objects.cs (the object
-/// index, templates and destruction), GameRuntime.Components.cs (the components' lifecycle and step
-/// lists), GameRuntime.Building.cs (scene and template authoring).
+/// The scene objects are kept by an <see cref="ObjectIndex"/> and the components by a
+/// <see cref="ComponentRegistry"/>; the runtime runs the loop over them and holds the services.
 /// </summary>
-public sealed partial class GameRuntime
+public sealed class GameRuntime
 {
     [ThreadStatic] private static GameRuntime? _current;
 
@@ -58,6 +57,8 @@ public sealed partial class GameRuntime
         Sequences = new SequenceRunner(this);
         Tweens = new Tweener(this);
         Events = new EventSystem(this);
+        Components = new ComponentRegistry(Time, Physics);
+        Objects = new ObjectIndex(Components);
         _startReal = _lastReal = _clock.Now;
         _current = this;
     }
@@ -82,6 +83,8 @@ public sealed partial class GameRuntime
     public SequenceRunner Sequences { get; }
     public Tweener Tweens { get; }
     public EventSystem Events { get; }
+    internal ObjectIndex Objects { get; }
+    internal ComponentRegistry Components { get; }
 
     /// <summary>Screen size in pixels (the drawable area the interface is laid out in).</summary>
     public Vector2 ScreenSize => new(Graphics.ScreenWidth, Graphics.ScreenHeight);
@@ -124,7 +127,7 @@ public sealed partial class GameRuntime
         Input.BeginFrame();
         Events.Process();
 
-        RunPendingStarts();
+        Components.RunPendingStarts();
 
         // The physics steps the game time owes: one per 1/50 s banked, the rest kept for the next frame.
         if (Time.TimeScale > 0)
@@ -135,10 +138,10 @@ public sealed partial class GameRuntime
                 _physicsAccumulator -= GameTime.PhysicsStepTime;
                 Time.StepTime = GameTime.PhysicsStepTime;
                 Time.InPhysicsStep = Input.InPhysicsStep = true;
-                RunStep(_physics, static c => c.PhysicsStep());
+                Components.RunPhysicsSteps();
                 Time.InPhysicsStep = Input.InPhysicsStep = false;
                 Input.PhysicsStepDone();
-                RunPendingStarts();
+                Components.RunPendingStarts();
             }
             if (_physicsAccumulator < 0) _physicsAccumulator = 0;
         }
@@ -147,17 +150,17 @@ public sealed partial class GameRuntime
 
         Time.GameTimeElapsed += Time.FrameStepTime;
         Time.StepTime = Time.FrameStepTime;
-        RunPendingStarts();
-        RunStep(_frame, static c => c.FrameStep());
+        Components.RunPendingStarts();
+        Components.RunFrameSteps();
         Tweens.Run();
         Sequences.Run();
-        RunStep(_late, static c => c.LateStep());
+        Components.RunLateSteps();
 
         Render();
 
         FlushDestroy();
         if (Scenes.LoadPending) Scenes.ApplyPending();
-        CompactLists();
+        Components.CompactLists();
     }
 
     /// <summary>Runs frames until the count is reached, advancing a manual clock by dt each frame.</summary>
@@ -180,7 +183,7 @@ public sealed partial class GameRuntime
             g.RenderCamera(this, cam);
             _postRender.Clear();
             foreach (var c in cam.GameObject.Components)
-                if (c.IsActiveAndEnabled && c.Started && Overrides(c.GetType(), nameof(Component.PostRenderStep))) _postRender.Add(c);
+                if (c.IsActiveAndEnabled && c.Started && ComponentRegistry.Overrides(c.GetType(), nameof(Component.PostRenderStep))) _postRender.Add(c);
             if (_postRender.Count == 0) continue;
             g.BindTarget(cam.TargetTexture);
             Time.StepTime = Time.FrameStepTime;
@@ -194,30 +197,112 @@ public sealed partial class GameRuntime
         g.EndFrame(this);
     }
 
-    private static void RunStep(ComponentList list, Action<Component> step)
+    // ----------------------------------------------------------------- objects and components
+
+    public IReadOnlyList<GameObject> Roots => Objects.Roots;
+
+    /// <summary>The earliest-created active scene object with this exact name, or null.</summary>
+    public GameObject? Find(string name) => Objects.Find(name);
+
+    /// <summary>Every live scene object, depth first in hierarchy order.</summary>
+    public IEnumerable<GameObject> AllObjects() => Objects.All();
+
+    /// <summary>Every live component of a type (active or not), in creation order.</summary>
+    public IEnumerable<T> FindComponents<T>() where T : class => Components.OfType<T>();
+
+    /// <summary>Every live component of a type into a list the caller keeps (cleared first): a per-frame look-up with no garbage.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
     {
-        var items = list.Items;
-        int count = items.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = items[i];
-            if (c.Started && c.IsActiveAndEnabled) step(c);
-        }
+        ArgumentNullException.ThrowIfNull(results);
+        Components.OfType(results);
     }
 
-    private void RunPendingStarts()
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public void KeepAcrossScenes(GameObject go)
     {
-        if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        foreach (var c in batch)
+        if (!ReferenceEquals(go.Runtime, this)) throw new ArgumentException("The object belongs to another runtime.", nameof(go));
+        if (go.Transform.Parent != null) go.Transform.SetParent(null);
+        go.Persistent = true;
+        go.Scene = null;
+    }
+
+    public GameObject Instantiate(ObjectTemplate template, Vector3? position = null, float? rotation = null, Transform? parent = null)
+    {
+        _current = this;
+        BeginBuild();
+        GameObject root;
+        try
         {
-            if (c.IsDestroyed || c.Started) continue;
-            if (!c.IsActiveAndEnabled) continue; // started when it becomes active
-            c.Started = true;
-            float saved = Time.StepTime;
-            c.OnStart();
-            Time.StepTime = saved;
+            root = template.Build(this);
+            if (position is Vector3 p) root.Transform.Position = p;
+            if (rotation is float r) root.Transform.Rotation = r;
+            if (parent != null) root.Transform.SetParent(parent, keepWorld: true);
+            if (Scenes.Active != null) root.Scene = Scenes.Active;
         }
+        finally { EndBuild(); }
+        return root;
+    }
+
+    public GameObject Instantiate(string templatePath, Vector3? position = null, float? rotation = null, Transform? parent = null) =>
+        Instantiate(Resources.LoadTemplate(templatePath), position, rotation, parent);
+
+    /// <summary>
+    /// Destroys the object with its children at the end of the frame, after the post-render steps:
+    /// until then it is found, steps and draws as before.
+    /// </summary>
+    public void Destroy(GameObject go) => Objects.DestroyAtEndOfFrame(go);
+
+    /// <summary>Destroys the object and its children now, not at the end of the frame.</summary>
+    public void DestroyImmediate(GameObject go) => Objects.DestroyNow(go, Deselect);
+
+    /// <summary>
+    /// Removes a component at once, not at the end of the frame: its OnDisable and OnDestroy run
+    /// now, it gets no further step, and its timed sequences end with the frame.
+    /// </summary>
+    public void Destroy(Component c) => Components.Remove(c);
+
+    private void Deselect(GameObject gone)
+    {
+        if (Events.Selected == gone) Events.Selected = null;
+    }
+
+    private void FlushDestroy()
+    {
+        Objects.DestroyMarked(Deselect);
+        Sequences.EndOwnedByDestroyed();
+    }
+
+    // ----------------------------------------------------------------- building
+
+    /// <summary>
+    /// Scene and template authoring run inside a build: creation steps wait until the whole tree
+    /// exists, so every field set by the authoring code is in place when they run.
+    /// </summary>
+    public void BeginBuild() => Components.BeginBuild();
+
+    public void EndBuild() => Components.EndBuild();
+
+    public T Build<T>(Func<T> author)
+    {
+        BeginBuild();
+        try { return author(); }
+        finally { EndBuild(); }
+    }
+
+    internal void BuildScene(Scene scene, Action<GameRuntime> build)
+    {
+        _current = this;
+        BeginBuild();
+        try { build(this); }
+        finally { EndBuild(); }
+        foreach (var r in Objects.Roots) if (!r.Persistent) r.Scene = scene;
+    }
+
+    internal void ReplaceScene()
+    {
+        foreach (var root in Objects.Roots.ToArray())
+            if (!root.Persistent) DestroyImmediate(root);
+        FlushDestroy();
+        _physicsAccumulator = 0;
     }
 }

@@ -160,10 +160,10 @@ public class Transform
         Vector3 worldScale = LossyScale;
 
         if (_parent != null) _parent._children.Remove(this);
-        else GameObject.Runtime.RemoveRoot(GameObject);
+        else GameObject.Runtime.Objects.RemoveRoot(GameObject);
         _parent = parent;
         if (parent != null) parent._children.Add(this);
-        else GameObject.Runtime.AddRoot(GameObject);
+        else GameObject.Runtime.Objects.AddRoot(GameObject);
 
         if (keepWorld)
         {
@@ -191,7 +191,7 @@ public class Transform
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) { GameObject.Runtime.MoveRoot(GameObject, index); return; }
+        if (_parent == null) { GameObject.Runtime.Objects.MoveRoot(GameObject, index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
         MarkDirty();
@@ -214,7 +214,7 @@ public class Transform
     internal void DetachFromParentForDestroy()
     {
         if (_parent != null) _parent._children.Remove(this);
-        else GameObject.Runtime.RemoveRoot(GameObject);
+        else GameObject.Runtime.Objects.RemoveRoot(GameObject);
         _parent = null;
     }
 

@@ -2,24 +2,41 @@ using System.Reflection;
 
 namespace Kazi.Engine;
 
-/// <summary>The components' lifecycle: creation, enabling, scene start, removal, and the lists each step walks.</summary>
-public sealed partial class GameRuntime
+/// <summary>
+/// The components of a runtime: the creation, enabling and scene start of each, its removal, and
+/// the lists in creation order that the steps walk and the look-ups by type read. Scene and template
+/// authoring run inside a build, during which creation steps wait until the whole tree exists.
+/// </summary>
+internal sealed class ComponentRegistry(GameTime time, Physics2D physics)
 {
     private readonly ComponentList _all = new();
     private readonly ComponentList _frame = new(), _physics = new(), _late = new();
+    private readonly Dictionary<Type, ComponentList> _byType = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
-    private int _nextComponentOrder;
+    private int _nextOrder;
+    private int _buildDepth;
 
-    internal void OnComponentAdded(Component c)
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
     {
-        c.Order = ++_nextComponentOrder;
+        if (--_buildDepth > 0) return;
+        _buildDepth = 0;
+        var batch = _pendingCreate.ToArray();
+        _pendingCreate.Clear();
+        foreach (var c in batch) TryCreate(c);
+    }
+
+    public void Added(Component c)
+    {
+        c.Order = ++_nextOrder;
         _all.Add(c);
         var t = c.GetType();
         if (Overrides(t, nameof(Component.FrameStep))) _frame.Add(c);
         if (Overrides(t, nameof(Component.PhysicsStep))) _physics.Add(c);
         if (Overrides(t, nameof(Component.LateStep))) _late.Add(c);
-        if (c is Collider2D col) Physics.Add(col);
+        if (c is Collider2D col) physics.Add(col);
         foreach (var (type, list) in _byType) if (type.IsInstanceOfType(c)) list.Add(c);
         if (_buildDepth > 0) _pendingCreate.Add(c);
         else TryCreate(c);
@@ -38,7 +55,7 @@ public sealed partial class GameRuntime
         if (!c.IsDestroyed) _pendingStart.Add(c);
     }
 
-    internal void OnActivityChanged(Component c)
+    public void ActivityChanged(Component c)
     {
         if (c.IsDestroyed) return;
         if (!c.Created)
@@ -61,9 +78,42 @@ public sealed partial class GameRuntime
         }
     }
 
+    /// <summary>The scene-start steps of the components created (or activated) since the last call.</summary>
+    public void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.IsActiveAndEnabled) continue; // started when it becomes active
+            c.Started = true;
+            float saved = time.StepTime;
+            c.OnStart();
+            time.StepTime = saved;
+        }
+    }
+
+    public void RunPhysicsSteps() => RunStep(_physics, static c => c.PhysicsStep());
+    public void RunFrameSteps() => RunStep(_frame, static c => c.FrameStep());
+    public void RunLateSteps() => RunStep(_late, static c => c.LateStep());
+
+    private static void RunStep(ComponentList list, Action<Component> step)
+    {
+        var items = list.Items;
+        int count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = items[i];
+            if (c.Started && c.IsActiveAndEnabled) step(c);
+        }
+    }
+
     private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
 
-    internal static bool Overrides(Type t, string method)
+    /// <summary>Whether a component type has a step of its own (only those are put on the step's list).</summary>
+    public static bool Overrides(Type t, string method)
     {
         lock (OverrideCache)
         {
@@ -75,17 +125,14 @@ public sealed partial class GameRuntime
         }
     }
 
-    /// <summary>
-    /// Removes a component at once, not at the end of the frame: its OnDisable and OnDestroy run
-    /// now, it gets no further step, and its timed sequences end with the frame.
-    /// </summary>
-    public void Destroy(Component c)
+    /// <summary>Removes a component at once: its OnDisable and OnDestroy run now and it gets no further step.</summary>
+    public void Remove(Component c)
     {
         if (c.IsDestroyed) return;
         if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
         if (c.Created) c.OnDestroy();
         c.IsDestroyed = true;
-        if (c is Collider2D col) Physics.Remove(col);
+        if (c is Collider2D col) physics.Remove(col);
         c.GameObject.RemoveComponentEntry(c);
         // The lists keep it until enough of them are gone to be worth a sweep: a dig destroys a
         // dust puff every few frames among thousands of tunnel markers.
@@ -97,7 +144,7 @@ public sealed partial class GameRuntime
         foreach (var (type, list) in _byType) if (type.IsInstanceOfType(c)) list.Removed();
     }
 
-    private void CompactLists()
+    public void CompactLists()
     {
         _all.CompactIfWorthIt();
         _frame.CompactIfWorthIt();
@@ -106,37 +153,32 @@ public sealed partial class GameRuntime
         foreach (var list in _byType.Values) list.CompactIfWorthIt();
     }
 
-    private readonly Dictionary<Type, ComponentList> _byType = new();
-
     /// <summary>Every live component of a type (active or not), in creation order.</summary>
-    public IEnumerable<T> FindComponents<T>() where T : class
+    public IEnumerable<T> OfType<T>() where T : class
     {
-        // Kept per asked-for type, so per-frame look-ups (cameras, canvases) never walk every marker.
-        if (!_byType.TryGetValue(typeof(T), out var list))
-        {
-            list = new ComponentList();
-            foreach (var c in _all.Items) if (c is T && !c.IsDestroyed) list.Add(c);
-            _byType[typeof(T)] = list;
-        }
-        var items = list.Items;
+        var items = ListOf<T>().Items;
         int count = items.Count;
         for (int i = 0; i < count; i++)
             if (!items[i].IsDestroyed && items[i] is T t) yield return t;
     }
 
-    /// <summary>Every live component of a type into a list the caller keeps (cleared first): a per-frame look-up with no garbage.</summary>
-    public void FindComponents<T>(List<T> results) where T : class
+    /// <summary>The same into a list the caller keeps (cleared first): a per-frame look-up with no garbage.</summary>
+    public void OfType<T>(List<T> results) where T : class
     {
-        ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!_byType.TryGetValue(typeof(T), out var list))
-        {
-            foreach (var c in FindComponents<T>()) results.Add(c);
-            return;
-        }
-        var items = list.Items;
+        var items = ListOf<T>().Items;
         for (int i = 0; i < items.Count; i++)
             if (!items[i].IsDestroyed && items[i] is T t) results.Add(t);
+    }
+
+    // Kept per asked-for type, so per-frame look-ups (cameras, canvases) never walk every marker.
+    private ComponentList ListOf<T>()
+    {
+        if (_byType.TryGetValue(typeof(T), out var list)) return list;
+        list = new ComponentList();
+        foreach (var c in _all.Items) if (c is T && !c.IsDestroyed) list.Add(c);
+        _byType[typeof(T)] = list;
+        return list;
     }
 
     /// <summary>
