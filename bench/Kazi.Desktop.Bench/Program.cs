@@ -6,21 +6,16 @@ using Kazi.Desktop;
 using Kazi.Desktop.Bench;
 using Kazi.Game;
 
-// The desktop front end's numbers, each measured in processes of their own:
-//     xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kazi.Desktop.Bench -- [mode] [options]
-//   (without an X display the game draws through SDL's offscreen driver, also in software)
-// Modes (no mode: all but the soak, the dig last):
-//   --scene Game     a seeded dig played by a pilot, against the empty frame of the same window
-//   --scene Stress   3,000 atlas sprites, 20 outlined text lines and a stamp a frame, against the empty frame
-//   --enter          from the menu into the dig: the longest frame
-//   --startup        process start to the first frame
-//   --memory         resident memory of the game after a minute
-//   --soak [MIN]     a dig of MIN minutes (default 10), memory sampled every 10 s
-// Options: --quick (shorter runs), --frames N (timed frames a round), --rounds N, --markers N, --sprites N,
-//   --screenshot FILE (the scene at the end of its first round).
+// The desktop front end's numbers, each measured in processes of their own: the modes and options
+// are in Help() below (--help prints them).
 
 var inv = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0].StartsWith("--child-", StringComparison.Ordinal)) return Child(args);
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.Write(Help());
+    return 0;
+}
 
 bool quick = args.Contains("--quick");
 int frames = IntArg("--frames", quick ? 300 : 600);
@@ -28,7 +23,7 @@ int rounds = IntArg("--rounds", quick ? 2 : 3);
 int markers = IntArg("--markers", quick ? 600 : 2000);
 int sprites = IntArg("--sprites", 3000);
 string? scene = StringArg("--scene");
-bool all = scene == null && !args.Any(a => a is "--enter" or "--startup" or "--memory" or "--soak");
+bool all = scene == null && !args.Any(a => a is "--enter" or "--startup" or "--memory" or "--soak" or "--paced");
 
 Console.WriteLine($"Display: {Environment.GetEnvironmentVariable("DISPLAY") ?? "none (offscreen driver)"}; {Environment.ProcessorCount} cores; load {Load()}");
 if (all || scene == StressScene.Name) StressRun();
@@ -36,6 +31,7 @@ if (all || args.Contains("--startup")) StartupRun();
 if (all || args.Contains("--memory")) MemoryRun(quick ? 10 : 60);
 if (all || args.Contains("--enter")) EnterRun(quick ? 3 : 5);
 if (args.Contains("--soak")) SoakRun(DoubleAfter("--soak", 10));
+if (args.Contains("--paced")) PacedRun(DoubleAfter("--paced", 60));
 if (all || scene == GameScene.Name) DigRun();
 return 0;
 
@@ -173,10 +169,56 @@ void SoakRun(double minutes)
     Console.WriteLine(string.Create(inv, $"Tunnel markers at the end: {samples[^1][6]:0}"));
 }
 
+void PacedRun(double seconds)
+{
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"At 60 frames a second, {seconds:0} s each after 5 s to settle; processor time of the whole process as a share of one core (LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}):"));
+    Console.WriteLine("| Frame | Processor | Frames a second | Bench slept | Resident (highest) |");
+    Console.WriteLine("|---|---:|---:|---:|---:|");
+    var r = new Dictionary<string, Dictionary<string, double>>();
+    foreach (var (name, label) in new[] { ("dig", "The dig"), ("menu", "The menu"), ("anchor", "The anchor (plain MonoGame)"), ("empty", "The empty frame") })
+    {
+        r[name] = Result(Wait(SelfStart(["--child-paced", name, seconds.ToString(inv)])));
+        var x = r[name];
+        Console.WriteLine(string.Create(inv, $"| {label} | {x["cpu"]:0.0} % | {x["fps"]:0.0} | {x["slept"]:0.0} % | {x["rss"]:0} MB ({x["rss_max"]:0} MB) |"));
+    }
+    Console.WriteLine(string.Create(inv, $"Tunnel markers at the dig's end: {r["dig"]["markers"]:0}; load {Load()}"));
+    Console.WriteLine(string.Create(inv, $"dig/anchor {r["dig"]["cpu"] / r["anchor"]["cpu"]:0.00}, menu/dig {r["menu"]["cpu"] / r["dig"]["cpu"]:0.00}"));
+    double rss = Math.Max(r["dig"]["rss_max"], r["menu"]["rss_max"]);
+    Console.WriteLine(string.Create(inv, $"paced cost: dig {r["dig"]["cpu"]:0}% menu {r["menu"]["cpu"]:0}% anchor {r["anchor"]["cpu"]:0}% empty {r["empty"]["cpu"]:0}% (rss {rss:0} MB)"));
+}
+
+string Help() => """
+    The desktop front end's numbers, each measured in processes of their own:
+        xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kazi.Desktop.Bench -- [mode] [options]
+    (without an X display the game draws through SDL's offscreen driver, also in software)
+
+    Modes (no mode: every one but --soak and --paced, the dig last):
+      --scene Game     a seeded dig played by a pilot, frames as fast as they go, against the empty
+                       frame of the same window (last line: the ratio), then the kept ground against
+                       the dig drawn afresh, switched by turns
+      --scene Stress   3,000 atlas sprites, 20 outlined text lines and a stamp a frame, against the empty frame
+      --enter          from the menu into the dig: the longest frames
+      --startup        process start to the first frame
+      --memory         resident memory of the game after a minute
+      --soak [MIN]     a dig of MIN minutes (default 10) at 60 frames a second, memory every 10 s
+      --paced [S]      the dig, the menu, a plain MonoGame anchor (one opaque screen and half a screen
+                       blended) and the empty frame at 60 frames a second, S seconds each (default 60):
+                       the processor time as a share of one core; last line
+                       "paced cost: dig D% menu M% anchor A% empty E% (rss R MB)"
+
+    Options: --quick (shorter runs), --frames N (timed frames a round), --rounds N, --markers N,
+      --sprites N, --screenshot FILE (the scene at the end of its first round), --help.
+    LP_NUM_THREADS, when set, holds every measured process's software renderer to that many threads.
+
+    """;
+
 int Child(string[] a)
 {
     return a[0] switch
     {
+        "--child-paced" when a[1] == "anchor" => Paced.RunAnchor(double.Parse(a[2], inv)),
+        "--child-paced" => Paced.RunGame(Enum.Parse<Paced.Kind>(a[1], ignoreCase: true), double.Parse(a[2], inv)),
         "--child-rounds" => Children.Rounds(a[1], int.Parse(a[2], inv), int.Parse(a[3], inv), int.Parse(a[4], inv), int.Parse(a[5], inv), a.Length > 6 ? a[6] : null),
         "--child-enter" => Children.Enter(),
         "--child-soak" => Children.Soak(double.Parse(a[1], inv)),
