@@ -46,10 +46,9 @@ public sealed partial class MonoGameGraphicsDevice
     ///
     /// The software renderer runs each target's drawing as a pass over all its threads and makes
     /// the main thread wait whenever a frame reads a picture drawn into in the same frame. So the
-    /// target is brought up to date at the end of a frame, at most 60 times a second, from the mask
-    /// as the previous refresh left it, and only then do the stamps that wait go into the mask (see
-    /// <see cref="GpuRenderTarget.Settle"/>). Most frames draw nothing but the screen; a stamp shows
-    /// two refreshes after it was made.
+    /// target is brought up to date at the end of a frame (about once a frame a display shows), from
+    /// the mask as the previous refresh left it, and only then do the stamps that wait go into the
+    /// mask (see <see cref="GpuRenderTarget.Settle"/>). A stamp shows two refreshes after it was made.
     /// </summary>
     private sealed class KeptWorld
     {
@@ -116,12 +115,15 @@ public sealed partial class MonoGameGraphicsDevice
     private const int KeptSlack = 48;
 
     /// <summary>
-    /// How often at most the kept world takes in what changed: 60 times a second, as often as a
-    /// screen shows a new picture. A window that must move on to hold the next view moves at once.
+    /// How often at most the kept world takes in what changed: in every frame a 60 Hz display shows
+    /// (and every frame of a run of fixed 16 ms steps), every other frame of a faster display. Timed
+    /// on the game's own clock, so frames run as fast as they go on a fixed step pay for the
+    /// refresh as the frames a player sees do. A window that must move on to hold the next view
+    /// moves at once.
     /// </summary>
-    internal TimeSpan KeptRefreshInterval { get; set; } = TimeSpan.FromSeconds(1 / 60.0);
+    internal TimeSpan KeptRefreshInterval { get; set; } = TimeSpan.FromMilliseconds(12);
 
-    private long _keptRefreshedAt;
+    private double _keptRefreshedAt = double.NegativeInfinity;
     private bool _drawingKept;
 
     /// <summary>
@@ -143,10 +145,10 @@ public sealed partial class MonoGameGraphicsDevice
         var (vx, vy, vw, vh) = (kept.ViewX, kept.ViewY, kept.ViewWidth, kept.ViewHeight);
         var b = kept.Buffer;
         bool urgent = !b.Holds(vx, vy, vw, vh, KeptSlack);
-        bool due = System.Diagnostics.Stopwatch.GetElapsedTime(_keptRefreshedAt) >= KeptRefreshInterval
-                   && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0);
+        double now = runtime.Time.RealTimeSinceStartup;
+        bool due = now - _keptRefreshedAt >= KeptRefreshInterval.TotalSeconds && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0);
         if (!urgent && !due) return;
-        _keptRefreshedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        _keptRefreshedAt = now;
 
         int left = vx - KeptMargin, top = vy - KeptMargin;
         bool whole = !b.Valid || Math.Abs(left - b.Left) >= b.Target!.Width || Math.Abs(top - b.Top) >= b.Target.Height;

@@ -46,6 +46,9 @@ internal static partial class DesktopLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
     public static partial void ScreenshotWritten(this ILogger log, string path);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Vertical sync does not hold the frame rate here: frames are paced to {Hz} a second")]
+    public static partial void PacingFrames(this ILogger log, int hz);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Fullscreen {State}")]
     public static partial void Fullscreen(this ILogger log, string state);
 

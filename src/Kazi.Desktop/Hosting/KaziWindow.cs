@@ -46,6 +46,8 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
     private readonly WindowSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
+    /// <summary>Holds the frame rate to the display's where vertical sync does not; null when frames run free (benchmarks, --fixed-dt).</summary>
+    private readonly FramePacer? _pacer;
     private SpriteBatch? _present;
     private Letterbox _box = Letterbox.For(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     private Point _windowedSize;
@@ -68,7 +70,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = _windowedSize.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false, // fullscreen on the desktop's own mode: quick to toggle, nothing to restore
-            SynchronizeWithVerticalRetrace = !setup.Unthrottled && setup.Clock == null,
+            SynchronizeWithVerticalRetrace = PacesFrames,
             PreferredDepthStencilFormat = DepthFormat.None,
         };
         // The screen is drawn straight into the back buffer, and a frame may draw into a target in
@@ -83,7 +85,15 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
         _input.Script = setup.Script;
         _input.Presses.Install(); // SDL is up: the base constructor started it
+        if (PacesFrames)
+        {
+            _pacer = new FramePacer(60, trustsSync: true);
+            _pacer.StartedPacing += () => _setup.Log.PacingFrames(_pacer.Hz);
+        }
     }
+
+    /// <summary>A player's frames are shown at the display's pace; a benchmark's or a fixed step's run as fast as they go.</summary>
+    private bool PacesFrames => !_setup.Unthrottled && _setup.Clock == null;
 
     public GameRuntime Runtime => _setup.Runtime;
     public MonoGameGraphicsDevice Device => _setup.Device;
@@ -108,6 +118,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         // Placed once the graphics device exists: creating it centres the window again.
         PlaceWindow(_remembered);
         if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
+        _pacer?.SetHz(DisplayHz());
         Device.Attach(GraphicsDevice, _setup.FontData);
         _present = new SpriteBatch(GraphicsDevice);
         UpdateLetterbox();
@@ -164,6 +175,26 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer?.FramePresented();
+    }
+
+    /// <summary>The refresh of the screen the window is on; 0 when it cannot be read (60 is taken then).</summary>
+    private int DisplayHz()
+    {
+        try
+        {
+            int display = Sdl.GetWindowDisplayIndex(Window.Handle);
+            return display >= 0 && Sdl.GetCurrentDisplayMode(display, out var mode) == 0 ? mode.RefreshRate : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     private void AfterFrame()
     {
         if (_input.FullscreenToggleRequested || Runtime.Input.GetKeyDown(Key.F11))
@@ -189,6 +220,13 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>Asks the window to end the run cleanly at its next step (from any thread: a signal handler).</summary>
     public void RequestStop() => _stopRequested = true;
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        // A window shown again may have its swaps synchronised again.
+        _pacer?.TrustSyncAgain();
+    }
 
     /// <summary>
     /// A child who wanders off finds the dig waiting: losing the window pauses a running dig. A
@@ -298,6 +336,8 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         if (attached) Device.BackupTargets();
         change();
         _graphics.ApplyChanges();
+        _pacer?.SetHz(DisplayHz());
+        _pacer?.TrustSyncAgain();
         if (attached)
         {
             Device.Gpu.Batcher.ForgetBinding();

@@ -90,6 +90,18 @@ internal static unsafe partial class Sdl
     /// <summary>"x11", "wayland", "windows", "offscreen"…; null before SDL's video has started.</summary>
     public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8((IntPtr)GetCurrentVideoDriverNative());
 
+    [StructLayout(LayoutKind.Sequential)]
+    public struct DisplayMode
+    {
+        public uint Format;
+        public int W, H, RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    /// <summary>The display's mode now; its refresh rate is 0 when the system does not say.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_GetCurrentDisplayMode")]
+    public static partial int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
     [LibraryImport(Lib, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
     public static partial IntPtr CreateRGBSurfaceWithFormatFrom(void* pixels, int width, int height, int depth, int pitch, uint format);
 
