@@ -126,15 +126,6 @@ public sealed partial class PlayerController
     public void CreateTextMessage(Vector3 pos, int value, bool isGold)
     {
         Log.Diag("text");
-        var canvas = Find(ObjectNames.CanvasWorld);
-        string path = isGold ? "GoldText" : "DiamondText";
-        if (canvas == null || !Resources.HasTemplate(path)) return;
-        var text = Runtime.Instantiate(path);
-        text.Transform.SetParent(canvas.Transform, keepWorld: true);
-        var label = text.GetComponent<Text>();
-        if (label != null) label.Value = "+" + value.ToString(CultureInfo.InvariantCulture);
-        text.Transform.LocalScale = Vector3.One;
-        text.Transform.LocalPosition = new Vector3(pos.X * 100, pos.Y * 100, 0);
-        text.AddComponent<FadeOutDestroy>().isActive = true;
+        PickupText.Show(Runtime, pos, value, isGold);
     }
 }

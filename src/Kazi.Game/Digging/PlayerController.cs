@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kazi.Engine;
 
@@ -59,7 +58,9 @@ public sealed partial class PlayerController : Component
     public Image? rubyImage;
     public bool digActive, turnLeftActive, turnRightActive;
 
-    private readonly List<Collider2D> _hits = new();
+    private DiggerControls? _controls;
+    private GroundProbe? _probe;
+    private DiggerControls Controls => _controls ??= new DiggerControls(this);
 
     /// <summary>This frame the player pushed into ground the glove worn cannot dig, so the digger held still.</summary>
     public bool GroundTooHard { get; private set; }
@@ -101,36 +102,21 @@ public sealed partial class PlayerController : Component
     public override void FrameStep()
     {
         float dt = Time.StepTime;
-        _controlsCovered = Find(ObjectNames.StoreCanvas) != null;
-        var character = Find(ObjectNames.Char)!.Transform;
-        var surfaceFigure = character.ChildCount > 0 ? character.GetChild(0).GameObject : null;
-        var diggingFigure = character.ChildCount > 1 ? character.GetChild(1).GameObject : null;
-
-        // The digging figure digs as fast as the player pushes.
-        var digAnim = diggingFigure?.GetComponent<Animator>();
-        if (digAnim != null) digAnim.Speed = targetDigVolume;
-
-        // Above the ground the surface figure walks; below it the digging figure digs.
+        Controls.Look();
+        // Above the ground the surface figure walks, turned the way it is pushed; below it the digging figure digs.
         bool onSurface = OnSurface;
+        float walk = onSurface ? Controls.Horizontal(onSurface) : 0;
         if (onSurface)
         {
-            diggingFigure?.SetActive(false);
-            surfaceFigure?.SetActive(true);
-            float h = Horizontal();
-            var walkAnim = surfaceFigure?.GetComponent<Animator>();
-            if (walkAnim != null) walkAnim.Speed = h != 0 ? 1 : 0;
-            if (h > 0) Transform.Rotation = 270;
-            else if (h < 0) Transform.Rotation = 90;
+            if (walk > 0) Transform.Rotation = 270;
+            else if (walk < 0) Transform.Rotation = 90;
             else
             {
                 float r = Transform.Rotation;
                 if (r > 200) Transform.Rotation = 270;
                 else if (r < 90) Transform.Rotation = 90;
             }
-            // The mirror follows the facing, however it came: a push, or the snap after coming up
-            // out of the ground (unmirrored at 90 the figure would stand on its head).
-            if (surfaceFigure != null) FaceSurfaceFigure(surfaceFigure.Transform, Transform.Rotation is > 0 and < 180);
-            if (StickY < 0) Transform.Translate(new Vector2(0, -1 * dt));
+            if (Controls.StickY < 0) Transform.Translate(new Vector2(0, -1 * dt));
             else if (Transform.Position.Y < WalkY)
             {
                 // Out of the ground it climbs onto the grass: walking along the ground's very top,
@@ -139,41 +125,14 @@ public sealed partial class PlayerController : Component
                 Transform.Position = p with { Y = Mathx.MoveTowards(p.Y, WalkY, movementSpeed * 2.4f * dt) };
             }
         }
-        else
-        {
-            diggingFigure?.SetActive(true);
-            surfaceFigure?.SetActive(false);
-        }
+        DiggerFigures.Show(Find(ObjectNames.Char)!.Transform, onSurface, targetDigVolume, walk, Transform.Rotation is > 0 and < 180);
 
         if (energyBar != null) energyBar.FillAmount = energyPower / 100f;
 
         // What lies under the dig point: the deepest ground layer there, or a tunnel or home that needs no digging.
-        var digPoint = Transform.GetChild(0).Position2;
-        Physics.OverlapCircleAll(digPoint, 0.05f, _hits);
-        if (_hits.Count == 0) isActive = false;
-        else
-        {
-            positionIndex = 0;
-            foreach (var hit in _hits)
-            {
-                var go = hit.GameObject;
-                if (go.CompareTag(Tags.Ground))
-                {
-                    Log.Diag(go.Name);
-                    int n = int.Parse(go.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
-                    if (n > positionIndex) positionIndex = n;
-                    isActive = true;
-                }
-                else if (go.CompareTag(Tags.Marker) || go.CompareTag(Tags.Home))
-                {
-                    isActive = false;
-                    positionIndex = 0;
-                    threshHoldIndex = 0;
-                    break;
-                }
-                else Log.Diag(go.Name);
-            }
-        }
+        var (diggable, layer) = (_probe ??= new GroundProbe(Physics, Log)).Look(Transform.GetChild(0).Position2);
+        positionIndex = layer;
+        if (diggable is bool inGround) isActive = inGround;
 
         // Distance dug since the last marker; leaving the ground starts it again.
         if (isActive) threshHoldIndex += Vector3.Distance(lastPos, Transform.Position);
@@ -194,7 +153,7 @@ public sealed partial class PlayerController : Component
         CheckState();
 
         // A push moves it: at full speed through open tunnel, at the ground's pace (and energy's cost) through ground.
-        bool wantsToMove = Held(Key.Up) || digActive || MathF.Abs(_xAxis) + MathF.Abs(_yAxis) > 1;
+        bool wantsToMove = Controls.WantsToMove(_xAxis, _yAxis);
         GroundTooHard = false;
         if (!wantsToMove) targetDigVolume = 0;
         else if (!isActive)
@@ -207,42 +166,15 @@ public sealed partial class PlayerController : Component
         energyPower = Math.Clamp(energyPower, 0, 100);
 
         // Underground the turn keys and buttons turn; both held cancel out. On the surface
-        // they walk instead (see Horizontal), or the snap above would undo every turn.
+        // they walk instead (see DiggerControls.Horizontal), or the snap above would undo every turn.
         if (!onSurface)
         {
-            if (TurningLeft) Transform.Rotate(speed * dt);
-            if (TurningRight) Transform.Rotate(-speed * dt);
+            if (Controls.TurningLeft) Transform.Rotate(speed * dt);
+            if (Controls.TurningRight) Transform.Rotate(-speed * dt);
         }
     }
 
     private bool OnSurface => Transform.Position.Y > SurfaceY;
-    private bool TurningLeft => Held(Key.Left) || turnLeftActive;
-    private bool TurningRight => Held(Key.Right) || turnRightActive;
-
-    /// <summary>
-    /// The joystick's "Horizontal". On the surface the turn keys and buttons push it fully left or
-    /// right (as Down pushes "Vertical"), so a child with only keys or buttons can walk both ways.
-    /// </summary>
-    private float Horizontal()
-    {
-        float h = StickX;
-        if (h != 0 || !OnSurface) return h;
-        return (TurningRight ? 1 : 0) - (TurningLeft ? 1 : 0);
-    }
-
-    // The store over the dig takes the child's hands: keys and the stick move nothing under it (its
-    // on-screen buttons let go by themselves when the interface hides). Looked up once a step.
-    private bool _controlsCovered;
-    private float StickX => _controlsCovered ? 0 : movementJoy?.Horizontal ?? 0;
-    private float StickY => _controlsCovered ? 0 : DownArrowPushes ? -1 : movementJoy?.Vertical ?? 0;
-    // Down Arrow pushes the joystick's "Vertical" fully down while no finger is on it: a keyboard
-    // player steps from the surface into the ground the way a thumb would.
-    private bool DownArrowPushes => movementJoy is { IsDragging: false } && Input.GetKey(Key.Down);
-    private bool Held(Key key) => !_controlsCovered && Input.GetKey(key);
-
-    private static void FaceSurfaceFigure(Transform figure, bool left) =>
-        figure.LocalScale = new Vector3(SurfaceScale, left ? -SurfaceScale : SurfaceScale, SurfaceScale);
-
     private void Forward(float distance) => Transform.Translate(Transform.Up * distance);
 
     /// <summary>One step of digging through the layer under the dig point.</summary>
@@ -272,7 +204,7 @@ public sealed partial class PlayerController : Component
     public override void PhysicsStep()
     {
         float dt = Time.StepTime;
-        _controlsCovered = Find(ObjectNames.StoreCanvas) != null;
+        Controls.Look();
         // The digging loop's volume follows the push, smoothed so it swells and fades.
         digVolume += (targetDigVolume - digVolume) * Mathx.Clamp01(1.5f * dt);
         var loop = SoundObject.Source(Runtime, SoundObject.DigChild);
@@ -285,8 +217,8 @@ public sealed partial class PlayerController : Component
         if (pos.Y < -500 || pos.Y > WalkY) Transform.Position = pos with { Y = Math.Clamp(pos.Y, -500, WalkY) };
 
         // Steering follows the joystick at up to 500 degrees a second.
-        _xAxis = Horizontal();
-        _yAxis = StickY;
+        _xAxis = Controls.Horizontal(OnSurface);
+        _yAxis = Controls.StickY;
         targetAngle = MathF.Atan2(_yAxis, _xAxis) * Mathx.Rad2Deg;
         if (_xAxis != 0 && _yAxis != 0) Transform.RotateTowards(targetAngle - 90, 500 * dt);
 

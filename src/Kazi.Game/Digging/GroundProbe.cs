@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Numerics;
+using Kazi.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// What lies under the digger's dig point: ground to dig (its deepest layer), or open ground that
+/// needs no digging (a tunnel marker, the home area, nothing at all).
+/// </summary>
+internal sealed class GroundProbe(Physics2D physics, ILogger log)
+{
+    public const float Radius = 0.05f;
+
+    private readonly List<Collider2D> _hits = new();
+
+    /// <summary>
+    /// The deepest ground layer under the point (0 for none) and whether there is ground to dig:
+    /// true on ground, false on open ground, null when only other things (pickups) lie there, which
+    /// leaves the digging as it was.
+    /// </summary>
+    public (bool? Diggable, int Layer) Look(Vector2 point)
+    {
+        physics.OverlapCircleAll(point, Radius, _hits);
+        if (_hits.Count == 0) return (false, 0);
+        bool? diggable = null;
+        int layer = 0;
+        foreach (var hit in _hits)
+        {
+            var go = hit.GameObject;
+            // A tunnel marker or the home area ends the look: not digging, free movement.
+            if (go.CompareTag(Tags.Marker) || go.CompareTag(Tags.Home)) return (false, 0);
+            log.Diag(go.Name);
+            if (!go.CompareTag(Tags.Ground)) continue;
+            layer = Math.Max(layer, int.Parse(go.Name, NumberStyles.Integer, CultureInfo.InvariantCulture));
+            diggable = true;
+        }
+        return (diggable, layer);
+    }
+}
