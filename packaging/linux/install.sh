@@ -6,7 +6,6 @@ set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 entry=$data/applications/kazi.desktop
-info=$data/metainfo/kazi.metainfo.xml
 
 refresh() {
   command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
@@ -18,8 +17,18 @@ refresh() {
   fi
 }
 
+# The metainfo of every earlier install: older downloads called it kazi.metainfo.xml, newer ones
+# after the maker's id; each launches this menu entry.
+remove_metainfo() {
+  for info in "$data"/metainfo/*.metainfo.xml; do
+    [ -e "$info" ] && grep -q '<launchable type="desktop-id">kazi.desktop</launchable>' "$info" && rm -f "$info"
+  done
+  return 0
+}
+
 if [ "${1:-}" = "--remove" ]; then
-  rm -f "$entry" "$info"
+  rm -f "$entry"
+  remove_metainfo
   for icon in "$data"/icons/hicolor/*/apps/kazi.png; do rm -f "$icon"; done
   refresh
   echo "Kazı is no longer in the menu. Progress is kept in $data/kazi."
@@ -39,11 +48,9 @@ for size in 16 24 32 48 64 128 256; do
   mkdir -p "$data/icons/hicolor/${size}x$size/apps"
   cp "$here/assets/icons/kazi-$size.png" "$data/icons/hicolor/${size}x$size/apps/kazi.png"
 done
-if [ -e "$here/kazi.metainfo.xml" ]; then
-  # A file URL, with what a URL or the XML around it cannot hold written as %XX.
-  url=$(printf 'file://%s/screenshot.png' "$here" | sed 's/%/%25/g; s/ /%20/g; s/"/%22/g; s/#/%23/g; s/&/%26/g; s/</%3C/g; s/>/%3E/g; s/?/%3F/g')
-  sed "s|<image>screenshot.png</image>|<image>$(printf '%s' "$url" | sed 's/[|&\\]/\\&/g')</image>|" "$here/kazi.metainfo.xml" >"$info.tmp"
-  mv "$info.tmp" "$info"
-fi
+remove_metainfo
+for info in "$here"/*.metainfo.xml; do
+  [ -e "$info" ] && cp "$info" "$data/metainfo/"
+done
 refresh
 echo "Kazı is in the menu (Games). It starts $here/Kazi."
