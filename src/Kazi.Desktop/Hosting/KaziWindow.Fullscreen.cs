@@ -29,9 +29,9 @@ public sealed partial class KaziWindow
             var pp = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
             _windowedAt = Window.Position;
-            _pending = _pending with { Width = _windowedSize.X, Height = _windowedSize.Y };
-            var screen = ScreenOfWindow();
-            _coversScreen = !WindowManager.Present(VideoDriver());
+            _memory.KeepWindowedSize(_windowedSize.X, _windowedSize.Y);
+            var screen = Displays.Of(Window.Handle);
+            _coversScreen = !WindowManager.Present(Displays.VideoDriver());
             ChangeMode(() =>
             {
                 _graphics.PreferredBackBufferWidth = screen.Width;
@@ -74,24 +74,5 @@ public sealed partial class KaziWindow
             _graphics.PreferredBackBufferWidth = client.Width;
             _graphics.PreferredBackBufferHeight = client.Height;
         });
-    }
-
-    /// <summary>The bounds of the screen the window is on (its middle), on the desktop.</summary>
-    private XRectangle ScreenOfWindow()
-    {
-        try
-        {
-            int index = Sdl.GetWindowDisplayIndex(Window.Handle);
-            if (index >= 0 && Sdl.GetDisplayBounds(index, out var d) == 0 && d.W > 0 && d.H > 0) return new XRectangle(d.X, d.Y, d.W, d.H);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return new XRectangle(0, 0, mode.Width, mode.Height);
-    }
-
-    private static string? VideoDriver()
-    {
-        try { return Sdl.CurrentVideoDriver(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 }

@@ -51,8 +51,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
     private SpriteBatch? _present;
     private Letterbox _box = Letterbox.For(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     private Point _windowedSize;
-    private WindowSettings _remembered, _pending;
-    private long _pendingSince;
+    private readonly WindowMemory _memory;
     /// <summary>The player's own fullscreen choice (what is remembered); --fullscreen only changes this run.</summary>
     private bool _chosenFullscreen;
     private bool _resizePending, _finished;
@@ -61,9 +60,9 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
     public KaziWindow(WindowSetup setup)
     {
         _setup = setup;
-        _remembered = _pending = setup.Settings?.Window ?? WindowSettings.Defaults;
-        _chosenFullscreen = _remembered.Fullscreen;
-        _windowedSize = FitDisplay(_remembered.Width, _remembered.Height);
+        _memory = new WindowMemory(setup.Settings);
+        _chosenFullscreen = _memory.AtStart.Fullscreen;
+        _windowedSize = Displays.Fit(_memory.AtStart.Width, _memory.AtStart.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.X,
@@ -104,7 +103,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        SetIcon(); // the window exists now (with the engine's own icon), and is not shown yet
+        Displays.SetIcon(Window.Handle, IconFile, _setup.Log); // the window exists now (with the engine's own icon), and is not shown yet
         Startup.Mark(_setup.Log, "window");
         // The game registers itself while the window opens its GPU; the slow part (decoding the
         // pictures) was started on worker threads at launch.
@@ -116,7 +115,9 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         if (start < 0 || start >= Runtime.Scenes.Count)
             throw new InvalidOperationException($"The window registered other scenes than were checked (no build index {start}).");
         // Placed once the graphics device exists: creating it centres the window again.
-        PlaceWindow(_remembered);
+        // Where it was left, if that place is still on a screen.
+        if (_memory.AtStart is { X: int x, Y: int y } && Displays.Shows(new XRectangle(x, y, _windowedSize.X, _windowedSize.Y), _setup.Log))
+            Window.Position = new Point(x, y);
         if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
         _pacer?.SetHz(DisplayHz());
         Device.Attach(GraphicsDevice, _setup.FontData);
@@ -347,89 +348,9 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>A window never opens bigger than the screen it opens on (a smaller screen than last time: shrunk, same shape).</summary>
-    private static Point FitDisplay(int width, int height)
-    {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        if (mode.Width <= 0 || mode.Height <= 0) return new Point(width, height);
-        double scale = Math.Min(1, Math.Min(mode.Width / (double)width, mode.Height / (double)height));
-        return new Point(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
-    }
-
-    /// <summary>
-    /// Opens the window where it was left, if that place is still on a screen (a monitor may have
-    /// been unplugged since): a window a child cannot see is no window at all.
-    /// </summary>
-    private void PlaceWindow(WindowSettings place)
-    {
-        if (place.X is not int x || place.Y is not int y) return;
-        var wanted = new XRectangle(x, y, _windowedSize.X, _windowedSize.Y);
-        try
-        {
-            for (int i = 0, n = Sdl.GetNumVideoDisplays(); i < n; i++)
-            {
-                if (Sdl.GetDisplayBounds(i, out var d) != 0) continue;
-                var seen = XRectangle.Intersect(wanted, new XRectangle(d.X, d.Y, d.W, d.H));
-                if (seen.Width >= 160 && seen.Height >= 90)
-                {
-                    Window.Position = new Point(x, y);
-                    return;
-                }
-            }
-            _setup.Log.PlaceOffScreen(x, y);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _setup.Log.PlaceUnknown(e.Message);
-        }
-    }
-
-    /// <summary>
-    /// Keeps settings.json up to date with the window: the fullscreen choice, and the size and place
-    /// while windowed. A change is written once it has held for half a second (a drag or a resize
-    /// comes as a stream of them), and at the end of the run whatever is still unwritten.
-    /// </summary>
-    private void RememberWindow(bool settled)
-    {
-        if (_setup.Settings == null) return;
-        var now = _pending with { Fullscreen = _chosenFullscreen };
-        if (!IsFullscreen && Window.ClientBounds is { Width: > 0, Height: > 0 } client)
-        {
-            var at = Window.Position;
-            now = now with { Width = client.Width, Height = client.Height, X = at.X, Y = at.Y };
-        }
-        long tick = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (now != _pending)
-        {
-            _pending = now;
-            _pendingSince = tick;
-        }
-        if (_pending == _remembered) return;
-        if (!settled && System.Diagnostics.Stopwatch.GetElapsedTime(_pendingSince, tick).TotalSeconds < 0.5) return;
-        // A failed write has been logged; it is not retried every frame.
-        _setup.Settings.SaveWindow(_pending);
-        _remembered = _pending;
-    }
-
-    /// <summary>Puts the game's icon on the window in place of the engine's own.</summary>
-    private unsafe void SetIcon()
-    {
-        try
-        {
-            var icon = Kazi.Engine.Texture.FromPngFile("icon", IconFile);
-            fixed (byte* p = icon.Pixels)
-            {
-                var surface = Sdl.CreateRGBSurfaceWithFormatFrom(p, icon.Width, icon.Height, 32, icon.Width * 4, Sdl.PixelFormatRgba32);
-                if (surface == IntPtr.Zero) return;
-                Sdl.SetWindowIcon(Window.Handle, surface);
-                Sdl.FreeSurface(surface);
-            }
-        }
-        catch (Exception e) // a missing or unreadable picture, or an SDL without the call: the game plays on
-        {
-            _setup.Log.NoIcon(e.Message);
-        }
-    }
+    private void RememberWindow(bool settled) =>
+        _memory.Note(_chosenFullscreen, !IsFullscreen && Window.ClientBounds is { Width: > 0, Height: > 0 } client
+            ? (client.Width, client.Height, Window.Position.X, Window.Position.Y) : null, settled);
 
     protected override void Dispose(bool disposing)
     {
