@@ -91,6 +91,7 @@ static partial class Ui
         cat.Ui("UI/ButtonLeave", 280, 150, c => { PillButton(c, new SKRect(6, 6, 274, 142), Red); Place(c, IconDoor, 96, 96, 140, 66, 1.05f); });
 
         RegisterStore(cat);
+        RegisterStoreCards(cat);
         RegisterScreens(cat);
     }
 

@@ -48,13 +48,14 @@ public static class StoreScreen
         store.contentPanelArmor = Shelf(armour, "Armours", new Vector2(-130, 0));
         for (int i = 0; i < 4; i++)
         {
-            string level = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var glove = Row(store.contentPanelWeapon, SaveKeys.Gloves[i], SaveKeys.Gloves[i], "Characters/Up/Weapons/" + level,
-                StoreScene.GlovePrices[i], "UI/PriceGold", new Vector2(196, 360));
-            // The ground this glove breaks, under its picture: the reason to buy it.
-            Ui.Image(glove, "Digs", $"Level/Layer{Math.Min(i + 2, 4)}", Ui.Center, new Vector2(0, -26), new Vector2(64, 40)).PreserveAspect = false;
-            Row(store.contentPanelArmor, SaveKeys.Armours[i], SaveKeys.Armours[i], "Characters/Up/Armors/" + level,
-                StoreScene.ArmourPrices[i], "UI/PriceGold", new Vector2(196, 360));
+            int level = i + 1;
+            var glove = Row(store.contentPanelWeapon, SaveKeys.Gloves[i], SaveKeys.Gloves[i], GlovePicture(level),
+                StoreScene.GlovePrices[i], "UI/PriceGold", GearCard);
+            var vest = Row(store.contentPanelArmor, SaveKeys.Armours[i], SaveKeys.Armours[i], ArmourPicture(level),
+                StoreScene.ArmourPrices[i], "UI/PriceGold", GearCard);
+            // What it does, under its picture: the reason to buy it.
+            Does(glove, GloveDoes(level));
+            Does(vest, ArmourDoes(level));
         }
         store.weaponObject = UpgradePanel(gloves, "GloveUpgrade");
         store.armorObject = UpgradePanel(armour, "ArmourUpgrade");
@@ -78,8 +79,8 @@ public static class StoreScreen
         tabs.tabButtons = new[]
         {
             Tab(tabRow.Transform, "UnitsTab", "Characters/Up/Pamo/Head", -330, tabs, 0),
-            Tab(tabRow.Transform, "GlovesTab", "Characters/Up/Weapons/2", -110, tabs, 1),
-            Tab(tabRow.Transform, "ArmourTab", "Characters/Up/Armors/2", 110, tabs, 2),
+            Tab(tabRow.Transform, "GlovesTab", GlovePicture(2), -110, tabs, 1),
+            Tab(tabRow.Transform, "ArmourTab", "Characters/Down/Armors/2", 110, tabs, 2),
             Tab(tabRow.Transform, "ItemsTab", "UI/PowerCarrot", 330, tabs, 3),
         };
         return store;
@@ -92,9 +93,27 @@ public static class StoreScreen
         store.armorPrices = StoreScene.ArmourPrices.ToArray();
         store.weaponNames = ["Eldiven yok", .. SaveKeys.Gloves];
         store.armorNames = ["Zırh yok", .. SaveKeys.Armours];
-        store.weaponSprites = Enumerable.Range(1, 4).Select(l => Ui.Sprite("Characters/Up/Weapons/" + l.ToString(CultureInfo.InvariantCulture))).ToArray();
-        store.armorSprites = Enumerable.Range(1, 4).Select(l => Ui.Sprite("Characters/Up/Armors/" + l.ToString(CultureInfo.InvariantCulture))).ToArray();
+        store.weaponSprites = Levels(GlovePicture);
+        store.armorSprites = Levels(ArmourPicture);
+        store.weaponDoes = Levels(GloveDoes);
+        store.armorDoes = Levels(ArmourDoes);
     }
+
+    private static Sprite[] Levels(Func<int, string> picture) => Enumerable.Range(1, 4).Select(l => Ui.Sprite(picture(l))).ToArray();
+
+    private static readonly Vector2 GearCard = new(196, 360);
+
+    /// <summary>A glove card's picture: the glove itself, big; an armour card's: a digger wearing it.</summary>
+    public static string GlovePicture(int level) => "UI/StoreGlove" + level.ToString(CultureInfo.InvariantCulture);
+    public static string ArmourPicture(int level) => "UI/StoreArmour" + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The ground a glove digs through; the layers where an armour's digging costs no energy.</summary>
+    public static string GloveDoes(int level) => "UI/GloveDigs" + level.ToString(CultureInfo.InvariantCulture);
+    public static string ArmourDoes(int level) => "UI/ArmourFree" + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What a card's item does, as a picture between its own picture and its button.</summary>
+    private static Image Does(Transform card, string? picture) =>
+        Ui.Image(card, StoreManager.DoesName, picture, Ui.Center, new Vector2(0, -32), new Vector2(168, 96));
 
     private static Transform Page(Transform panel, string name) => Ui.Stretch(panel, name).Transform;
 
@@ -112,7 +131,9 @@ public static class StoreScreen
         unit.unitName = objectName;
         unit.price = price;
         Ui.Label(card.Transform, "Label", label, 26, Ui.Top, new Vector2(0, -38), new Vector2(size.X - 20, 40), Ui.Ink);
-        Ui.Image(card.Transform, "Picture", picture, Ui.Center, new Vector2(0, 48), new Vector2(130, 130));
+        // Gear cards make room for what the item does below its picture.
+        bool gear = size == GearCard;
+        Ui.Image(card.Transform, "Picture", picture, Ui.Center, gear ? new Vector2(0, 70) : new Vector2(0, 48), gear ? new Vector2(100, 100) : new Vector2(130, 130));
         var button = Ui.Button(card.Transform, "Buy", "UI/ButtonWide", Ui.Bottom, new Vector2(0, 62), new Vector2(size.X - 26, 76));
         var img = button.GameObject.GetComponent<Image>()!;
         img.PreserveAspect = false;
@@ -121,7 +142,7 @@ public static class StoreScreen
         Ui.Label(button.Transform, "Caption", price.ToString(CultureInfo.InvariantCulture), 25, Ui.Center, new Vector2(16, 5), new Vector2(size.X - 70, 40),
             Color.White, outline: 3);
         Ui.Image(button.Transform, "PriceIcon", priceIcon, new Vector2(0, 0.5f), new Vector2(34, 5), new Vector2(44, 44));
-        var mark = Ui.Image(card.Transform, "Worn", "UI/Check", Ui.Center, new Vector2(size.X / 2 - 44, -4), new Vector2(70, 70));
+        var mark = Ui.Image(card.Transform, "Worn", "UI/Check", Ui.Center, gear ? new Vector2(size.X / 2 - 40, 40) : new Vector2(size.X / 2 - 44, -4), new Vector2(70, 70));
         card.GameObject.AddComponent<CardLook>().wornMark = mark.GameObject;
         mark.GameObject.SetActive(false);
         Layout(shelf, size.X + 16);
@@ -133,7 +154,7 @@ public static class StoreScreen
     {
         var panel = Ui.Panel(page, name, "UI/StoreCard", Ui.Center, new Vector2(440, 0), new Vector2(240, 360), catchesTouches: true);
         panel.Color = new Color(1f, 0.93f, 0.62f, 1);
-        Ui.Image(panel.Transform, "Next", null, Ui.Center, new Vector2(0, 36), new Vector2(130, 130));
+        Ui.Image(panel.Transform, "Next", null, Ui.Center, new Vector2(0, 70), new Vector2(100, 100));
         Ui.Label(panel.Transform, "NextName", "", 26, Ui.Top, new Vector2(0, -38), new Vector2(220, 40), Ui.Ink);
         var button = Ui.Button(panel.Transform, "Upgrade", "UI/ButtonWide", Ui.Bottom, new Vector2(0, 62), new Vector2(220, 76));
         var img = button.GameObject.GetComponent<Image>()!;
@@ -145,6 +166,7 @@ public static class StoreScreen
         // An arrow pointing up over the picture: "the next one".
         var up = Ui.Image(panel.Transform, "UpArrow", "UI/Arrow", Ui.Center, new Vector2(-78, 96), new Vector2(70, 50));
         up.Rect.LocalRotation = 90;
+        Does(panel.Transform, null);
         panel.GameObject.AddComponent<CardLook>();
         return panel.Transform;
     }
@@ -157,7 +179,7 @@ public static class StoreScreen
         img.PreserveAspect = false;
         img.Sliced = true;
         Ui.Squash(tile);
-        Ui.Image(tile.Transform, "Picture", PowerPicture(item), Ui.Center, new Vector2(0, 40), new Vector2(150, 150));
+        Ui.Image(tile.Transform, "Picture", PowerPicture(item), Ui.Center, new Vector2(0, 70), new Vector2(110, 110));
         int price = index == 0 ? StoreManager.CarrotPrice : StoreManager.ItemPrice;
         var priceLabel = Ui.Label(tile.Transform, "Price", price.ToString(CultureInfo.InvariantCulture), 40, Ui.Bottom, new Vector2(22, 62),
             new Vector2(120, 52), Ui.Ink);
@@ -165,11 +187,16 @@ public static class StoreScreen
         var badge = Ui.Image(tile.Transform, "Count", "UI/Badge", Ui.TopRight, new Vector2(-26, -26), new Vector2(66, 66));
         Ui.Label(badge.Transform, "CountText", "0", 34, Ui.Center, new Vector2(0, 2), new Vector2(60, 44), Color.White, outline: 3);
         Ui.Label(tile.Transform, "Name", PowerName(item), 28, Ui.Top, new Vector2(0, -36), new Vector2(170, 40), Ui.Ink);
+        // What it does in the dig, as a picture.
+        Ui.Image(tile.Transform, StoreManager.DoesName, PowerEffect(item), Ui.Center, new Vector2(0, -40), new Vector2(184, 102));
         tile.GameObject.AddComponent<CardLook>();
         return tile.Transform;
     }
 
     public static string PowerPicture(string item) => "UI/Power" + item;
+
+    /// <summary>A power item's effect: the energy bar filling, the digger racing, gold or diamonds shining through the ground.</summary>
+    public static string PowerEffect(string item) => "UI/Effect" + item;
 
     /// <summary>What a child calls each power item.</summary>
     public static string PowerName(string item) => item switch

@@ -32,6 +32,9 @@ public sealed partial class StoreManager : Component
     public int[] armorPrices = Array.Empty<int>();
     public string[] armorNames = Array.Empty<string>();
     public Sprite[] armorSprites = Array.Empty<Sprite>();
+    /// <summary>Entry L: what glove (armour) level L + 1 does, pictured; shown on the upgrade panel under the next level.</summary>
+    public Sprite[] weaponDoes = Array.Empty<Sprite>();
+    public Sprite[] armorDoes = Array.Empty<Sprite>();
     public Transform carrotObject = null!;
     public Transform cakeObject = null!;
     public Transform helmetObject = null!;
@@ -94,12 +97,18 @@ public sealed partial class StoreManager : Component
     /// <summary>The two upgrade panels: the next glove and the next armour, or "Maksimum" at level 4.</summary>
     public void CheckPowers()
     {
-        UpgradePanel(weaponObject, weaponPrices, weaponNames, weaponSprites, SavedProgress.Weapon(Runtime));
-        UpgradePanel(armorObject, armorPrices, armorNames, armorSprites, SavedProgress.Armor(Runtime));
+        UpgradePanel(weaponObject, weaponPrices, weaponNames, weaponSprites, weaponDoes, SavedProgress.Weapon(Runtime));
+        UpgradePanel(armorObject, armorPrices, armorNames, armorSprites, armorDoes, SavedProgress.Armor(Runtime));
     }
 
-    private void UpgradePanel(Transform panel, int[] prices, string[] names, Sprite[] sprites, int worn)
+    /// <summary>The name of the picture, on a card, of what its item does.</summary>
+    public const string DoesName = "Does";
+
+    private void UpgradePanel(Transform panel, int[] prices, string[] names, Sprite[] sprites, Sprite[] does, int worn)
     {
+        int shown = Math.Min(worn, 3);
+        if (shown < does.Length && panel.FindDescendant(DoesName)?.GameObject.GetComponent<Image>() is Image doesPicture)
+            doesPicture.Sprite = does[shown];
         var picture = panel.GetChild(0).GameObject.RequireComponent<Image>();
         var name = panel.GetChild(1).GameObject.RequireComponent<Text>();
         var button = UpgradeButton(panel);

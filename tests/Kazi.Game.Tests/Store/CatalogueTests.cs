@@ -55,6 +55,43 @@ public class CatalogueTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(4, 4)] // at the top the panel keeps showing the best there is
+    public void The_upgrade_panels_show_what_the_next_level_does_and_follow_a_purchase(int worn, int shown)
+    {
+        var s = new StoreWorld((SaveKeys.Weapon, worn), (SaveKeys.Armor, worn), (SaveKeys.Gold, 99999));
+        Sprite Does(Transform panel) => panel.FindDescendant(StoreManager.DoesName)!.GameObject.RequireComponent<Image>().Sprite!;
+        Assert.Equal(StoreScreen.GloveDoes(shown), Does(s.Store.weaponObject).Name);
+        Assert.Equal(StoreScreen.ArmourDoes(shown), Does(s.Store.armorObject).Name);
+
+        // Wearing the first level again brings the panels back to the second.
+        s.Press(SaveKeys.Gloves[0]);
+        s.Press(SaveKeys.Armours[0]);
+        Assert.Equal(StoreScreen.GloveDoes(2), Does(s.Store.weaponObject).Name);
+        Assert.Equal(StoreScreen.ArmourDoes(2), Does(s.Store.armorObject).Name);
+    }
+
+    [Fact]
+    public void Every_card_shows_what_its_item_does_and_greys_it_with_the_card_when_it_cannot_be_bought()
+    {
+        var s = new StoreWorld();
+        for (int level = 1; level <= 4; level++)
+            foreach (var (row, does) in new[] { (SaveKeys.Gloves[level - 1], StoreScreen.GloveDoes(level)), (SaveKeys.Armours[level - 1], StoreScreen.ArmourDoes(level)) })
+            {
+                var picture = s.Row(row).FindDescendant(StoreManager.DoesName)!.GameObject.RequireComponent<Image>();
+                Assert.Equal(does, picture.Sprite!.Name);
+                Assert.NotEqual(Color.White, picture.Color);
+            }
+        foreach (var item in StoreManager.Items)
+        {
+            var picture = s.Tile(item).Transform.FindDescendant(StoreManager.DoesName)!.GameObject.RequireComponent<Image>();
+            Assert.Equal(StoreScreen.PowerEffect(item), picture.Sprite!.Name);
+            Assert.NotEqual(Color.White, picture.Color);
+        }
+    }
+
+    [Theory]
     [InlineData(9, "Maksimum")]
     [InlineData(-3, "Yükselt ")]
     public void A_level_the_game_cannot_show_is_read_as_the_nearest_it_can(int stored, string caption)
