@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -85,13 +84,13 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
 
         // SQLite deletes the journal beside a file it cannot read as a database: a file that is plainly
         // not one goes aside before SQLite sees it, so what its journal holds is kept with it.
-        var first = NotADatabase(path) is string why ? new Attempt(null, true, why) : TryOpen(path, log);
+        var first = SavedStoreFile.NotADatabase(path) is string why ? new Attempt(null, true, why) : TryOpen(path, log);
         if (first.Store != null) return first.Store;
         if (first.Damage)
         {
             try
             {
-                string aside = MoveAside(path, (utcNow ?? (() => DateTime.UtcNow))());
+                string aside = SavedStoreFile.MoveAside(path, (utcNow ?? (() => DateTime.UtcNow))());
                 log.MovedAside(first.Reason, aside);
                 var fresh = TryOpen(path, log);
                 if (fresh.Store != null) return fresh.Store;
@@ -104,7 +103,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         }
 
         // The file cannot be written here: keep what it holds for this run, in memory.
-        var read = TryRead(path, log);
+        var read = SavedStoreFile.TryRead(path, log);
         if (read != null)
         {
             log.ReadOnly(path, first.Reason);
@@ -127,7 +126,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         {
             return new MemorySavedStore { IsSaving = false };
         }
-        var read = NotADatabase(path) == null ? TryRead(path, log) : null;
+        var read = SavedStoreFile.NotADatabase(path) == null ? SavedStoreFile.TryRead(path, log) : null;
         return MemorySavedStore.Holding(read?.Select(kv => (kv.Key, kv.Value.Int, kv.Value.Text)) ?? [], isSaving: false);
     }
 
@@ -138,7 +137,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         SqliteConnection? db = null;
         try
         {
-            db = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            db = SavedStoreFile.Connect(path, SqliteOpenMode.ReadWriteCreate);
             var h = db.Handle!;
             // A write-protected file opens for reading only, silently: it is read like one in a folder we may not write.
             if (raw.sqlite3_db_readonly(h, "main") == 1)
@@ -149,18 +148,18 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
             // Read and check before anything is changed, so a file moved aside is the file as it was found.
             // The read transaction is taken by hand, so a lock another program holds costs the
             // bounded busy wait and not the library's own second of retries.
-            int rc = BeginRead(h, out string? why);
-            if (IsBusy(rc)) return Held(db, path, log, why!);
+            int rc = SavedStoreFile.BeginRead(h, out string? why);
+            if (SavedStoreFile.IsBusy(rc)) return Held(db, path, log, why!);
             if (rc != raw.SQLITE_OK) throw new SqliteException(why, rc);
-            Check(db);
-            var tables = Tables(db);
-            var values = tables.Contains("saved") ? Load(db, log) : new Dictionary<string, (int? Int, string? Text)>(StringComparer.Ordinal);
+            SavedStoreFile.Check(db);
+            var tables = SavedStoreFile.Tables(db);
+            var values = tables.Contains("saved") ? SavedStoreFile.Load(db, log) : new Dictionary<string, (int? Int, string? Text)>(StringComparer.Ordinal);
             raw.sqlite3_exec(h, "COMMIT;");
             if (!tables.Contains("saved") && tables.Count > 0) log.ForeignSchema(string.Join(", ", tables.Order(StringComparer.Ordinal)));
 
             var store = new SqliteSavedStore(db, values, log, path);
             rc = store.MakeReady(out why);
-            if (IsBusy(rc))
+            if (SavedStoreFile.IsBusy(rc))
             {
                 store.Failed(why!, []);
                 return new Attempt(store, false, "");
@@ -173,7 +172,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         catch (Exception e)
         {
             db?.Dispose();
-            return new Attempt(null, IsDamage(e), Reason(e));
+            return new Attempt(null, SavedStoreFile.IsDamage(e), SavedStoreFile.Reason(e));
         }
     }
 
@@ -184,7 +183,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
     /// </summary>
     private static Attempt Held(SqliteConnection db, string path, ILogger log, string held)
     {
-        var read = TryRead(path, log);
+        var read = SavedStoreFile.TryRead(path, log);
         if (read == null)
         {
             db.Dispose();
@@ -193,28 +192,6 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         var store = new SqliteSavedStore(db, read, log, path) { _unchecked = true };
         store.Failed(held, []);
         return new Attempt(store, false, "");
-    }
-
-    private static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
-
-    /// <summary>A read transaction with the schema read, so every read after it sees one state of the file; on failure, why.</summary>
-    private static int BeginRead(sqlite3 h, out string? why)
-    {
-        raw.sqlite3_busy_timeout(h, BusyMilliseconds);
-        int rc = raw.sqlite3_exec(h, "BEGIN; SELECT count(*) FROM sqlite_master;");
-        why = rc == raw.SQLITE_OK ? null : Error(h, rc);
-        if (rc != raw.SQLITE_OK && raw.sqlite3_get_autocommit(h) == 0) raw.sqlite3_exec(h, "ROLLBACK;");
-        return rc;
-    }
-
-    private static HashSet<string> Tables(SqliteConnection db)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\';";
-        using var r = cmd.ExecuteReader();
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        while (r.Read()) names.Add(r.GetString(0));
-        return names;
     }
 
     /// <summary>
@@ -230,7 +207,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         int rc;
         if (_unchecked)
         {
-            if ((rc = QuickCheck(h, out string? verdict)) != raw.SQLITE_OK) return Why(rc, out why);
+            if ((rc = SavedStoreFile.QuickCheck(h, out string? verdict)) != raw.SQLITE_OK) return Why(rc, out why);
             if (verdict != "ok")
             {
                 why = $"integrity check: {ShortText.Quote(verdict ?? "")}";
@@ -259,142 +236,8 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
 
     private int Why(int rc, out string? why)
     {
-        why = Error(_handle, rc);
+        why = SavedStoreFile.Error(_handle, rc);
         return rc;
-    }
-
-    private static int QuickCheck(sqlite3 h, out string? verdict)
-    {
-        verdict = null;
-        int rc = raw.sqlite3_prepare_v2(h, "PRAGMA quick_check;", out var stmt);
-        if (rc != raw.SQLITE_OK) return rc;
-        using (stmt)
-        {
-            rc = raw.sqlite3_step(stmt);
-            if (rc == raw.SQLITE_ROW) verdict = raw.sqlite3_column_text(stmt, 0).utf8_to_string();
-            return rc is raw.SQLITE_ROW or raw.SQLITE_DONE ? raw.SQLITE_OK : rc;
-        }
-    }
-
-    /// <summary>Everything a store that cannot be written still lets us read, or null.</summary>
-    private static Dictionary<string, (int? Int, string? Text)>? TryRead(string path, ILogger log)
-    {
-        if (!File.Exists(path)) return null;
-        // A folder we may not write cannot hold the journal's index; an immutable read needs none
-        // (it misses what a killed game left in the journal, which a plain read-only open would see).
-        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
-        {
-            try
-            {
-                using var db = Connect(source, SqliteOpenMode.ReadOnly);
-                int rc = BeginRead(db.Handle!, out string? why);
-                if (rc != raw.SQLITE_OK) throw new SqliteException(why, rc);
-                return Load(db, log);
-            }
-            catch (Exception e)
-            {
-                if (log.IsEnabled(LogLevel.Debug)) log.ReadFailed(source, Reason(e));
-            }
-        }
-        return null;
-    }
-
-    private static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
-
-    /// <summary>Why the file at the path cannot be an SQLite database, or null when it may be one (or is not there yet).</summary>
-    private static string? NotADatabase(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            var wal = new FileInfo(path + "-wal");
-            if (info.Length == 0) return wal.Exists && wal.Length > 0 ? "an empty file beside a journal" : null;
-            var head = new byte[Magic.Length];
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            int read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            return read == head.Length && head.AsSpan().SequenceEqual(Magic) ? null : "the file is not an SQLite database";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null; // not readable: SQLite will say so, and nothing is moved
-        }
-    }
-
-    private static SqliteConnection Connect(string source, SqliteOpenMode mode)
-    {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = source,
-            Mode = mode,
-            Pooling = false,
-            // A file another program holds locked must not freeze the start for the library's 30 s.
-            DefaultTimeout = 1,
-        }.ToString());
-        db.Open();
-        return db;
-    }
-
-    private static void Check(SqliteConnection db)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check;";
-        var result = cmd.ExecuteScalar() as string;
-        if (result != "ok") throw new SqliteException($"integrity check: {ShortText.Quote(result ?? "")}", raw.SQLITE_CORRUPT);
-    }
-
-    private static Dictionary<string, (int? Int, string? Text)> Load(SqliteConnection db, ILogger log)
-    {
-        var values = new Dictionary<string, (int? Int, string? Text)>(StringComparer.Ordinal);
-        using var read = db.CreateCommand();
-        read.CommandText = "SELECT key, int_value, text_value FROM saved;";
-        using var r = read.ExecuteReader();
-        int keyless = 0;
-        while (r.Read())
-        {
-            if (r.IsDBNull(0)) { keyless++; continue; }
-            string key = r.GetString(0);
-            int? number = null;
-            if (!r.IsDBNull(1))
-            {
-                long l = r.GetInt64(1);
-                number = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
-                if (r.GetFieldType(1) != typeof(long) || l != number)
-                    log.NotAnInteger(ShortText.Quote(key),
-                        ShortText.Quote(Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture) ?? ""), number);
-            }
-            values[key] = (number, r.IsDBNull(2) ? null : r.GetString(2));
-        }
-        if (keyless > 0) log.Keyless(keyless);
-        return values;
-    }
-
-    /// <summary>
-    /// Whether a failure means the file's content is unusable (moved aside) rather than that the
-    /// file cannot be reached or written just now (kept where it is, never touched).
-    /// </summary>
-    private static bool IsDamage(Exception e) => e switch
-    {
-        SqliteException s => (s.SqliteErrorCode & 0xFF) is not (raw.SQLITE_PERM or raw.SQLITE_BUSY or raw.SQLITE_LOCKED
-            or raw.SQLITE_NOMEM or raw.SQLITE_READONLY or raw.SQLITE_INTERRUPT or raw.SQLITE_IOERR or raw.SQLITE_FULL
-            or raw.SQLITE_CANTOPEN or raw.SQLITE_PROTOCOL or raw.SQLITE_AUTH),
-        // What reading rows of the wrong shape throws.
-        InvalidOperationException or InvalidCastException or FormatException or OverflowException => true,
-        // A missing native library or a file system refusing us says nothing about the file.
-        _ => false,
-    };
-
-    private static string Reason(Exception e) => ShortText.Quote(e.Message, 160);
-
-    private static string MoveAside(string path, DateTime utc)
-    {
-        string stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        if (File.Exists(path)) File.Move(path, aside);
-        foreach (var side in new[] { "-wal", "-shm" })
-            if (File.Exists(path + side)) File.Move(path + side, aside + side);
-        return aside;
     }
 
     // ------------------------------------------------------------------ reading and writing
@@ -463,7 +306,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
     {
         int rc = raw.sqlite3_exec(_handle, "BEGIN IMMEDIATE;");
         if (rc == raw.SQLITE_OK && (rc = Step(_setInt!, ProbeKey, 0, null)) == raw.SQLITE_DONE) rc = raw.SQLITE_OK;
-        string? failure = rc == raw.SQLITE_OK ? null : Error(_handle, rc);
+        string? failure = rc == raw.SQLITE_OK ? null : SavedStoreFile.Error(_handle, rc);
         if (raw.sqlite3_get_autocommit(_handle) == 0) raw.sqlite3_exec(_handle, "ROLLBACK;");
         if (failure != null) Failed(failure, []);
     }
@@ -489,7 +332,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         int rc = MakeReady(out string? why);
         if (rc == raw.SQLITE_OK) return null;
         // Damaged, or of another shape, once it could be read: left as it is for the next start to move aside.
-        if (!IsBusy(rc)) _damaged = why;
+        if (!SavedStoreFile.IsBusy(rc)) _damaged = why;
         return why;
     }
 
@@ -498,7 +341,7 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
         if (Ready() is string notReady) return notReady;
         var h = _handle;
         int rc = raw.sqlite3_exec(h, "BEGIN IMMEDIATE;");
-        if (rc != raw.SQLITE_OK) return Error(h, rc);
+        if (rc != raw.SQLITE_OK) return SavedStoreFile.Error(h, rc);
         foreach (var (key, part) in _unsaved)
         {
             var v = _cache[key];
@@ -511,13 +354,10 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
 
     private static string Abandon(sqlite3 h, int rc)
     {
-        string error = Error(h, rc);
+        string error = SavedStoreFile.Error(h, rc);
         if (raw.sqlite3_get_autocommit(h) == 0) raw.sqlite3_exec(h, "ROLLBACK;");
         return error;
     }
-
-    private static string Error(sqlite3 h, int rc) =>
-        ShortText.Quote($"{raw.sqlite3_errmsg(h).utf8_to_string()} (SQLite error {rc.ToString(CultureInfo.InvariantCulture)})", 160);
 
     private static int Step(sqlite3_stmt stmt, string key, int number, string? text)
     {
