@@ -26,7 +26,7 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Version { get; init; }
 
-    public static string HelpText => """
+    public static string HelpText => $$"""
         Kazı — a digging game for young children.
 
         Usage: Kazi [options]
@@ -47,7 +47,8 @@ public sealed record DesktopOptions
                                 touch-down X Y [FINGERS], touch-move X Y, touch-up,
                                 mouse-down left|right|middle X Y, mouse-move X Y,
                                 mouse-up, screenshot FILE, quit (X Y in 1280x720
-                                canvas units, origin bottom-left)
+                                canvas units, origin bottom-left); key NAMEs:
+        {{KeyNameLines}}
           --report FILE         on exit, write a JSON summary: scene, frame, time
                                 scale, the panels shown, the saved store and the
                                 scene's objects
@@ -61,6 +62,29 @@ public sealed record DesktopOptions
         button or Shift+left drags three. Exit status 2 means a bad option or file,
         3 that Kazı is already running with the same save folder.
         """;
+
+    /// <summary>The script's key names, wrapped to the help's right-hand column.</summary>
+    private static string KeyNameLines
+    {
+        get
+        {
+            const string indent = "                        ";
+            var lines = new List<string>();
+            var line = new System.Text.StringBuilder();
+            foreach (var name in Kazi.Engine.InputScript.KeyNames)
+            {
+                if (line.Length > 0 && line.Length + 1 + name.Length > 52)
+                {
+                    lines.Add(indent + line);
+                    line.Clear();
+                }
+                if (line.Length > 0) line.Append(' ');
+                line.Append(name);
+            }
+            lines.Add(indent + line);
+            return string.Join('\n', lines);
+        }
+    }
 
     private static readonly string[] WithValue =
         ["--save-dir", "--scene", "--seed", "--fixed-dt", "--frames", "--screenshot", "--input-script", "--report", "--log-level"];

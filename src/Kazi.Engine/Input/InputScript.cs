@@ -33,6 +33,9 @@ public sealed class InputScript
 
     public static readonly string[] MouseButtons = ["left", "right", "middle"];
 
+    /// <summary>The names key-down and key-up take (any case), in the order of <see cref="Key"/>.</summary>
+    public static IEnumerable<string> KeyNames => Enum.GetNames<Key>().Where(n => n != nameof(Key.None));
+
     /// <summary>A script's reference point in screen pixels.</summary>
     public static Vector2 ToScreen(InputCommand c, int firstArg, float referenceToScreen) => new Vector2(
         float.Parse(c.Args[firstArg], CultureInfo.InvariantCulture), float.Parse(c.Args[firstArg + 1], CultureInfo.InvariantCulture)) * referenceToScreen;
@@ -87,7 +90,7 @@ public sealed class InputScript
             case "key-up":
                 Count(1, 1);
                 if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var k) || k == Key.None || int.TryParse(args[0], out _))
-                    throw new InputScriptException($"line {n}: unknown key \"{ShortText.Quote(args[0])}\"");
+                    throw new InputScriptException($"line {n}: unknown key \"{ShortText.Quote(args[0])}\" (--help lists the key names)");
                 break;
             case "touch-down":
                 Count(2, 3); Number(0); Number(1);
