@@ -56,9 +56,6 @@ public sealed class SqliteSavedStore : ISavedStore, IDisposable
 
     public bool IsSaving => _failure == null;
 
-    /// <summary>Why writes are not reaching the file, while they are not.</summary>
-    public string? NotSavingReason => _failure;
-
     // ------------------------------------------------------------------ opening
 
     /// <summary>
