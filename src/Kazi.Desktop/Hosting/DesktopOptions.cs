@@ -207,24 +207,50 @@ public sealed record DesktopOptions
         foreach (var (name, path) in new[] { ("--screenshot", Screenshot), ("--report", Report) })
             if (path != null) CheckWritable(name, path);
         if (InputScript == null) return null;
-        string text;
-        try
-        {
-            var info = new FileInfo(InputScript);
-            if (info.Exists && info.Length > MaxScriptBytes)
-                throw new OptionsException($"--input-script: {Q(InputScript)} is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, more than a script can be ({MaxScriptBytes.ToString(CultureInfo.InvariantCulture)})");
-            text = File.ReadAllText(InputScript);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new OptionsException($"--input-script: cannot read {Q(InputScript)} ({ShortText.Quote(e.Message, 120)})");
-        }
-        try { return Engine.InputScript.Parse(text); }
+        string text = ReadScript(InputScript);
+        Engine.InputScript script;
+        try { script = Engine.InputScript.Parse(text); }
         catch (InputScriptException e) { throw new OptionsException($"--input-script {Q(InputScript)}: {e.Message}"); }
+        // A screenshot the script asks for is checked now too, not when its moment comes.
+        foreach (var c in script.Commands)
+            if (c.Verb == "screenshot") CheckWritable($"--input-script {Q(InputScript)} line {c.Line.ToString(CultureInfo.InvariantCulture)}: screenshot", c.Args[0]);
+        return script;
     }
 
     /// <summary>Scripts are typed by people or written by tests; anything this large is a wrong file.</summary>
-    public const long MaxScriptBytes = 4 << 20;
+    public const int MaxScriptBytes = 4 << 20;
+
+    /// <summary>How long a script may take to arrive: a pipe (a shell's &lt;(...)) is read, one nobody writes to is not waited for.</summary>
+    public static readonly TimeSpan ScriptWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The script's text, read up to one byte past the cap whatever length the file claims
+    /// (/dev/zero claims none and never ends), and only for as long as <see cref="ScriptWait"/>.
+    /// </summary>
+    private static string ReadScript(string path)
+    {
+        var read = Task.Run(() =>
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            var bytes = new byte[MaxScriptBytes + 1];
+            int n = f.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            return bytes.AsMemory(0, n).ToArray();
+        });
+        try
+        {
+            if (!read.Wait(ScriptWait))
+                throw new OptionsException($"--input-script: nothing came from {Q(path)} within {ScriptWait.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s (a pipe nobody writes to?)");
+        }
+        catch (AggregateException a) when (a.InnerException is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionsException($"--input-script: cannot read {Q(path)} ({ShortText.Quote(a.InnerException.Message, 120)})");
+        }
+        var body = read.Result;
+        if (body.Length > MaxScriptBytes)
+            throw new OptionsException($"--input-script: {Q(path)} holds more than a script can be ({MaxScriptBytes.ToString(CultureInfo.InvariantCulture)} bytes)");
+        using var reader = new StreamReader(new MemoryStream(body), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     private static void CheckWritable(string name, string path)
     {

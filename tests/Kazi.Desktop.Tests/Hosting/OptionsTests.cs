@@ -109,8 +109,14 @@ public class OptionsTests
             ("--screenshot /proc/kazi.png", "--screenshot: cannot write /proc/kazi.png"),
             ("--report /proc/kazi.json", "--report: cannot write /proc/kazi.json"),
             ($"--input-script {dir.File("never.txt")}", "line 2: time 1e308 would never come"),
+            ($"--input-script {dir.File("shot.txt")}", "line 2: screenshot: the folder"),
+            // A file that claims no length and never ends, and a pipe nobody writes to.
+            ("--input-script /dev/zero", "holds more than a script can be"),
+            ($"--input-script {dir.File("fifo")}", "nothing came from"),
         ];
         File.WriteAllText(dir.File("never.txt"), "1 touch-up\n1e308 quit\n");
+        File.WriteAllText(dir.File("shot.txt"), $"1 screenshot {dir.File("a.png")}\n2 screenshot {dir.File("no/such/folder/b.png")}\n3 quit\n");
+        Assert.Equal(0, ChildProcess.Run("mkfifo", [dir.File("fifo")]).ExitCode);
         foreach (var (line, message) in bad)
         {
             var e = Assert.Throws<OptionsException>(() => Parse(line).CheckFiles());
