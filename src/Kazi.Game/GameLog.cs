@@ -20,6 +20,9 @@ internal static partial class GameLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Not opened: the link of game {Index} is not an http or https address")]
     public static partial void NotAWebLink(this ILogger log, int index);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "More games: the catalogue lists more games than the {Max} shown; the rest are left out")]
+    public static partial void MoreGamesCut(this ILogger log, int max);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "The saved store says the game was launched but holds no unit; {Unit} is given back")]
     public static partial void UnitGivenBack(this ILogger log, string unit);
 

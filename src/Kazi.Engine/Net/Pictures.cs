@@ -8,12 +8,22 @@ public static class Pictures
     /// <summary>Larger pictures are refused before decoding: a tiny file can claim an enormous size.</summary>
     public const int MaxDecodedSide = 4096;
 
+    /// <summary>
+    /// How many times larger (each way) than it is kept a picture may be: decoding costs its full
+    /// size, so a picture far larger than the place it is drawn in is refused before it is decoded
+    /// (a 4096 × 4096 icon would take 64 MB, and the decoder as much again, for 256 × 256 kept).
+    /// </summary>
+    public const int MaxShrink = 4;
+
+    /// <summary>The picture shrunk to fit <paramref name="maxSide"/>; null for anything that is not one, or far too large for it.</summary>
     public static Texture? Decode(string name, byte[] bytes, int maxSide)
     {
         try
         {
             var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MaxDecodedSide || i.Height > MaxDecodedSide)
+            long maxPixels = (long)maxSide * MaxShrink * maxSide * MaxShrink;
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MaxDecodedSide || i.Height > MaxDecodedSide
+                || (long)i.Width * i.Height > maxPixels)
                 return null;
             var img = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (img.Width <= 0 || img.Height <= 0 || img.Data.Length != img.Width * img.Height * 4) return null;

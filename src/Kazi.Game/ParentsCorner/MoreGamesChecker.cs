@@ -25,6 +25,11 @@ public sealed class MoreGamesChecker : Component, IDisposable
     public const int MaxIconBytes = 4 * 1024 * 1024;
     /// <summary>Icons are kept at most this many pixels a side (an entry shows them at 84).</summary>
     public const int IconSide = 256;
+    /// <summary>
+    /// The most games listed: a catalogue can name thousands in its 512 KB, and every entry keeps an
+    /// icon (256 KB), so the list's memory is bounded here (about 16 MB of icons).
+    /// </summary>
+    public const int MaxListed = 64;
 
     /// <summary>One list entry: a button on the entry itself, the icon on child 0 of child 0, the title on child 1.</summary>
     public ObjectTemplate uiTemplate = null!;
@@ -144,6 +149,11 @@ public sealed class MoreGamesChecker : Component, IDisposable
             if (!MoreGamesCatalogue.TryId(game, out int id)) yield break;
             if (id == gameID) continue;
             if (!MoreGamesCatalogue.TryString(game, "name", out var name)) yield break;
+            if (uiObjectsIndex + 1 == MaxListed)
+            {
+                Log.MoreGamesCut(MaxListed);
+                break;
+            }
 
             uiObjectsIndex++;
             if (uiObjectsIndex == uiObjects.Count)

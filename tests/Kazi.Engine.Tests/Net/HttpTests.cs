@@ -112,6 +112,7 @@ public sealed class HttpTests : IDisposable
         byte[] huge = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52,
             0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0, 0, 0, 0, 0];
         _server.Bytes("small.png", small).Bytes("large.png", large).Bytes("huge.png", huge)
+            .Bytes("4096.png", BlankPng(4096, 4096)).Bytes("1024.png", BlankPng(1024, 1024))
             .Text("text.png", "<html>not a picture</html>").Bytes("missing.png", small, status: 404);
 
         var icon = await _http.DownloadImageAsync(_server.Url("small.png"), 1 << 20, 256);
@@ -119,9 +120,36 @@ public sealed class HttpTests : IDisposable
         var shrunk = await _http.DownloadImageAsync(_server.Url("large.png"), 1 << 22, 256);
         Assert.Equal((256, 144), (shrunk!.Width, shrunk.Height));
 
+        var fourTimes = await _http.DownloadImageAsync(_server.Url("1024.png"), 1 << 22, 256);
+        Assert.Equal((256, 256), (fourTimes!.Width, fourTimes.Height));
+
         Assert.Null(await _http.DownloadImageAsync(_server.Url("small.png"), 100, 256)); // more bytes than allowed
         Assert.Null(await _http.DownloadImageAsync(_server.Url("huge.png"), 1 << 20, 256));
+        // A real picture, small as a file, that would cost 64 MB and more to decode for 256 x 256 kept.
+        Assert.Null(await _http.DownloadImageAsync(_server.Url("4096.png"), 1 << 22, 256));
         Assert.Null(await _http.DownloadImageAsync(_server.Url("text.png"), 1 << 20, 256));
         Assert.Null(await _http.DownloadImageAsync(_server.Url("missing.png"), 1 << 20, 256));
+    }
+
+    /// <summary>A real, fully black grey-scale PNG of the size given: a few kilobytes however large.</summary>
+    private static byte[] BlankPng(int width, int height)
+    {
+        using var rows = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(rows, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            z.Write(new byte[(width + 1) * height]); // each row: filter 0, then its pixels
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] data)
+        {
+            png.Write([(byte)(data.Length >> 24), (byte)(data.Length >> 16), (byte)(data.Length >> 8), (byte)data.Length]);
+            png.Write(Encoding.ASCII.GetBytes(type));
+            png.Write(data);
+            png.Write([0, 0, 0, 0]); // the decoder does not check the CRC
+        }
+        Chunk("IHDR", [(byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+            (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 8, 0, 0, 0, 0]);
+        Chunk("IDAT", rows.ToArray());
+        Chunk("IEND", []);
+        return png.ToArray();
     }
 }

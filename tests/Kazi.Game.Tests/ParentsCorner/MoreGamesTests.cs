@@ -210,6 +210,16 @@ public sealed class MoreGamesTests : IDisposable
     }
 
     [Fact]
+    public void A_catalogue_of_very_many_games_lists_and_keeps_icons_for_a_bounded_number()
+    {
+        var games = Enumerable.Range(100, MoreGamesChecker.MaxListed + 6).Select(i => Game(i.ToString(System.Globalization.CultureInfo.InvariantCulture), "G"));
+        var run = Start($"[{string.Join(",", games)}]");
+        Assert.Equal(MoreGamesChecker.MaxListed, run.Names.Length);
+        Assert.Equal(MoreGamesChecker.MaxListed, Asked("icon.png"));
+        Assert.All(run.Icons, icon => Assert.NotSame(run.Placeholder, icon));
+    }
+
+    [Fact]
     public void An_id_written_as_a_json_number_stops_the_listing_there_and_no_icon_is_fetched()
     {
         var run = Start($"[{Game("3", "A")},{Game("5", "B", numberId: true)},{Game("7", "C")}]");
