@@ -7,7 +7,7 @@ using Microsoft.Data.Sqlite;
 
 // Kills scripted games at random moments and checks what they leave behind: the store's integrity,
 // a clean restart, and that every write the game acknowledged is still there.
-//   dotnet run --project tools/Kazi.CrashHarness -c Release -- [--runs N] [--parallel P] [--seed S] [--keep DIR]
+//   dotnet run --project tools/Kazi.CrashHarness -c Release -- [--runs N] [--parallel P] [--seed S] [--keep DIR] [--help]
 //   ... -- --start-up-exits N [--parallel P]   instead: N runs that stop before the window and N that
 //                                              stop after the first frame, none of which may hang
 // Half the runs are first launches (splash, menu, tutorials, a dig), half are a returning player's
@@ -15,19 +15,54 @@ using Microsoft.Data.Sqlite;
 // kind runs unkilled (measured first). Ends with "RESULT runs=N passed=P failed=F".
 
 var inv = CultureInfo.InvariantCulture;
+const string usage = """
+    Kills scripted games at random moments and checks what they leave behind.
+      --runs N              games to kill (default 100)
+      --parallel P          games at a time (default 4)
+      --seed S              the kill moments' and the maps' seed
+      --keep DIR            copy the folders of failed runs here
+      --start-up-exits N    instead: N runs stopped before the window and N after the first frame
+      --help                show this text
+    Ends with "RESULT runs=N passed=P failed=F"; status 0 when every run passed, 2 for a bad command line.
+    """;
 int runs = 100, parallel = 4, seed = 20261223;
 string? keep = null;
 int startUpExits = 0;
-for (int i = 0; i + 1 < args.Length; i += 2)
+for (int i = 0; i < args.Length; i++)
 {
-    switch (args[i])
+    string name = args[i];
+    if (name is "--help" or "-h")
     {
-        case "--start-up-exits": startUpExits = int.Parse(args[i + 1], inv); break;
-        case "--runs": runs = int.Parse(args[i + 1], inv); break;
-        case "--parallel": parallel = int.Parse(args[i + 1], inv); break;
-        case "--seed": seed = int.Parse(args[i + 1], inv); break;
-        case "--keep": keep = args[i + 1]; break;
-        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+        Console.Out.WriteLine(usage);
+        return 0;
+    }
+    if (name is not ("--start-up-exits" or "--runs" or "--parallel" or "--seed" or "--keep"))
+    {
+        Console.Error.WriteLine($"unknown option {name} (see --help)");
+        return 2;
+    }
+    if (i + 1 == args.Length)
+    {
+        Console.Error.WriteLine($"{name} needs a value");
+        return 2;
+    }
+    string value = args[++i];
+    if (name == "--keep")
+    {
+        keep = value;
+        continue;
+    }
+    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, inv, out int n) || (name != "--seed" && n < (name == "--start-up-exits" ? 0 : 1)))
+    {
+        Console.Error.WriteLine($"{name} needs a whole number{(name == "--seed" ? "" : " of at least 1")}, not \"{value}\"");
+        return 2;
+    }
+    switch (name)
+    {
+        case "--start-up-exits": startUpExits = n; break;
+        case "--runs": runs = n; break;
+        case "--parallel": parallel = n; break;
+        default: seed = n; break;
     }
 }
 
@@ -59,7 +94,12 @@ Parallel.ForEach(plans, new ParallelOptions { MaxDegreeOfParallelism = parallel 
 {
     var run = Harness.Prepare(root, plan.Kind, plan.Index, seed);
     var killed = Harness.Game(run.Folder, run.Args, plan.KillAfter);
-    results[plan.Index] = Harness.Check(run.Folder, plan.Kind, plan.KillAfter, killed);
+    try { results[plan.Index] = Harness.Check(run.Folder, plan.Kind, plan.KillAfter, killed); }
+    catch (Exception e) when (e is SqliteException or IOException or JsonException or InvalidOperationException or InvalidCastException)
+    {
+        // What the check could not read is this run's failure, not the end of the campaign.
+        results[plan.Index] = new RunResult(run.Folder, plan.Kind, killed.Killed, 0, 0, false, false, false, [$"the check failed: {e.Message}"]);
+    }
     var r = results[plan.Index];
     lock (results)
         Console.WriteLine(string.Create(inv,
@@ -218,7 +258,10 @@ internal static class Harness
                 check.CommandText = "PRAGMA integrity_check;";
                 string verdict = check.ExecuteScalar() as string ?? "";
                 if (verdict != "ok") { damaged = true; problems.Add("integrity check: " + verdict); }
-                check.CommandText = "SELECT key, int_value, text_value FROM saved;";
+                // A kill between SQLite making the file and the first commit leaves it empty (0 bytes):
+                // a sound store with nothing in it yet, from which the game starts afresh.
+                check.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'saved';";
+                check.CommandText = (long)check.ExecuteScalar()! == 0 ? "SELECT NULL, NULL, NULL WHERE 0;" : "SELECT key, int_value, text_value FROM saved;";
                 using var r = check.ExecuteReader();
                 while (r.Read())
                 {
