@@ -118,14 +118,14 @@ public class WindowRunTests(DesktopFixture fixture, ITestOutputHelper output) : 
     }
 
     [Fact]
-    public void A_script_screenshot_that_cannot_be_written_is_logged_and_the_run_goes_on()
+    public void A_script_screenshot_that_cannot_be_written_is_refused_before_the_game_starts()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("script.txt"), $"0.1 screenshot /proc/kazi.png\n0.2 screenshot {dir.File("ok.png")}\n0.3 quit\n");
+        File.WriteAllText(dir.File("script.txt"), $"0.1 screenshot {dir.File("ok.png")}\n0.2 screenshot /proc/kazi.png\n0.3 quit\n");
         var run = Run(Sandbox(dir, "--input-script", dir.File("script.txt")));
 
-        Assert.Equal(0, run.ExitCode);
-        Assert.Contains("Could not write the screenshot /proc/kazi.png asked for by line 1 of the input script", run.Stdout);
-        Assert.True(File.Exists(dir.File("ok.png")));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("line 2: screenshot: cannot write /proc/kazi.png", run.Output);
+        Assert.False(File.Exists(dir.File("ok.png")));
     }
 }
