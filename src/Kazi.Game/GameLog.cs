@@ -34,4 +34,16 @@ internal static partial class GameLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The saved {Key} holds {Found}, which the game cannot show; it uses {Used}")]
     public static partial void SavedValueCorrected(this ILogger log, string key, string found, string used);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Rest screen: {Minutes} minutes of play today")]
+    public static partial void RestScreen(this ILogger log, int minutes);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Rest screen unlocked by a parent")]
+    public static partial void RestUnlocked(this ILogger log);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Parents' page: {Setting} set to {Value}")]
+    public static partial void ParentsSetting(this ILogger log, string setting, string value);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Parents' page: the child's progress started again from a first launch")]
+    public static partial void StartedAgain(this ILogger log);
 }

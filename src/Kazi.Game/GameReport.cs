@@ -19,7 +19,7 @@ public static class GameReport
         ObjectNames.PausePanel, ObjectNames.GameOverPanel, ObjectNames.WinPanel, ObjectNames.StoreCanvas,
         DigOverlays.IntroOverlay, DigOverlays.ControlsTutorial, DigOverlays.HomeTutorial, DigOverlays.TreasureTutorial, DigOverlays.HealthTutorial,
         HowToPlay.ObjectName, QuitDialog.ObjectName, ObjectNames.LoadingCanvas,
-        ObjectNames.ParentConf, ParentsCornerUi.QuestionName, ParentsCornerUi.ListName,
+        ObjectNames.ParentConf, ParentsCornerUi.QuestionName, ParentsCornerUi.ListName, ParentsPage.ObjectName, PlayTimeKeeper.ObjectName,
     ];
 
     /// <summary>Objects worth reporting wherever they hang in the hierarchy: the digger.</summary>

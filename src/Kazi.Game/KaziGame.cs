@@ -17,10 +17,12 @@ public static class KaziGame
 
     /// <summary>
     /// Registers everything the scenes load; call once before the first scene. The more-games list
-    /// asks the network for nothing unless its endpoints are given.
+    /// asks the network for nothing unless its endpoints are given; the parents' settings are kept
+    /// in memory unless a place to keep them is given.
     /// </summary>
-    public static void Setup(GameRuntime runtime, MoreGamesSettings? moreGames = null)
+    public static void Setup(GameRuntime runtime, MoreGamesSettings? moreGames = null, ParentsPreferences? parents = null)
     {
+        (parents ?? new ParentsPreferences()).AttachTo(runtime);
         SpriteLibrary.Register(runtime.Resources);
         Audio.SoundLibrary.Register(runtime.Resources);
         Figures.Register(runtime.Resources, FigureScale, PlayerController.SurfaceScale);

@@ -21,7 +21,7 @@ public sealed class GameWorld
     public RecordingLog Log { get; } = new(Microsoft.Extensions.Logging.LogLevel.Information);
 
     public GameWorld(MemorySavedStore? store = null, int seed = 1, int screenWidth = 320, int screenHeight = 180,
-        IHttpService? http = null, MoreGamesSettings? moreGames = null, ILogger? log = null)
+        IHttpService? http = null, MoreGamesSettings? moreGames = null, ILogger? log = null, ParentsPreferences? parents = null)
     {
         Store = store ?? new MemorySavedStore();
         Audio = new SilentAudioBackend(() => Clock.Now);
@@ -30,7 +30,7 @@ public sealed class GameWorld
         {
             Clock = Clock, Store = Store, Audio = Audio, Graphics = Graphics, Seed = seed, Http = http, Urls = Urls, Log = log ?? Log,
         });
-        KaziGame.Setup(Runtime, moreGames);
+        KaziGame.Setup(Runtime, moreGames, parents);
     }
 
     /// <summary>What the game asked the system to open.</summary>

@@ -93,6 +93,7 @@ static partial class Ui
         RegisterStore(cat);
         RegisterStoreCards(cat);
         RegisterScreens(cat);
+        RegisterParentsPage(cat);
     }
 
     // ---------- building blocks ----------

@@ -115,7 +115,7 @@ public static class DesktopApp
                 Log = log,
                 Register = rt =>
                 {
-                    KaziGame.Setup(rt, moreGames);
+                    KaziGame.Setup(rt, moreGames, new ParentsPreferences(settings));
                     extraSetup?.Invoke(rt);
                 },
                 StartScene = startScene,

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kazi.Game;
 using Microsoft.Extensions.Logging;
 
 namespace Kazi.Desktop;
@@ -28,12 +29,7 @@ public sealed record WindowSettings
         int? x = Int(section, "x", -MaxSide, MaxSide), y = Int(section, "y", -MaxSide, MaxSide);
         return new WindowSettings
         {
-            Fullscreen = section["fullscreen"]?.GetValueKind() switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => d.Fullscreen,
-            },
+            Fullscreen = Bool(section, "fullscreen") ?? d.Fullscreen,
             Width = Int(section, "width", MinWidth, MaxSide) ?? d.Width,
             Height = Int(section, "height", MinHeight, MaxSide) ?? d.Height,
             // Half a corner is no corner.
@@ -42,7 +38,14 @@ public sealed record WindowSettings
         };
     }
 
-    private static int? Int(JsonObject o, string key, int min, int max) =>
+    internal static bool? Bool(JsonObject o, string key) => o[key]?.GetValueKind() switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => null,
+    };
+
+    internal static int? Int(JsonObject o, string key, int min, int max) =>
         o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number
         && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double n)
         && n == Math.Floor(n) && n >= min && n <= max ? (int)n : null;
@@ -67,16 +70,53 @@ public sealed record WindowSettings
 }
 
 /// <summary>
+/// The "parents" section: what the parents' page sets. Read with the window section's care: a key
+/// that is missing or not what the page could have written keeps its default.
+/// </summary>
+public static class ParentsSection
+{
+    public const string DailyMinutes = "dailyMinutes", MusicVolume = "musicVolume", EffectsVolume = "effectsVolume",
+        LeftHanded = "leftHanded", BigControls = "bigControls";
+
+    public static ParentsSettings From(JsonObject? section)
+    {
+        var d = ParentsSettings.Defaults;
+        if (section == null) return d;
+        int? minutes = WindowSettings.Int(section, DailyMinutes, 0, 24 * 60);
+        return new ParentsSettings
+        {
+            DailyMinutes = minutes is int m && Array.IndexOf(ParentsSettings.MinuteChoices, m) >= 0 ? m : d.DailyMinutes,
+            MusicVolume = WindowSettings.Int(section, MusicVolume, 0, ParentsSettings.MaxVolume) ?? d.MusicVolume,
+            EffectsVolume = WindowSettings.Int(section, EffectsVolume, 0, ParentsSettings.MaxVolume) ?? d.EffectsVolume,
+            LeftHanded = WindowSettings.Bool(section, LeftHanded) ?? d.LeftHanded,
+            BigControls = WindowSettings.Bool(section, BigControls) ?? d.BigControls,
+        };
+    }
+
+    /// <summary>Writes these values over a section, leaving its other keys as they were.</summary>
+    public static void WriteTo(ParentsSettings settings, JsonObject section)
+    {
+        section[DailyMinutes] = settings.DailyMinutes;
+        section[MusicVolume] = settings.MusicVolume;
+        section[EffectsVolume] = settings.EffectsVolume;
+        section[LeftHanded] = settings.LeftHanded;
+        section[BigControls] = settings.BigControls;
+    }
+}
+
+/// <summary>
 /// settings.json in the data folder: this machine's settings that are not progress, one JSON object
-/// with a section per owner ("window" here; other code reads its own section through <see cref="Section"/>).
-/// Only the window section is ever written, and every other section and key is kept as found. A
+/// with a section per owner ("window" and "parents" here; other code reads its own section through
+/// <see cref="Section"/>). Only those two sections are ever written, and every other section and key
+/// is kept as found. A
 /// missing or damaged file means the defaults, with one line in the log; a damaged one is also moved
 /// aside (never deleted: it may hold a parent's hand edits).
 /// </summary>
-public sealed class DesktopSettings
+public sealed class DesktopSettings : IParentsSettingsStore
 {
     public const string FileName = "settings.json";
     public const string WindowSection = "window";
+    public const string ParentsSectionName = "parents";
 
     private readonly ILogger _log;
     private readonly Func<DateTime> _utcNow;
@@ -100,20 +140,31 @@ public sealed class DesktopSettings
 
     public WindowSettings Window => WindowSettings.From(_root[WindowSection] as JsonObject);
 
+    public ParentsSettings Parents => ParentsSection.From(_root[ParentsSectionName] as JsonObject);
+
+    public bool SaveWindow(WindowSettings window) => SaveSection(WindowSection, window.WriteTo);
+
+    ParentsSettings IParentsSettingsStore.Load() => Parents;
+
+    bool IParentsSettingsStore.Save(ParentsSettings settings) => SaveParents(settings);
+
+    public bool SaveParents(ParentsSettings parents) => SaveSection(ParentsSectionName, s => ParentsSection.WriteTo(parents, s));
+
     /// <summary>
-    /// Writes the window section atomically (a temporary file in the same folder, then a rename), on
-    /// top of the file as it is now, so edits made while the game ran are kept too. A failure is
-    /// logged, never thrown: a read-only folder must not stop a child's game.
+    /// Writes one section atomically (a temporary file in the same folder, then a rename), on top of
+    /// the file as it is now, so edits made while the game ran are kept too. A failure is logged,
+    /// never thrown: a read-only folder must not stop a child's game.
     /// </summary>
-    public bool SaveWindow(WindowSettings window)
+    private bool SaveSection(string name, Action<JsonObject> write)
     {
         try
         {
             // A file that is there but cannot be read is not overwritten: its other sections would be lost.
             if (Read(forSave: true) is not JsonObject root) return false;
-            var section = root[WindowSection] as JsonObject;
-            if (section == null) root[WindowSection] = section = new JsonObject();
-            window.WriteTo(section);
+            // A section that is not an object (a hand edit gone wrong) is replaced: nothing in it can be kept.
+            var section = root[name] as JsonObject;
+            if (section == null) root[name] = section = new JsonObject();
+            write(section);
             WriteAtomically(root.ToJsonString(WriteOptions) + "\n");
             _root = root;
             return true;

@@ -137,6 +137,8 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         ApplyResize();
         UpdateLetterbox();
         _setup.Clock?.Advance(_setup.Options.FixedDt ?? 0);
+        // The play-time reminder counts only while someone is at the window; a replayed script is always "there".
+        Runtime.IsFocused = IsActive || _setup.Options.InputScript != null;
         Runtime.RunFrame();
         Present();
         FramesDrawn++;

@@ -7,6 +7,8 @@ public sealed class AudioSource : Component
     private float _volume = 1;
 
     public AudioClip? Clip { get; set; }
+    /// <summary>Which of the mix's gains the source plays under; set before it first plays.</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
     public bool Loop { get; set; }
     /// <summary>Starts playing as soon as the source is created.</summary>
     public bool PlayOnCreate { get; set; }
@@ -34,7 +36,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (Clip == null) return;
-        _voice ??= Runtime.Audio.CreateVoice();
+        _voice ??= Runtime.Mix.CreateVoice(Group);
         PlayCount++;
         _voice.Play(Clip, Loop, _volume);
     }

@@ -44,6 +44,7 @@ public sealed class GameRuntime
         _clock = options.Clock ?? new SystemClock();
         Store = options.Store ?? new MemorySavedStore();
         Audio = options.Audio ?? new SilentAudioBackend();
+        Mix = new AudioMix(Audio);
         Graphics = options.Graphics ?? new CpuGraphicsDevice(1280, 720);
         Log = options.Log ?? NullLogger.Instance;
         Resources = options.Resources ?? new ResourceRegistry();
@@ -72,6 +73,8 @@ public sealed class GameRuntime
     public InputState Input { get; }
     public ISavedStore Store { get; }
     public IAudioBackend Audio { get; }
+    /// <summary>The gains of music and effects over every source's own volume.</summary>
+    public AudioMix Mix { get; }
     public IGraphicsDevice Graphics { get; }
     public ILogger Log { get; }
     public ResourceRegistry Resources { get; }
@@ -105,6 +108,9 @@ public sealed class GameRuntime
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Whether the player is at the window (a front end without focus changes leaves it true).</summary>
+    public bool IsFocused { get; set; } = true;
 
     // ----------------------------------------------------------------- the loop
 

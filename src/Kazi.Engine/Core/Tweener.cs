@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kazi.Engine;
 
-/// <summary>Moves scene objects to world positions over time with an easing curve, in game time.</summary>
+/// <summary>Moves scene objects to world positions over time with an easing curve, in game time (or real time, when asked).</summary>
 public sealed class Tweener
 {
     private readonly GameRuntime _runtime;
@@ -28,14 +28,14 @@ public sealed class Tweener
 
     internal void Run()
     {
-        float dt = _runtime.Time.FrameStepTime;
+        float dt = _runtime.Time.FrameStepTime, unscaled = _runtime.Time.UnscaledFrameTime;
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
             if (t.IsDone) continue;
             if (t.Target.IsDestroyed) { t.Kill(); continue; }
-            t.Advance(dt);
+            t.Advance(t.UnscaledTime ? unscaled : dt);
         }
         _tweens.RemoveAll(t => t.IsDone);
     }
@@ -56,6 +56,8 @@ public sealed class Tween
 
     public GameObject Target { get; }
     public bool IsDone { get; private set; }
+    /// <summary>Runs in real time, as the interface does while the game's time stands still.</summary>
+    public bool UnscaledTime { get; set; }
     public void Kill() => IsDone = true;
 
     internal void Advance(float dt)

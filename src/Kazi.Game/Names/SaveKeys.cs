@@ -22,6 +22,15 @@ public static class SaveKeys
     public const string BaseTutorial = "BaseTutorial";
     public const string HealthTutorial = "HealthTutorial";
 
+    /// <summary>
+    /// The play-time reminder's count: the calendar day it counts (days since 1 January 2000), the
+    /// seconds of play counted on it, and how many of those a parent forgave by unlocking the rest
+    /// screen. They are the child's, but not progress: starting again keeps them.
+    /// </summary>
+    public const string PlayDay = "PlayDay", PlaySeconds = "PlaySeconds", PlayForgiven = "PlayForgiven";
+
+    public static readonly string[] PlayTime = { PlayDay, PlaySeconds, PlayForgiven };
+
     /// <summary>The unit every player owns from the first launch.</summary>
     public const string DefaultUnit = "Pamo";
 

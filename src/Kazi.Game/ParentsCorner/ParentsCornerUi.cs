@@ -26,18 +26,19 @@ public static class ParentsCornerUi
 
     private static readonly Color Dim = new(0.08f, 0.05f, 0.12f, 0.6f);
 
-    /// <summary>The menu's way to the other games: button → gate → sum → list.</summary>
-    public static MoreGamesChecker BuildMenuCorner(Transform menuCanvas, MoreGamesSettings settings)
+    /// <summary>
+    /// The menu's parents' corner: the more-games button (button → gate → sum → list), and the door
+    /// of gate and sum that the parents' page and the rest screen go through as well.
+    /// </summary>
+    public static (MoreGamesChecker List, ParentsDoor Door) BuildMenuCorner(Transform menuCanvas, MoreGamesSettings settings)
     {
         var list = BuildList(settings);
-        var question = BuildQuestion(list.Transform.GetChild(0).GameObject);
-        var gate = BuildGate(question);
+        var listPanel = list.Transform.GetChild(0).GameObject;
+        var question = BuildQuestion(listPanel);
+        var door = new ParentsDoor(BuildGate(question), question);
 
-        var more = Ui.Button(menuCanvas, MoreButtonName, "UI/ButtonMoreGames", Ui.TopLeft, new Vector2(78, -78), new Vector2(100), () =>
-        {
-            SoundObject.PlayInterface(gate.GameObject.Runtime, SoundObject.Click);
-            gate.init();
-        });
+        var more = Ui.Button(menuCanvas, MoreButtonName, "UI/ButtonMoreGames", Ui.TopLeft, new Vector2(78, -78), new Vector2(100),
+            () => door.Open(listPanel));
         Ui.Squash(more);
         more.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.85f);
         // Just above the menu's background, so every other panel of the menu covers it.
@@ -45,7 +46,17 @@ public static class ParentsCornerUi
         // Hidden until the probe says the machine is online.
         more.GameObject.SetActive(false);
         list.moreButton = more.GameObject;
-        return list;
+        return (list, door);
+    }
+
+    /// <summary>
+    /// A door for a scene without the more-games list: its gate alone when <paramref name="gate"/> is
+    /// given (the dig's, which a right swipe just closes), else a gate of its own, and a sum.
+    /// </summary>
+    public static ParentsDoor BuildDoor(parentConfirmation? gate = null)
+    {
+        var question = BuildQuestion(null);
+        return new ParentsDoor(gate ?? BuildGate(question), question);
     }
 
     /// <summary>
@@ -73,7 +84,7 @@ public static class ParentsCornerUi
     }
 
     /// <summary>The sum: a card (child 0 of the root, child 0 of the holder) between two markers.</summary>
-    private static QuestionManager BuildQuestion(GameObject moreGamesPanel)
+    private static QuestionManager BuildQuestion(GameObject? moreGamesPanel)
     {
         var holder = Ui.Canvas(QuestionName, QuestionOrder).Transform;
         var manager = holder.GameObject.AddComponent<QuestionManager>();

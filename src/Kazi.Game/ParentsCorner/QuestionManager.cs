@@ -5,7 +5,9 @@ namespace Kazi.Game;
 
 /// <summary>
 /// A small sum in front of the more-games panel: a card slides up with an addition and three
-/// answers. The right sum opens <see cref="moreGamesPanel"/>; a wrong one slides the card away.
+/// answers. The right sum opens <see cref="moreGamesPanel"/> (and runs <see cref="afterCorrect"/>);
+/// a wrong one slides the card away. The menu's one sum guards several doors: each opening says
+/// where a right answer leads (see <see cref="ParentsDoor"/>).
 ///
 /// The object's child 0 is the panel root, shown while the panel is open; the root's child 0 is
 /// the card that slides between <see cref="down"/> and <see cref="up"/>.
@@ -17,7 +19,9 @@ public sealed class QuestionManager : Component
     public Text question = null!;
     /// <summary>The answer labels; each label's parent carries the button that answers with it.</summary>
     public List<Text> textList = new();
-    public GameObject moreGamesPanel = null!;
+    public GameObject? moreGamesPanel;
+    /// <summary>What a right answer does besides opening the panel (the rest screen's unlock).</summary>
+    public Action? afterCorrect;
     public Transform up = null!;
     public Transform down = null!;
 
@@ -61,10 +65,11 @@ public sealed class QuestionManager : Component
     {
         setQuestions();
         Root.SetActive(true);
-        Runtime.Tweens.MoveTo(Card, up.Position, OpenSeconds, Easing.Linear);
+        // The card slides in real time: the sum is asked over a dig that stands still too (its rest screen).
+        Runtime.Tweens.MoveTo(Card, up.Position, OpenSeconds, Easing.Linear).UnscaledTime = true;
     }
 
-    public void closePanel() => Runtime.Tweens.MoveTo(Card, down.Position, CloseSeconds, Easing.Linear, finishPanel);
+    public void closePanel() => Runtime.Tweens.MoveTo(Card, down.Position, CloseSeconds, Easing.Linear, finishPanel).UnscaledTime = true;
 
     public void finishPanel() => Root.SetActive(false);
 
@@ -75,7 +80,8 @@ public sealed class QuestionManager : Component
         Runtime.Tweens.Stop(Card);
         Card.Transform.Position = down.Position;
         Root.SetActive(false);
-        moreGamesPanel.SetActive(true);
+        moreGamesPanel?.SetActive(true);
+        afterCorrect?.Invoke();
     }
 
     public void wrongAnswer()

@@ -56,6 +56,26 @@ public static class SavedProgress
         return used;
     }
 
+    /// <summary>
+    /// The parents' "start again": every key of the saved store back to what a first launch reads
+    /// (0, or the empty text), in one commit, so a kill keeps either all of the progress or none of
+    /// it. The play-time count is not progress and stays. The next menu start writes the
+    /// first-launch defaults again.
+    /// </summary>
+    public static void StartAgain(ISavedStore store)
+    {
+        var kept = new HashSet<string>(SaveKeys.PlayTime, StringComparer.Ordinal);
+        store.WriteTogether(() =>
+        {
+            foreach (var (key, number, text) in store.Snapshot())
+            {
+                if (kept.Contains(key)) continue;
+                if (number is int n && n != 0) store.SetInt(key, 0);
+                if (text is { Length: > 0 }) store.SetString(key, "");
+            }
+        });
+    }
+
     private static void Corrected(GameRuntime rt, string key, string found, string used)
     {
         var seen = Logged.GetOrCreateValue(rt.Store);

@@ -17,6 +17,7 @@ public static class DigInterface
 
     public static Parts Build(GameRuntime rt, PlayerController pc, GameObject player)
     {
+        var layout = ControlsLayout.For(ParentsPreferences.Of(rt).Settings);
         // The dig interface has a camera of its own too, switched off behind a first dig's tutorial.
         var uiCam = InterfaceCamera("InterfaceCamera", 4);
         var main = Ui.Canvas("MainCanvas", sortingOrder: 10, camera: uiCam).Transform;
@@ -59,9 +60,9 @@ public static class DigInterface
         Ui.Image(countdown.Transform, "CountdownHeart", "UI/HeartFull", Ui.Center, Vector2.Zero, new Vector2(30, 30));
 
         // Counters, top right.
-        pc.playerGoldText = Ui.Counter(main, "Gold", "UI/IconGold", Ui.TopRight, new Vector2(-230, -48));
-        pc.playerDiamondText = Ui.Counter(main, "Diamond", "UI/IconDiamond", Ui.TopRight, new Vector2(-230, -112));
-        pc.mapCountText = Ui.Counter(main, "Map", "UI/IconMap", Ui.TopRight, new Vector2(-230, -176));
+        pc.playerGoldText = Ui.Counter(main, "Gold", "UI/IconGold", Ui.TopRight, new Vector2(layout.CountersX, -48));
+        pc.playerDiamondText = Ui.Counter(main, "Diamond", "UI/IconDiamond", Ui.TopRight, new Vector2(layout.CountersX, -112));
+        pc.mapCountText = Ui.Counter(main, "Map", "UI/IconMap", Ui.TopRight, new Vector2(layout.CountersX, -176));
         pc.mapCountText.Value = "0/4";
 
         // Bonus modes show while they are on.
@@ -69,37 +70,42 @@ public static class DigInterface
         pc.rubyImage = Bonus(main, "RubyBonus", "UI/BonusRuby", new Vector2(-240, -236));
         pc.meteorImage = Bonus(main, "MeteorBonus", "UI/BonusMeteor", new Vector2(-170, -236));
 
-        var pause = Ui.Button(main, "PauseButton", "UI/ButtonPause", Ui.TopRight, new Vector2(-62, -62), new Vector2(96), pc.PauseResume, Key.Escape);
+        var pause = Ui.Button(main, "PauseButton", "UI/ButtonPause", layout.Pause.Anchor, layout.Pause.At, new Vector2(layout.Pause.Size),
+            pc.PauseResume, Key.Escape);
 
         // Depth gauge on the right edge: its cursor sits at 220 at the top of the world and runs down
         // 5.5 units per metre, to -227.7 at the bottom of layer 4. The picture paints its bands at
-        // those rows, one row a unit, 472 tall around the gauge's middle; drawn at 0.9 it fits the
-        // gap between the pause button and the turn-right button, so the cursor is never under them.
-        var gauge = Ui.Image(main, "DepthGauge", "UI/DepthGauge", new Vector2(1, 0.5f), new Vector2(-46, 27.5f), new Vector2(40, GaugeHeight));
+        // those rows, one row a unit, 472 tall around the gauge's middle; drawn at 0.9 (or smaller
+        // where the controls are bigger) it fits the gap between the pause button and the control
+        // under it, so the cursor is never under them.
+        var (gaugeScale, gaugeY) = layout.Gauge(GaugeHeight);
+        var gauge = Ui.Image(main, "DepthGauge", "UI/DepthGauge", new Vector2(1, 0.5f), new Vector2(-46, gaugeY), new Vector2(40, GaugeHeight));
         gauge.PreserveAspect = false;
-        gauge.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        gauge.Transform.LocalScale = new Vector3(gaugeScale, gaugeScale, 1);
         var cursor = Ui.Image(gauge.Transform, "DepthCursor", "UI/DepthCursor", Ui.Center, CursorController.GaugePosition(PlayerController.SurfaceY + 0.15f), new Vector2(54, 36));
         var cc = gauge.GameObject.AddComponent<CursorController>();
         cc.cursorImage = cursor.GameObject;
         cc.player = player;
 
-        // Hold buttons, bottom right: press is true, release false.
-        HoldButton(main, "TurnLeftButton", "UI/ButtonTurnLeft", new Vector2(-380, 100), 130, pc.LeftButton);
-        HoldButton(main, "DigButton", "UI/ButtonDig", new Vector2(-230, 150), 160, pc.DigButton, Key.GamepadA);
-        HoldButton(main, "TurnRightButton", "UI/ButtonTurnRight", new Vector2(-90, 100), 130, pc.RightButton);
+        // Hold buttons, under the thumb that does not steer: press is true, release false.
+        var hold = layout.HoldButtons;
+        HoldButton(main, "TurnLeftButton", "UI/ButtonTurnLeft", hold[0], pc.LeftButton);
+        HoldButton(main, "DigButton", "UI/ButtonDig", hold[1], pc.DigButton, Key.GamepadA);
+        HoldButton(main, "TurnRightButton", "UI/ButtonTurnRight", hold[2], pc.RightButton);
 
         // The joystick has a camera of its own, so tutorials can switch it off.
         var joyCam = InterfaceCamera(ObjectNames.JoystickCamera, 5);
         var joyCanvas = Ui.Canvas("JoystickCanvas", sortingOrder: 11, camera: joyCam).Transform;
-        var joyBase = Ui.Image(joyCanvas, "Joystick", "UI/JoystickBase", Ui.BottomLeft, new Vector2(170, 170), new Vector2(230, 230), catchesTouches: true);
-        var knob = Ui.Image(joyBase.Transform, "Knob", "UI/JoystickKnob", Ui.Center, Vector2.Zero, new Vector2(110, 110));
+        var stick = layout.Joystick;
+        var joyBase = Ui.Image(joyCanvas, "Joystick", "UI/JoystickBase", stick.Anchor, stick.At, new Vector2(stick.Size), catchesTouches: true);
+        var knob = Ui.Image(joyBase.Transform, "Knob", "UI/JoystickKnob", Ui.Center, Vector2.Zero, new Vector2(ControlsLayout.KnobSize * layout.Scale));
         var joy = joyBase.GameObject.AddComponent<Joystick>();
-        joy.Radius = 85;
+        joy.Radius = ControlsLayout.JoystickRadius * layout.Scale;
         joy.Knob = knob.Rect;
         pc.movementJoy = joy;
 
-        PowerButtons(main, player.RequireComponent<PowerController>());
-        var store = StoreButton(main, uiCam.GameObject, pc);
+        PowerButtons(main, player.RequireComponent<PowerController>(), layout);
+        var store = StoreButton(main, uiCam.GameObject, pc, layout);
         return new Parts(uiCam.GameObject, joyCam.GameObject, main, pause.Transform, store);
     }
 
@@ -108,28 +114,31 @@ public static class DigInterface
     /// a thumb reaches them. Each is the item's picture over a dark disc: its fill drains from the
     /// top while the power runs; child 1 is the count badge, child 0 the key that uses it.
     /// </summary>
-    private static void PowerButtons(Transform main, PowerController powers)
+    private static void PowerButtons(Transform main, PowerController powers, ControlsLayout layout)
     {
+        var places = layout.PowerButtons;
         Action[] use = { powers.UseCarrot, powers.UseCake, powers.UseHelmet, powers.UseRadar };
         var images = new Image[4];
         for (int i = 0; i < 4; i++)
         {
             string item = StoreManager.Items[i];
-            var slot = Ui.Image(main, item + "Slot", "UI/ButtonRound", Ui.Bottom, new Vector2(-250 + i * 120, 78), new Vector2(108));
+            var place = places[i];
+            float k = place.Size / ControlsLayout.PowerSize;
+            var slot = Ui.Image(main, item + "Slot", "UI/ButtonRound", place.Anchor, place.At, new Vector2(place.Size));
             slot.Color = new Color(0.25f, 0.18f, 0.3f, 0.55f);
             // A dark copy under the picture: as a running power drains, its outline is what is left.
-            Ui.Image(slot.Transform, item + "Ghost", StoreScreen.PowerPicture(item), Ui.Center, Vector2.Zero, new Vector2(92)).Color =
+            Ui.Image(slot.Transform, item + "Ghost", StoreScreen.PowerPicture(item), Ui.Center, Vector2.Zero, new Vector2(92 * k)).Color =
                 new Color(0.15f, 0.1f, 0.2f, 0.55f);
-            var button = Ui.Button(slot.Transform, item + "Button", StoreScreen.PowerPicture(item), Ui.Center, Vector2.Zero, new Vector2(92),
+            var button = Ui.Button(slot.Transform, item + "Button", StoreScreen.PowerPicture(item), Ui.Center, Vector2.Zero, new Vector2(92 * k),
                 use[i], PowerKeys[i]);
             Ui.Squash(button);
             var image = button.GameObject.GetComponent<Image>()!;
             image.Fill = FillMethod.Vertical;
             image.FillOrigin = 0;
-            Ui.Label(button.Transform, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Ui.BottomLeft,
-                new Vector2(6, 8), new Vector2(30, 30), Color.White, outline: 3);
-            var badge = Ui.Image(button.Transform, "Count", "UI/Badge", Ui.TopRight, new Vector2(-4, -4), new Vector2(44, 44));
-            Ui.Label(badge.Transform, "CountText", "0", 26, Ui.Center, new Vector2(0, 2), new Vector2(40, 32), Color.White, outline: 2);
+            Ui.Label(button.Transform, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24 * k, Ui.BottomLeft,
+                new Vector2(6, 8) * k, new Vector2(30, 30) * k, Color.White, outline: 3);
+            var badge = Ui.Image(button.Transform, "Count", "UI/Badge", Ui.TopRight, new Vector2(-4, -4) * k, new Vector2(44, 44) * k);
+            Ui.Label(badge.Transform, "CountText", "0", 26 * k, Ui.Center, new Vector2(0, 2) * k, new Vector2(40, 32) * k, Color.White, outline: 2);
             badge.GameObject.SetActive(false);
             images[i] = image;
         }
@@ -140,9 +149,10 @@ public static class DigInterface
     }
 
     /// <summary>The store button beside the gold it spends, and the hint that points to it when the ground is too hard.</summary>
-    private static Button StoreButton(Transform main, GameObject camera, PlayerController pc)
+    private static Button StoreButton(Transform main, GameObject camera, PlayerController pc, ControlsLayout layout)
     {
-        var holder = Ui.Element(main, "StoreButtonHolder", Ui.TopRight, new Vector2(-426, -58), new Vector2(104, 104));
+        var place = layout.Store;
+        var holder = Ui.Element(main, "StoreButtonHolder", place.Anchor, place.At, new Vector2(place.Size));
         var pulse = holder.AddComponent(new Animator
         {
             Motion = a =>
@@ -152,12 +162,13 @@ public static class DigInterface
             },
             UnscaledTime = true,
         });
-        var button = Ui.Button(holder.Transform, "StoreButton", "UI/ButtonStore", Ui.Center, Vector2.Zero, new Vector2(104));
+        var button = Ui.Button(holder.Transform, "StoreButton", "UI/ButtonStore", Ui.Center, Vector2.Zero, new Vector2(place.Size));
         Ui.Squash(button);
-        Ui.Label(main, "StoreLabel", "Mağaza", 26, Ui.TopRight, new Vector2(-426, -124), new Vector2(150, 34), Ui.Cream, outline: 3);
+        Ui.Label(main, "StoreLabel", "Mağaza", 26 * layout.Scale, Ui.TopRight, layout.StoreLabelAt, new Vector2(150, 34) * layout.Scale, Ui.Cream, outline: 3);
 
         // Right of the middle, where the digger is not: the card's arrow points up at the store button.
-        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopRight, new Vector2(-330, -300), new Vector2(520, 200), catchesTouches: false);
+        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopRight, new Vector2(place.At.X + 96, -300), new Vector2(520, 200),
+            catchesTouches: false);
         var toStore = Ui.Image(card.Transform, "HintArrow", "UI/Arrow", Ui.Top, new Vector2(-96, 30), new Vector2(80, 58));
         toStore.Rect.LocalRotation = 90;
         var ground = Ui.Image(card.Transform, "HintGround", null, Ui.Center, new Vector2(-110, 22), new Vector2(96, 96));
@@ -194,9 +205,9 @@ public static class DigInterface
         return img;
     }
 
-    private static void HoldButton(Transform parent, string name, string sprite, Vector2 at, float size, Action<bool> hold, Key key = Key.None)
+    private static void HoldButton(Transform parent, string name, string sprite, ControlsLayout.Place place, Action<bool> hold, Key key = Key.None)
     {
-        var b = Ui.Button(parent, name, sprite, Ui.BottomRight, at, new Vector2(size), hotkey: key);
+        var b = Ui.Button(parent, name, sprite, place.Anchor, place.At, new Vector2(place.Size), hotkey: key);
         b.Pressed += () => hold(true);
         b.Released += () => hold(false);
     }

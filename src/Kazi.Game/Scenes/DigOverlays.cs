@@ -39,7 +39,7 @@ public static class DigOverlays
     }
 
     /// <summary>The intro overlay (child 0 of "TutorialCanvas") and the two tutorial panels.</summary>
-    public static GameObject BuildTutorials(GameObject joystickCamera)
+    public static GameObject BuildTutorials(GameObject joystickCamera, ControlsLayout layout)
     {
         var canvasGo = Ui.Canvas(ObjectNames.TutorialCanvas, sortingOrder: 50).GameObject;
         var canvas = canvasGo.Transform;
@@ -55,8 +55,8 @@ public static class DigOverlays
         });
 
         var panel1 = Overlay(canvas, ControlsTutorial, "Nasıl kazılır?");
-        Pictures(panel1, ("UI/TutJoystick", "Joystick ile yön ver."), ("UI/TutButtons", "Dön ve kaz düğmelerine bas."),
-            ("UI/TutKeyboard", "Ya da ok tuşlarını kullan."));
+        Pictures(panel1, [.. layout.ControlPictures("Joystick ile yön ver.", "Dön ve kaz düğmelerine bas."),
+            ("UI/TutKeyboard", "Ya da ok tuşlarını kullan.")]);
         BigButton(panel1, "ControlsOk", "UI/IconResume", manager.TutorialDone);
 
         var panel2 = Overlay(canvas, HomeTutorial, "Evin");

@@ -85,9 +85,10 @@ public static class GameScene
         var ui = DigInterface.Build(rt, pc, player);
         var pausePanel = DigOverlays.BuildPanels(pc);
         BuildStoreOverlay(ui, pausePanel);
-        DigOverlays.BuildTutorials(ui.JoystickCamera);
-        // Keys S and W open and close it; a right swipe simply closes it again.
-        ParentsCornerUi.BuildGate(unlocks: null);
+        DigOverlays.BuildTutorials(ui.JoystickCamera, ControlsLayout.For(ParentsPreferences.Of(rt).Settings));
+        // Keys S and W open and close it; a right swipe simply closes it again. The rest screen's
+        // padlock goes through it and a sum.
+        ParentsPageUi.BuildRest(ParentsCornerUi.BuildDoor(ParentsCornerUi.BuildGate(unlocks: null)));
 
         var map = camGo.AddComponent<MapGenerator>();
         Layout.Apply(map);

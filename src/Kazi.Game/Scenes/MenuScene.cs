@@ -74,8 +74,9 @@ public static class MenuScene
         Ui.Squash(store);
         Ui.Label(root, "StoreLabel", "Mağaza", 34, Ui.BottomRight, new Vector2(-128, 38), new Vector2(220, 40), Ui.Cream, outline: 4);
 
-        // Top left: the parents' corner.
-        ParentsCornerUi.BuildMenuCorner(root, moreGames);
+        // Top left: the parents' corner, the more-games list and the parents' page behind one door.
+        var (_, door) = ParentsCornerUi.BuildMenuCorner(root, moreGames);
+        ParentsPageUi.BuildMenu(root, door);
 
         // A quiet sign for a parent when progress cannot be saved.
         SaveWarning.Build(root);
@@ -120,6 +121,10 @@ public static class MenuScene
         };
         Row(c, controls, y: 105, spacing: 350, picture: new Vector2(230, 150));
         Row(c, goals, y: -165, spacing: 270, picture: new Vector2(190, 130));
+        howTo.joystickPicture = c.FindDescendant("TutJoystick")!.GameObject.RequireComponent<Image>();
+        howTo.joystickWords = c.FindDescendant("TutJoystick Text")!.GameObject.RequireComponent<Text>();
+        howTo.buttonsPicture = c.FindDescendant("TutButtons")!.GameObject.RequireComponent<Image>();
+        howTo.buttonsWords = c.FindDescendant("TutButtons Text")!.GameObject.RequireComponent<Text>();
 
         panel.SetActive(false);
         return howTo;

@@ -62,5 +62,6 @@ public static class StoreScene
         var canvas = Ui.Canvas("Canvas").Transform;
         Ui.Background(canvas, "Background", "UI/StoreBackground");
         StoreScreen.Build(canvas, "UI/IconHome", store => store.OpenScene(MenuScene.Name));
+        ParentsPageUi.BuildRest(ParentsCornerUi.BuildDoor());
     }
 }

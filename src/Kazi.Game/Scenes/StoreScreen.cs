@@ -18,6 +18,11 @@ public static class StoreScreen
     /// <summary>Builds the screen under parent; back is what its top-left button does (home, or close over a dig).</summary>
     public static StoreManager Build(Transform parent, string backIcon, Action<StoreManager> back)
     {
+        // Bigger controls: the back button, the tabs and the buy buttons a quarter taller. The tabs
+        // then stand closer together and a little left, clear of the back button and the diamonds.
+        bool big = ParentsPreferences.Of(GameRuntime.Current).Settings.BigControls;
+        float k = big ? ControlsLayout.BigScale : 1;
+        float buy = 76 * k;
         var screen = Ui.Stretch(parent, ScreenName);
         var store = screen.AddComponent<StoreManager>();
         var tabs = screen.AddComponent<StoreControllerMain>();
@@ -27,7 +32,8 @@ public static class StoreScreen
         ribbon.PreserveAspect = false;
         Ui.Label(ribbon.Transform, "StoreTitle", "Mağaza", 54, Ui.Center, new Vector2(0, 8), new Vector2(420, 66), Color.White, outline: 5);
 
-        var backButton = Ui.IconButton(root, "StoreBack", backIcon, Ui.TopLeft, new Vector2(80, -66), 104, () => back(store), Key.Escape);
+        var backButton = Ui.IconButton(root, "StoreBack", backIcon, Ui.TopLeft, big ? new Vector2(86, -72) : new Vector2(80, -66), 104 * k,
+            () => back(store), Key.Escape);
         Ui.Squash(backButton);
 
         store.playerGoldText = Ui.Counter(root, "StoreGold", "UI/IconGold", Ui.TopRight, new Vector2(-150, -44));
@@ -42,7 +48,7 @@ public static class StoreScreen
 
         store.contentPanel = Shelf(units, "Units", Vector2.Zero);
         foreach (var (name, price) in StoreScene.Units)
-            Row(store.contentPanel, name, name, $"Characters/Up/{name}/Head", price, "UI/PriceDiamond", new Vector2(230, 360));
+            Row(store.contentPanel, name, name, $"Characters/Up/{name}/Head", price, "UI/PriceDiamond", new Vector2(230, 360), buy);
 
         store.contentPanelWeapon = Shelf(gloves, "Gloves", new Vector2(-130, 0));
         store.contentPanelArmor = Shelf(armour, "Armours", new Vector2(-130, 0));
@@ -50,15 +56,15 @@ public static class StoreScreen
         {
             int level = i + 1;
             var glove = Row(store.contentPanelWeapon, SaveKeys.Gloves[i], SaveKeys.Gloves[i], GlovePicture(level),
-                StoreScene.GlovePrices[i], "UI/PriceGold", GearCard);
+                StoreScene.GlovePrices[i], "UI/PriceGold", GearCard, buy);
             var vest = Row(store.contentPanelArmor, SaveKeys.Armours[i], SaveKeys.Armours[i], ArmourPicture(level),
-                StoreScene.ArmourPrices[i], "UI/PriceGold", GearCard);
+                StoreScene.ArmourPrices[i], "UI/PriceGold", GearCard, buy);
             // What it does, under its picture: the reason to buy it.
             Does(glove, GloveDoes(level));
             Does(vest, ArmourDoes(level));
         }
-        store.weaponObject = UpgradePanel(gloves, "GloveUpgrade");
-        store.armorObject = UpgradePanel(armour, "ArmourUpgrade");
+        store.weaponObject = UpgradePanel(gloves, "GloveUpgrade", buy);
+        store.armorObject = UpgradePanel(armour, "ArmourUpgrade", buy);
         AuthorLevels(store);
 
         var itemShelf = Shelf(items, "Items", Vector2.Zero);
@@ -74,14 +80,16 @@ public static class StoreScreen
         store.radarObject = tiles[3];
         Layout(itemShelf, 236);
 
-        var tabRow = Ui.Element(root, "StoreTabs", Ui.Top, new Vector2(0, -166), new Vector2(900, 90));
+        // Bigger tabs keep their tops where they were and grow down onto the page's frame.
+        float tabHeight = 88 * k, spacing = big ? 210 : 220;
+        var tabRow = Ui.Element(root, "StoreTabs", Ui.Top, new Vector2(big ? -50 : 0, -166 - (tabHeight - 88) / 2), new Vector2(900, tabHeight + 2));
         tabs.allTabs = new[] { units, gloves, armour, items }.Select(t => t.GameObject).ToArray();
         tabs.tabButtons = new[]
         {
-            Tab(tabRow.Transform, "UnitsTab", "Characters/Up/Pamo/Head", -330, tabs, 0),
-            Tab(tabRow.Transform, "GlovesTab", GlovePicture(2), -110, tabs, 1),
-            Tab(tabRow.Transform, "ArmourTab", "Characters/Down/Armors/2", 110, tabs, 2),
-            Tab(tabRow.Transform, "ItemsTab", "UI/PowerCarrot", 330, tabs, 3),
+            Tab(tabRow.Transform, "UnitsTab", "Characters/Up/Pamo/Head", -1.5f * spacing, tabHeight, tabs, 0),
+            Tab(tabRow.Transform, "GlovesTab", GlovePicture(2), -0.5f * spacing, tabHeight, tabs, 1),
+            Tab(tabRow.Transform, "ArmourTab", "Characters/Down/Armors/2", 0.5f * spacing, tabHeight, tabs, 2),
+            Tab(tabRow.Transform, "ItemsTab", "UI/PowerCarrot", 1.5f * spacing, tabHeight, tabs, 3),
         };
         return store;
     }
@@ -124,7 +132,8 @@ public static class StoreScreen
     /// A catalogue row as a card: child 0 its label, child 1 its picture, child 2 its button (caption,
     /// then price icon), child 3 the mark shown while it is worn.
     /// </summary>
-    private static Transform Row(Transform shelf, string objectName, string label, string picture, int price, string priceIcon, Vector2 size)
+    private static Transform Row(Transform shelf, string objectName, string label, string picture, int price, string priceIcon, Vector2 size,
+        float buttonHeight)
     {
         var card = Ui.Panel(shelf, objectName, "UI/StoreCard", Ui.Center, Vector2.Zero, size, catchesTouches: true);
         var unit = card.GameObject.AddComponent<Unit>();
@@ -134,7 +143,7 @@ public static class StoreScreen
         // Gear cards make room for what the item does below its picture.
         bool gear = size == GearCard;
         Ui.Image(card.Transform, "Picture", picture, Ui.Center, gear ? new Vector2(0, 70) : new Vector2(0, 48), gear ? new Vector2(100, 100) : new Vector2(130, 130));
-        var button = Ui.Button(card.Transform, "Buy", "UI/ButtonWide", Ui.Bottom, new Vector2(0, 62), new Vector2(size.X - 26, 76));
+        var button = Ui.Button(card.Transform, "Buy", "UI/ButtonWide", Ui.Bottom, new Vector2(0, 24 + buttonHeight / 2), new Vector2(size.X - 26, buttonHeight));
         var img = button.GameObject.GetComponent<Image>()!;
         img.PreserveAspect = false;
         img.Sliced = true;
@@ -150,13 +159,13 @@ public static class StoreScreen
     }
 
     /// <summary>Child 0 the next level's picture, child 1 its name, child 2 the upgrade button (caption, price icon).</summary>
-    private static Transform UpgradePanel(Transform page, string name)
+    private static Transform UpgradePanel(Transform page, string name, float buttonHeight)
     {
         var panel = Ui.Panel(page, name, "UI/StoreCard", Ui.Center, new Vector2(440, 0), new Vector2(240, 360), catchesTouches: true);
         panel.Color = new Color(1f, 0.93f, 0.62f, 1);
         Ui.Image(panel.Transform, "Next", null, Ui.Center, new Vector2(0, 70), new Vector2(100, 100));
         Ui.Label(panel.Transform, "NextName", "", 26, Ui.Top, new Vector2(0, -38), new Vector2(220, 40), Ui.Ink);
-        var button = Ui.Button(panel.Transform, "Upgrade", "UI/ButtonWide", Ui.Bottom, new Vector2(0, 62), new Vector2(220, 76));
+        var button = Ui.Button(panel.Transform, "Upgrade", "UI/ButtonWide", Ui.Bottom, new Vector2(0, 24 + buttonHeight / 2), new Vector2(220, buttonHeight));
         var img = button.GameObject.GetComponent<Image>()!;
         img.PreserveAspect = false;
         img.Sliced = true;
@@ -209,12 +218,12 @@ public static class StoreScreen
     };
 
     /// <summary>A picture tab: child 0 its picture, child 1 the mark (a bright tab with the picture again) while selected.</summary>
-    private static GameObject Tab(Transform row, string name, string picture, float x, StoreControllerMain tabs, int index)
+    private static GameObject Tab(Transform row, string name, string picture, float x, float height, StoreControllerMain tabs, int index)
     {
-        var tab = Ui.Button(row, name, "UI/StoreTab", Ui.Center, new Vector2(x, 0), new Vector2(200, 88), () => tabs.ChangeTab(index));
+        var tab = Ui.Button(row, name, "UI/StoreTab", Ui.Center, new Vector2(x, 0), new Vector2(200, height), () => tabs.ChangeTab(index));
         tab.GameObject.GetComponent<Image>()!.PreserveAspect = false;
         Ui.Image(tab.Transform, "Picture", picture, Ui.Center, new Vector2(0, -2), new Vector2(70, 66));
-        var mark = Ui.Image(tab.Transform, "Selected", "UI/StoreTabActive", Ui.Center, Vector2.Zero, new Vector2(200, 88));
+        var mark = Ui.Image(tab.Transform, "Selected", "UI/StoreTabActive", Ui.Center, Vector2.Zero, new Vector2(200, height));
         mark.PreserveAspect = false;
         Ui.Image(mark.Transform, "Picture", picture, Ui.Center, new Vector2(0, 2), new Vector2(82, 76));
         return tab.GameObject;

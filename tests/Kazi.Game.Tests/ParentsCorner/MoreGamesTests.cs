@@ -301,7 +301,7 @@ public sealed class MoreGamesTests : IDisposable
         Assert.True(question.IsOpen);
         w.Seconds(1.2);
         w.TapOn(question.textList[2].Transform.Parent!); // the right sum
-        Assert.True(question.moreGamesPanel.ActiveSelf);
+        Assert.True(question.moreGamesPanel!.ActiveSelf);
         w.Frames(2);
         w.TapOn(run.Checker.uiObjects[0].Transform);
         Assert.Equal(["https://store.example/3"], w.Urls.Opened);

@@ -59,4 +59,17 @@ internal static class ParentsHarness
 
     public static parentConfirmation Gate(GameWorld w) =>
         w.Find(parentConfirmation.HolderName).Transform.GetChild(0).GameObject.RequireComponent<parentConfirmation>();
+
+    /// <summary>With the gate just opened by a door: the right swipe, then the right sum.</summary>
+    public static void PassDoor(this GameWorld w)
+    {
+        var gate = Gate(w);
+        Assert.True(gate.runApp);
+        w.Seconds(1.6);
+        w.Swipe(gate.fingerCount + 2, new Vector2(100, 60), Directions[gate.direction] * 50);
+        var question = w.Find(ParentsCornerUi.QuestionName).RequireComponent<QuestionManager>();
+        Assert.True(question.IsOpen);
+        w.Seconds(1.2);
+        w.TapOn(question.textList[2].Transform.Parent!); // the right sum is the last label
+    }
 }

@@ -12,7 +12,7 @@ public class QuestionTests
         var w = new GameWorld(seed: 12, log: log).Load(MenuScene.Name);
         w.Frames(3);
         var question = w.Find(ParentsCornerUi.QuestionName).RequireComponent<QuestionManager>();
-        return (w, question, question.moreGamesPanel);
+        return (w, question, question.moreGamesPanel!);
     }
 
     private static int Value(Text label) => int.Parse(label.Value, CultureInfo.InvariantCulture);
