@@ -149,6 +149,10 @@ public static class ParentsPageUi
         var padlock = Ui.Button(screen, "RestParents", "UI/ButtonParents", Ui.TopLeft, new Vector2(78, -78), new Vector2(100), keeper.OpenDoor);
         Ui.Squash(padlock);
         padlock.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.85f);
+        // A way out for a child who would rather stop than wait: the menu's door, here at once.
+        var leave = Ui.Button(screen, "RestLeave", "UI/ButtonDoor", Ui.BottomLeft, new Vector2(110, 112), new Vector2(110), keeper.Leave);
+        Ui.Squash(leave);
+        Ui.Label(screen, "RestLeaveLabel", "Çıkış", 30, Ui.BottomLeft, new Vector2(110, 40), new Vector2(140, 36), Ui.Cream, outline: 4);
         screen.GameObject.SetActive(false);
         return keeper;
     }

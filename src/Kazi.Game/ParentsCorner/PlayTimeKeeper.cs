@@ -116,6 +116,19 @@ public sealed class PlayTimeKeeper : Component
         if (Scenes.ActiveName == SceneNames.Game) Time.TimeScale = _scaleBefore;
     }
 
+    /// <summary>Its door: resting is leaving, so the game just ends, after the click has sounded.</summary>
+    public void Leave()
+    {
+        SoundObject.PlayInterface(Runtime, SoundObject.Click);
+        StartSequence(LeaveSoon());
+    }
+
+    private IEnumerator<object?> LeaveSoon()
+    {
+        yield return Wait.RealSeconds(QuitDialog.LeaveDelay);
+        Runtime.Quit();
+    }
+
     /// <summary>Its padlock: the gate, the sum, and then the child plays on (today's play so far is forgiven).</summary>
     public void OpenDoor() => door.Open(null, Unlock);
 

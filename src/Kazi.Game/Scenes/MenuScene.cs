@@ -75,8 +75,8 @@ public static class MenuScene
         Ui.Label(root, "StoreLabel", "Mağaza", 34, Ui.BottomRight, new Vector2(-128, 38), new Vector2(220, 40), Ui.Cream, outline: 4);
 
         // Top left: the parents' corner, the more-games list and the parents' page behind one door.
-        var (_, door) = ParentsCornerUi.BuildMenuCorner(root, moreGames);
-        ParentsPageUi.BuildMenu(root, door);
+        var (_, parentsDoor) = ParentsCornerUi.BuildMenuCorner(root, moreGames);
+        ParentsPageUi.BuildMenu(root, parentsDoor);
 
         // A quiet sign for a parent when progress cannot be saved.
         SaveWarning.Build(root);
