@@ -60,8 +60,8 @@ public static class StoreScreen
             var vest = Row(store.contentPanelArmor, SaveKeys.Armours[i], SaveKeys.Armours[i], ArmourPicture(level),
                 StoreScene.ArmourPrices[i], "UI/PriceGold", GearCard, buy);
             // What it does, under its picture: the reason to buy it.
-            Does(glove, GloveDoes(level));
-            Does(vest, ArmourDoes(level));
+            Does(glove, GloveDoes(level), buy);
+            Does(vest, ArmourDoes(level), buy);
         }
         store.weaponObject = UpgradePanel(gloves, "GloveUpgrade", buy);
         store.armorObject = UpgradePanel(armour, "ArmourUpgrade", buy);
@@ -120,8 +120,12 @@ public static class StoreScreen
     public static string ArmourDoes(int level) => "UI/ArmourFree" + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>What a card's item does, as a picture between its own picture and its button.</summary>
-    private static Image Does(Transform card, string? picture) =>
-        Ui.Image(card, StoreManager.DoesName, picture, Ui.Center, new Vector2(0, -32), new Vector2(168, 96));
+    /// <summary>What a gear card's item does, between its picture and its button; a taller button takes a little of its height.</summary>
+    private static Image Does(Transform card, string? picture, float buttonHeight)
+    {
+        float taller = buttonHeight - 76, height = 96 - taller;
+        return Ui.Image(card, StoreManager.DoesName, picture, Ui.Center, new Vector2(0, -32 + taller / 2), new Vector2(height * 1.75f, height));
+    }
 
     private static Transform Page(Transform panel, string name) => Ui.Stretch(panel, name).Transform;
 
@@ -175,7 +179,7 @@ public static class StoreScreen
         // An arrow pointing up over the picture: "the next one".
         var up = Ui.Image(panel.Transform, "UpArrow", "UI/Arrow", Ui.Center, new Vector2(-78, 96), new Vector2(70, 50));
         up.Rect.LocalRotation = 90;
-        Does(panel.Transform, null);
+        Does(panel.Transform, null, buttonHeight);
         panel.GameObject.AddComponent<CardLook>();
         return panel.Transform;
     }

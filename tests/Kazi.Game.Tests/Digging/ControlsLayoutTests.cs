@@ -142,16 +142,18 @@ public class ControlsLayoutTests
         const float k = ControlsLayout.BigScale;
         float scale = OnScreen(w, "StoreBack").Width / 104 / k; // screen pixels a canvas unit
         Assert.Equal(88 * k * scale, OnScreen(w, "UnitsTab").Height, 1);
-        // Every buy button of every page, inside its card.
-        var cards = w.Runtime.AllObjects().Where(o => o.GetComponent<Unit>() != null && o.Transform.FindDescendant("Buy") != null).ToArray();
-        Assert.NotEmpty(cards);
+        // Every buy and upgrade button of every page, inside its card and clear of its pictures.
+        var cards = w.Runtime.AllObjects().Where(o => o.Transform.Children.Any(c => c.GameObject.Name is "Buy" or "Upgrade")).ToArray();
+        Assert.Equal(4 + 4 + 1 + 4 + 1, cards.Length);
         foreach (var card in cards)
         {
-            var buy = Box((RectTransform)card.Transform.FindDescendant("Buy")!);
+            var button = Box((RectTransform)card.Transform.Children.First(c => c.GameObject.Name is "Buy" or "Upgrade"));
             var around = Box((RectTransform)card.Transform);
-            Assert.Equal(76 * k * scale, buy.Height, 1);
-            Assert.True(buy.X >= around.X && buy.Y >= around.Y && buy.X + buy.Width <= around.X + around.Width && buy.Y + buy.Height <= around.Y + around.Height,
-                $"{card.Name}'s button leaves its card");
+            Assert.Equal(76 * k * scale, button.Height, 1);
+            Assert.True(button.X >= around.X && button.Y >= around.Y && button.X + button.Width <= around.X + around.Width
+                        && button.Y + button.Height <= around.Y + around.Height, $"{card.Name}'s button leaves its card");
+            foreach (var picture in card.Transform.Children.Where(c => c.GameObject.Name is "Picture" or StoreManager.DoesName or "Next"))
+                Assert.False(Overlap(button, Box((RectTransform)picture)), $"{card.Name}'s button covers its {picture.GameObject.Name}");
         }
     }
 }
