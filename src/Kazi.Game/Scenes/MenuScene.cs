@@ -86,17 +86,26 @@ public static class MenuScene
         BuildLoadingCanvas();
     }
 
+    /// <summary>
+    /// A dialog over the menu: a holder carrying its component, whose child 0 is the panel (a shade
+    /// that keeps touches off the menu, then a card that pops in). The caller fills the card and hides the panel.
+    /// </summary>
+    private static (T Component, GameObject Panel, Transform Card) Dialog<T>(Transform root, string holderName, string prefix, Vector2 at, Vector2 size)
+        where T : Component, new()
+    {
+        var holder = Ui.Stretch(root, holderName);
+        var component = holder.AddComponent<T>();
+        var panel = Ui.Stretch(holder.Transform, prefix + "Panel");
+        Ui.Backdrop(panel.Transform, prefix + "Shade", new Color(0.08f, 0.05f, 0.12f, 0.6f));
+        var card = Ui.Panel(panel.Transform, prefix + "Card", "UI/Panel", Ui.Center, at, size);
+        card.GameObject.AddComponent(new Animator { Motion = Motions.PopIn(0.3f), UnscaledTime = true });
+        return (component, panel, card.Transform);
+    }
+
     /// <summary>The picture panel behind the help button: pictures first, a short sentence under each.</summary>
     private static HowToPlay BuildHowToPlay(Transform root)
     {
-        var holder = Ui.Stretch(root, HowToPlay.ObjectName);
-        var howTo = holder.AddComponent<HowToPlay>();
-
-        var panel = Ui.Stretch(holder.Transform, "HelpPanel");
-        Ui.Backdrop(panel.Transform, "HelpShade", new Color(0.08f, 0.05f, 0.12f, 0.6f));
-        var card = Ui.Panel(panel.Transform, "HelpCard", "UI/Panel", Ui.Center, new Vector2(0, -14), new Vector2(1160, 620));
-        card.GameObject.AddComponent(new Animator { Motion = Motions.PopIn(0.3f), UnscaledTime = true });
-        var c = card.Transform;
+        var (howTo, panel, c) = Dialog<HowToPlay>(root, HowToPlay.ObjectName, "Help", new Vector2(0, -14), new Vector2(1160, 620));
 
         var ribbon = Ui.Image(c, "HelpRibbon", "UI/Ribbon", Ui.Top, new Vector2(0, 10), new Vector2(560, 120));
         ribbon.PreserveAspect = false;
@@ -133,14 +142,7 @@ public static class MenuScene
     /// <summary>Stay or leave, in pictures: the play arrow keeps playing, the door closes the game.</summary>
     private static QuitDialog BuildQuitDialog(Transform root)
     {
-        var holder = Ui.Stretch(root, QuitDialog.ObjectName);
-        var dialog = holder.AddComponent<QuitDialog>();
-
-        var panel = Ui.Stretch(holder.Transform, "QuitPanel");
-        Ui.Backdrop(panel.Transform, "QuitShade", new Color(0.08f, 0.05f, 0.12f, 0.6f));
-        var card = Ui.Panel(panel.Transform, "QuitCard", "UI/Panel", Ui.Center, new Vector2(0, -10), new Vector2(720, 440));
-        card.GameObject.AddComponent(new Animator { Motion = Motions.PopIn(0.3f), UnscaledTime = true });
-        var c = card.Transform;
+        var (dialog, panel, c) = Dialog<QuitDialog>(root, QuitDialog.ObjectName, "Quit", new Vector2(0, -10), new Vector2(720, 440));
         Ui.Label(c, "QuitTitle", "Oyundan çıkmak istiyor musun?", 40, Ui.Top, new Vector2(0, -80), new Vector2(640, 60), Ui.Ink);
 
         var stay = Ui.Button(c, "StayButton", "UI/ButtonStay", Ui.Center, new Vector2(-170, -10), new Vector2(280, 150), dialog.Stay, Key.Escape);

@@ -105,15 +105,11 @@ public class BareScreenFullscreenTests(WideScreenFixture fixture, ITestOutputHel
     {
         using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("quit.txt"), "120 quit\n");
-        using var run = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"),
-            "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt")]);
+        using var run = DesktopRun.OpenSandbox(fixture, dir, dir.File("save"));
         var game = run.Process;
         try
         {
-            Assert.True(run.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the window showed no frame");
-            string? window = fixture.ShownWindow(game, dir.File("window.xwd"), Patience);
-            Assert.True(window != null, "the game's window showed no picture");
+            string window = DesktopRun.WaitForWindow(fixture, run, dir, Patience);
             var display = Numbers(Xdo("getdisplaygeometry"));
             // With no window manager the keyboard goes where the pointer is.
             Xdo("mousemove", "--sync", "--window", window, "100", "100");
@@ -147,9 +143,7 @@ public class BareScreenFullscreenTests(WideScreenFixture fixture, ITestOutputHel
 
             Xdo("key", "F11");
             Assert.True(Poll.Until(() => Size(window) == (1280, 720), Patience), $"the window came back at {Size(window)}");
-            run.Terminate();
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end when asked to");
-            game.WaitForExit();
+            DesktopRun.EndAsSessionWould(run);
         }
         finally
         {

@@ -21,17 +21,12 @@ public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClas
         using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
         string save = dir.File("save");
-        // Real time here: the pointer moves at the pace of the test, not of frames. The script only
-        // ends a game the test itself failed to end.
-        File.WriteAllText(dir.File("quit.txt"), "120 quit\n");
-        using var run = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", save,
-            "--report", dir.File("r.json"), "--input-script", dir.File("quit.txt")]);
+        // Real time here: the pointer moves at the pace of the test, not of frames.
+        using var run = DesktopRun.OpenSandbox(fixture, dir, save);
         var game = run.Process;
         try
         {
-            Assert.True(run.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the window showed no frame");
-            string? window = fixture.ShownWindow(game, dir.File("window.xwd"), Patience);
-            Assert.True(window != null, "the game's window showed no picture");
+            string window = DesktopRun.WaitForWindow(fixture, run, dir, Patience);
             void MoveTo(Letterbox box, Vector2 canvas) =>
                 Xdo("mousemove", "--sync", "--window", window, Num(box.X + canvas.X * box.Scale), Num(box.Y + (Letterbox.ReferenceHeight - canvas.Y) * box.Scale));
             // The sandbox counts its clicks beside the button ("Tıklandı: 0"): a click has been
@@ -76,9 +71,7 @@ public class MouseTests(ScreenFixture fixture, ITestOutputHelper output) : IClas
             Click(Letterbox.For(1000, 720), SandboxScene.ButtonCenter);
 
             // The session asking the game to stop ends it cleanly, as the close button does: the report is still written.
-            run.Terminate();
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end when asked to");
-            game.WaitForExit();
+            DesktopRun.EndAsSessionWould(run);
         }
         finally
         {
