@@ -10,7 +10,8 @@ public readonly record struct Reached(int Dig, double Minutes);
 public sealed record CareerResult(IReadOnlyDictionary<string, Reached> Milestones, IReadOnlyList<DigResult> Digs, double Minutes);
 
 /// <summary>
-/// A child's digs one after another on one saved store, from a fresh start to its first win: each
+/// A child's digs one after another on one saved store, from a fresh start until it has won a map and
+/// reached the deepest layer (or the minutes of play run out): each
 /// dig played until the game-over or the win panel, the store visited between digs when there is
 /// gold for something, and the store over a dig opened when its button pulses.
 /// </summary>
@@ -67,7 +68,7 @@ public static class Career
             if (r.End == DigEnd.Won) reached.TryAdd(Win, new Reached(dig, played / 60));
             played += PanelSeconds;
 
-            if (r.End != DigEnd.Won && store.GetInt(SaveKeys.Gold) >= StoreManager.CarrotPrice)
+            if (store.GetInt(SaveKeys.Gold) >= StoreManager.CarrotPrice)
             {
                 played += StoreSeconds;
                 rt.Scenes.LoadNow(StoreScene.Name);
@@ -80,8 +81,8 @@ public static class Career
                 }
             }
             output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{dig,3} | {weapon,5} {armor,6} | {r.Gold,5} {r.Diamonds,8} {r.MapPieces,4} {r.DeepestLayer,7} | {r.End,-5} {r.Seconds,5:0}s | {played / 60,7:0.0} | {string.Join(", ", bought)}"));
-            if (r.End == DigEnd.Won) break;
+                $"{dig,3} | {weapon,5} {armor,6} | {r.GoldFound,5} {r.Diamonds,8} {r.MapPieces,4} {r.DeepestLayer,7} | {r.End,-5} {r.Seconds,5:0}s | {played / 60,7:0.0} | {string.Join(", ", bought)}"));
+            if (reached.ContainsKey(Win) && reached.ContainsKey(Layer4)) break;
         }
         return new CareerResult(reached, digs, played / 60);
     }

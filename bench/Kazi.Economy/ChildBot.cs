@@ -6,7 +6,7 @@ namespace Kazi.Economy;
 
 public enum DigEnd { Won, Lost, Bored }
 
-public sealed record DigResult(int Gold, int Diamonds, int MapPieces, int DeepestLayer, DigEnd End, double Seconds);
+public sealed record DigResult(int GoldFound, int Diamonds, int MapPieces, int DeepestLayer, DigEnd End, double Seconds, int HurtEmpty, int HurtOther);
 
 /// <summary>
 /// Plays one dig through the real game, as a child of a <see cref="Child"/> kind does: down into the
@@ -40,6 +40,7 @@ public sealed class ChildBot
     private double _wanderUntil, _now, _checkAt;
     private Vector2 _lastCheck;
     private bool _goingHome, _signAnswered;
+    private int _gold, _found, _hurtEmpty, _hurtOther;
 
     /// <param name="bought">Told of each glove or armour bought in the dig, with the seconds into the dig.</param>
     public ChildBot(GameRuntime rt, ManualClock clock, Child child, int seed, Action<string, double> bought)
@@ -60,7 +61,8 @@ public sealed class ChildBot
     public DigResult Play(double maxMinutes)
     {
         var store = _rt.Store;
-        int gold0 = store.GetInt(SaveKeys.Gold), diamonds0 = store.GetInt(SaveKeys.Diamond);
+        int diamonds0 = store.GetInt(SaveKeys.Diamond);
+        _gold = store.GetInt(SaveKeys.Gold);
         int maps = 0;
         _rt.RunFrames(2, _clock, Dt);
         _pc = _rt.Find(ObjectNames.Player)!.RequireComponent<PlayerController>();
@@ -91,14 +93,26 @@ public sealed class ChildBot
                 if (_pc.healthValue <= 0) { end = DigEnd.Lost; break; }
             }
         }
-        return new DigResult(store.GetInt(SaveKeys.Gold) - gold0, store.GetInt(SaveKeys.Diamond) - diamonds0, maps,
-            LayerAt(Lowest), end, _now);
+        return new DigResult(_found, store.GetInt(SaveKeys.Diamond) - diamonds0, maps,
+            LayerAt(Lowest), end, _now, _hurtEmpty, _hurtOther);
     }
 
     private void Frames(int n)
     {
+        float energy = _pc.energyPower;
+        int health = _pc.healthValue;
         _rt.RunFrames(n, _clock, Dt);
         _now += n * Dt;
+        // Hearts lost: to the empty bar's countdown, or to roots.
+        if (_pc.healthValue < health)
+        {
+            if (energy <= 0) _hurtEmpty += health - _pc.healthValue;
+            else _hurtOther += health - _pc.healthValue;
+        }
+        // Gold found: what the balance gained (the store's purchases only take from it).
+        int gold = _rt.Store.GetInt(SaveKeys.Gold);
+        if (gold > _gold) _found += gold - _gold;
+        _gold = gold;
         float y = _pc.Transform.Position.Y;
         Lowest = MathF.Min(Lowest, y);
         int layer = LayerAt(y);
@@ -113,9 +127,6 @@ public sealed class ChildBot
             if (y > bottoms[i]) return i + 1;
         return 4;
     }
-
-    /// <summary>The deepest layer the glove worn digs: layer p gives way to glove p - 1 and better.</summary>
-    private int DeepestDiggable => Math.Min(4, _pc.weapon + 1);
 
     /// <summary>The store button pulses (or the hint points at it): a child presses it, once for each time it starts.</summary>
     private bool WantsStore()
@@ -147,9 +158,15 @@ public sealed class ChildBot
         Frames(20);
     }
 
+    /// <summary>
+    /// Somewhere to dig towards: anywhere from the grass down into the layer under the deepest the
+    /// digger has dug through, for a child goes for what it has not seen yet. Ground too hard there
+    /// holds it still, and it thinks of somewhere else (or the store, if the hint shows).
+    /// </summary>
     private Vector2 NewWander()
     {
-        float bottom = GameScene.LayerBottoms[DeepestDiggable - 1] + 1.5f;
+        int next = Math.Min(4, LayerAt(Lowest) + 1);
+        float bottom = GameScene.LayerBottoms[next - 1] + 1.5f;
         float x = (float)(_rnd.NextDouble() * 60 - 30);
         float y = (float)(bottom + _rnd.NextDouble() * (GameScene.GroundTop - 1.5f - bottom));
         _wanderUntil = _now + _child.WanderSeconds;
@@ -180,7 +197,7 @@ public sealed class ChildBot
                 if (_pc.energyPower >= 98) { _goingHome = false; _wander = NewWander(); }
                 return;
             }
-            input.GamepadStick = surface ? Walk(Home.X - pos.X) : Push(new Vector2(0, 1));
+            input.GamepadStick = surface ? Walk(Home.X - pos.X) : Push((NextLight(pos) ?? pos + new Vector2(0, 1)) - pos);
             return;
         }
 
@@ -201,6 +218,27 @@ public sealed class ChildBot
             _checkAt = _now + 1;
         }
         input.GamepadStick = Push(target - pos);
+    }
+
+    /// <summary>The light after the nearest one along the lit way home, when the screen lights it.</summary>
+    private Vector2? NextLight(Vector2 pos)
+    {
+        var lights = _rt.Find("HomeWayLights")?.Transform;
+        if (lights == null) return null;
+        int nearest = -1;
+        float best = float.MaxValue;
+        var on = new List<Vector2>();
+        for (int i = 0; i < lights.ChildCount; i++)
+        {
+            var l = lights.GetChild(i);
+            if (!l.GameObject.ActiveSelf) break;
+            on.Add(l.Position2);
+            float d = Vector2.Distance(pos, l.Position2);
+            if (d < best) { best = d; nearest = on.Count - 1; }
+        }
+        if (nearest < 0) return null;
+        // Past the last light, out on the grass, the arrow points at the house.
+        return nearest == on.Count - 1 ? on[nearest] + new Vector2(0, 1) : on[nearest + 1];
     }
 
     private void UsePowers(bool surface)
@@ -229,7 +267,7 @@ public sealed class ChildBot
             if (r == null || r.Color.A < 0.25f) continue;
             var at = t.Transform.Position2;
             float d = Vector2.Distance(pos, at);
-            if (d >= bestD || LayerAt(at.Y) > DeepestDiggable) continue;
+            if (d >= bestD) continue;
             // Whether this one catches the child's eye is decided once, the first time it shines.
             if (_child.ChasesTreasure < 1 && _rnd.NextDouble() >= _child.ChasesTreasure) { _ignored.Add(t); continue; }
             bestD = d;

@@ -3,7 +3,7 @@ using System.Globalization;
 using Kazi.Economy;
 
 // dotnet run -c Release --project bench/Kazi.Economy -- [--careers 8] [--seed 1] [--minutes 90] [--player NAME] [--verbose]
-// Careers of three kinds of child, each from a fresh start to its first win, played headless through
+// Careers of three kinds of child, each from a fresh start to its first win and the deepest layer, played headless through
 // the real game; medians over the careers a kind, and one line a kind for scripts:
 //   economy PLAYER: upgrade D digs M min; layer3 M min; win M min
 int careers = 8, seed = 1;
@@ -44,7 +44,7 @@ if (verbose)
         foreach (int s in Enumerable.Range(seed, careers))
             Console.Write(results[(child.Name, s)].Log);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{careers} careers a player, seeds {seed}..{seed + careers - 1}, each to its first win or {minutes} min of play"));
+    $"{careers} careers a player, seeds {seed}..{seed + careers - 1}, each until its first win and layer 4, or {minutes} min of play"));
 Console.WriteLine("medians over the careers; \"dig\" is the dig during or after which it came, minutes of play include the end panels and store visits");
 Console.WriteLine();
 Console.WriteLine($"{"player",-11} | {"digs",4} | {"gold a dig",10} | {"dig length",10} | " + string.Join(" | ", Career.Order.Select(o => $"{o,-17}")));
@@ -62,10 +62,10 @@ foreach (var child in children)
         return dig == null ? $"never ({count}/{careers})" : string.Create(CultureInfo.InvariantCulture, $"{dig:0.#} dig {min:0.0} min");
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{child.Name,-11} | {Stats.Median(runs.Select(r => (double?)r.Digs.Count)),4:0.#} | {Stats.Median(allDigs.Select(d => (double?)d.Gold)),10:0} | {Stats.Median(allDigs.Select(d => (double?)d.Seconds)),9:0}s | ")
+        $"{child.Name,-11} | {Stats.Median(runs.Select(r => (double?)r.Digs.Count)),4:0.#} | {Stats.Median(allDigs.Select(d => (double?)d.GoldFound)),10:0} | {Stats.Median(allDigs.Select(d => (double?)d.Seconds)),9:0}s | ")
         + string.Join(" | ", Career.Order.Select(o => $"{Cell(o),-17}")));
     var ends = allDigs.GroupBy(d => d.End).OrderBy(g => g.Key).Select(g => $"{g.Count()} {g.Key.ToString().ToLowerInvariant()}");
-    Console.WriteLine($"{"",-11}   digs ended: {string.Join(", ", ends)}");
+    Console.WriteLine($"{"",-11}   digs ended: {string.Join(", ", ends)}; half hearts lost to the empty bar {allDigs.Sum(d => d.HurtEmpty)}, to roots {allDigs.Sum(d => d.HurtOther)}");
 
     string Minutes(string what) =>
         Stats.Median(runs.Select(r => r.Milestones.TryGetValue(what, out var m) ? m.Minutes : (double?)null)) is double v

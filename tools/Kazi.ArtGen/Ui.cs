@@ -94,6 +94,7 @@ static partial class Ui
         RegisterStoreCards(cat);
         RegisterScreens(cat);
         RegisterParentsPage(cat);
+        RegisterHints(cat);
     }
 
     // ---------- building blocks ----------

@@ -19,7 +19,7 @@ public static class Collectibles
         new(Tags.Root, 0.35f, 1.1f, false),
         new(Tags.Ruby, 0.28f, 0.9f, false),
         new(Tags.Snake, 0.35f, 1.05f, false),
-        new(Tags.Map, 0.32f, 1f, true),
+        new(Tags.Map, 0.5f, 1.35f, true),
     };
 
     public const int SortingOrder = 30;

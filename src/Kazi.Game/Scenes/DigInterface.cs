@@ -10,7 +10,8 @@ public static class DigInterface
     /// <summary>The depth gauge's height in its own units (its picture has a row for each).</summary>
     public const float GaugeHeight = 472;
 
-    public sealed record Parts(GameObject InterfaceCamera, GameObject JoystickCamera, Transform MainCanvas, Transform PauseButton, Button StoreButton);
+    public sealed record Parts(GameObject InterfaceCamera, GameObject JoystickCamera, Transform MainCanvas, Transform PauseButton, Button StoreButton,
+        RectTransform HomeArrow, RectTransform HomePointer, Animator CarrotPulse);
 
     /// <summary>The power buttons' keys, in the order carrot, cake, helmet, radar.</summary>
     public static readonly Key[] PowerKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
@@ -104,9 +105,32 @@ public static class DigInterface
         joy.Knob = knob.Rect;
         pc.movementJoy = joy;
 
-        PowerButtons(main, player.RequireComponent<PowerController>(), layout);
+        var carrot = PowerButtons(main, player.RequireComponent<PowerController>(), layout);
         var store = StoreButton(main, uiCam.GameObject, pc, layout);
-        return new Parts(uiCam.GameObject, joyCam.GameObject, main, pause.Transform, store);
+        var (homeArrow, homePointer) = HomeArrow(main);
+        return new Parts(uiCam.GameObject, joyCam.GameObject, main, pause.Transform, store, homeArrow, homePointer, carrot);
+    }
+
+    /// <summary>
+    /// "HomeArrow", shown while the energy is gone: the house on a green button with a big arrow
+    /// beside it, pulsing; <see cref="HomeWay"/> stands it at the screen's edge and turns the arrow.
+    /// </summary>
+    private static (RectTransform Arrow, RectTransform Pointer) HomeArrow(Transform main)
+    {
+        var group = Ui.Element(main, "HomeArrow", Ui.BottomLeft, new Vector2(640, 360), new Vector2(130, 130));
+        var pointer = Ui.Image(group.Transform, "HomePointer", "UI/Arrow", Ui.Center, Vector2.Zero, new Vector2(120, 84));
+        Ui.Image(group.Transform, "HomeBadge", "UI/HomeBadge", Ui.Center, Vector2.Zero, new Vector2(124, 124));
+        group.AddComponent(new Animator
+        {
+            UnscaledTime = true,
+            Motion = a =>
+            {
+                float s = 1 + 0.14f * MathF.Abs(MathF.Sin(a.PlaybackTime * 4f));
+                a.Transform.LocalScale = new Vector3(s, s, 1);
+            },
+        });
+        group.SetActive(false);
+        return (group.RectTransform, pointer.Rect);
     }
 
     /// <summary>
@@ -114,8 +138,10 @@ public static class DigInterface
     /// a thumb reaches them. Each is the item's picture over a dark disc: its fill drains from the
     /// top while the power runs; child 1 is the count badge, child 0 the key that uses it.
     /// </summary>
-    private static void PowerButtons(Transform main, PowerController powers, ControlsLayout layout)
+    /// <summary>Returns the animator of the carrot's slot: its bool "Pulse" makes the slot breathe (the energy is gone and a carrot is there to eat).</summary>
+    private static Animator PowerButtons(Transform main, PowerController powers, ControlsLayout layout)
     {
+        Animator carrotPulse = null!;
         var places = layout.PowerButtons;
         Action[] use = { powers.UseCarrot, powers.UseCake, powers.UseHelmet, powers.UseRadar };
         var images = new Image[4];
@@ -141,11 +167,21 @@ public static class DigInterface
             Ui.Label(badge.Transform, "CountText", "0", 26 * k, Ui.Center, new Vector2(0, 2) * k, new Vector2(40, 32) * k, Color.White, outline: 2);
             badge.GameObject.SetActive(false);
             images[i] = image;
+            if (i == 0) carrotPulse = slot.GameObject.AddComponent(new Animator
+            {
+                UnscaledTime = true,
+                Motion = a =>
+                {
+                    float s = a.GetBool("Pulse") ? 1 + 0.18f * MathF.Abs(MathF.Sin(a.PlaybackTime * 5f)) : 1;
+                    a.Transform.LocalScale = new Vector3(s, s, 1);
+                },
+            });
         }
         powers.carrotImage = images[0];
         powers.cakeImage = images[1];
         powers.helmetImage = images[2];
         powers.radarImage = images[3];
+        return carrotPulse;
     }
 
     /// <summary>The store button beside the gold it spends, and the hint that points to it when the ground is too hard.</summary>
@@ -183,7 +219,7 @@ public static class DigInterface
         camera.AddComponent(new HardGroundHint
         {
             player = pc, panel = card.GameObject, groundImage = ground, gloveImage = glove, line = line, storePulse = pulse,
-            glovePrices = StoreScene.GlovePrices,
+            glovePrices = StoreScene.GlovePrices, armourPrices = StoreScene.ArmourPrices,
         });
         return button;
     }

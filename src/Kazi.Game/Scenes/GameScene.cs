@@ -83,6 +83,17 @@ public static class GameScene
         canvasWorld.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
 
         var ui = DigInterface.Build(rt, pc, player);
+        var way = camGo.AddComponent<HomeWay>();
+        way.player = pc;
+        way.home = rt.Find("Home")!.Transform;
+        way.homeAim = new Vector2(0, 1.2f);
+        way.view = cam;
+        way.canvas = ui.MainCanvas.GameObject.RectTransform;
+        way.arrow = ui.HomeArrow;
+        way.pointer = ui.HomePointer;
+        way.carrotPulse = ui.CarrotPulse;
+        way.markers = pc.allMarkers;
+        way.light = Ui.Sprite("Effects/WayLight");
         var pausePanel = DigOverlays.BuildPanels(pc);
         BuildStoreOverlay(ui, pausePanel);
         DigOverlays.BuildTutorials(ui.JoystickCamera, ControlsLayout.For(ParentsPreferences.Of(rt).Settings));
@@ -111,9 +122,9 @@ public static class GameScene
     /// </summary>
     public static class Layout
     {
-        public static readonly float[] Positions = { 1.5f, -14f, -29.5f, -45f, -60.5f, -76f };
-        public static readonly int[] GoldCounts = { 10, 12, 14, 16, 18 };
-        public static readonly int[] DiamondCounts = { 2, 4, 6, 8, 10 };
+        public static readonly float[] Positions = { 1.5f, -6f, -13f, -21f, -29f, -38f, -54f, -76f };
+        public static readonly int[] GoldCounts = { 9, 9, 11, 12, 14, 26, 38 };
+        public static readonly int[] DiamondCounts = { 1, 1, 2, 2, 3, 6, 10 };
         public const float XLeft = -33, XRight = 33, Distance = 2f;
 
         public static void Apply(MapGenerator map)
@@ -159,6 +170,7 @@ public static class GameScene
         store.mainCanvas = ui.MainCanvas;
         store.joystickCamera = ui.JoystickCamera.Transform;
         store.pauseButton = ui.PauseButton;
+        store.hint = ui.InterfaceCamera.GetComponent<HardGroundHint>();
         ui.StoreButton.AddClick(store.OpenStoreCanvas);
         canvas.GameObject.SetActive(false);
     }

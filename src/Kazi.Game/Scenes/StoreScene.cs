@@ -47,10 +47,10 @@ public static class StoreScene
     public static readonly (string Name, int Price)[] Units = { (SaveKeys.DefaultUnit, 0), ("Tilki", 50), ("Pofi", 120), ("Robo", 200) };
 
     /// <summary>Gold for the glove of level L + 1 at entry L.</summary>
-    public static readonly int[] GlovePrices = { 200, 450, 800, 1200 };
+    public static readonly int[] GlovePrices = { 100, 250, 900, 2000 };
 
     /// <summary>Gold for the armour of level L + 1 at entry L.</summary>
-    public static readonly int[] ArmourPrices = { 150, 350, 650, 1000 };
+    public static readonly int[] ArmourPrices = { 50, 150, 600, 1500 };
 
     public static void Build(GameRuntime rt)
     {

@@ -62,6 +62,8 @@ public static class StoreScreen
             // What it does, under its picture: the reason to buy it.
             Does(glove, GloveDoes(level), buy);
             Does(vest, ArmourDoes(level), buy);
+            PriceBars.MarkCard(glove, GearCard);
+            PriceBars.MarkCard(vest, GearCard);
         }
         store.weaponObject = UpgradePanel(gloves, "GloveUpgrade", buy);
         store.armorObject = UpgradePanel(armour, "ArmourUpgrade", buy);

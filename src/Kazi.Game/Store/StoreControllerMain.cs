@@ -29,6 +29,13 @@ public sealed class StoreControllerMain : Component
         }
     }
 
+    /// <summary>Opens on a page without the click a child's press makes.</summary>
+    public void Show(int tabNum)
+    {
+        tabIndex = tabNum;
+        CheckTabs();
+    }
+
     public void ChangeTab(int tabNum)
     {
         SoundObject.PlayInterface(Runtime, SoundObject.Click);

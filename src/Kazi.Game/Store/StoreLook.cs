@@ -49,7 +49,7 @@ public sealed class CardLook : Component
 
     private void Collect(Transform t)
     {
-        if (wornMark != null && t == wornMark.Transform) return;
+        if ((wornMark != null && t == wornMark.Transform) || t.Name == StoreManager.SuggestedMark) return;
         foreach (var c in t.GameObject.Components)
             if (c is Graphic g && g.Color.A > 0) _graphics!.Add((g, g.Color));
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));

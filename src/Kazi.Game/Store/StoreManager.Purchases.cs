@@ -109,6 +109,7 @@ public sealed partial class StoreManager
         CheckWeapons();
         CheckPowers();
         CheckItems();
+        Suggest(openOnIt: false);
     }
 
     /// <summary>The counters run towards the balances: 100 diamonds and 300 gold a second, never past them.</summary>

@@ -60,6 +60,7 @@ public sealed partial class StoreManager : Component
         CheckArmors();
         CheckWeapons();
         CheckItems();
+        Suggest(openOnIt: true);
     }
 
     /// <summary>Wires every button of the screen to its purchase and writes the first captions.</summary>

@@ -129,7 +129,9 @@ public class MapGeneratorTests
         var map = w.Get<MapGenerator>("Main Camera");
         Assert.Equal(0, map.Skipped);
         Assert.True(map.positions.Length - 1 >= 4);
-        Assert.True(GameScene.Layout.GoldCounts.Zip(GameScene.Layout.GoldCounts.Skip(1)).All(p => p.First < p.Second));
-        Assert.True(GameScene.Layout.DiamondCounts.Zip(GameScene.Layout.DiamondCounts.Skip(1)).All(p => p.First < p.Second));
+        // Richer with depth: more of each treasure to a unit of depth in every band further down.
+        double[] Density(int[] counts) => counts.Select((n, i) => n / (double)(map.positions[i] - map.positions[i + 1])).ToArray();
+        foreach (var d in new[] { Density(GameScene.Layout.GoldCounts), Density(GameScene.Layout.DiamondCounts) })
+            Assert.True(d.Zip(d.Skip(1)).All(p => p.First <= p.Second), string.Join(", ", d));
     }
 }

@@ -54,7 +54,8 @@ public class MenuToStoreTests
         Assert.Equal(StoreScene.Name, w.Runtime.Scenes.ActiveName);
         Assert.Equal(1, w.Runtime.Time.TimeScale);
         // The menu wrote the first-launch defaults: Pamo is the friend in use.
-        Assert.Equal(StoreManager.InUse, w.Find("Pamo").Transform.GetChild(2).GetChild(0).GameObject.RequireComponent<Text>().Value);
+        var pamo = w.Find(StoreScreen.ScreenName).Transform.FindDescendant("Pamo")!;
+        Assert.Equal(StoreManager.InUse, pamo.GetChild(2).GetChild(0).GameObject.RequireComponent<Text>().Value);
 
         w.Tap("StoreBack");
         w.Frames(1);
