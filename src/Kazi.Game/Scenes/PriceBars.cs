@@ -19,7 +19,6 @@ public static class PriceBars
         // The numbers ride over the coin's track, bright on the gold and on the dark alike.
         var amount = Ui.Label(track.Transform, "PriceAmount", "0/0", height * 0.62f, Ui.Center, new Vector2(0, 1), new Vector2(width - 44, height),
             Color.White, outline: 3);
-        amount.Transform.SetAsLastSibling();
         var bar = host.AddComponent<PriceBar>();
         bar.bar = track;
         bar.fill = fill;
