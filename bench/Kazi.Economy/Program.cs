@@ -47,7 +47,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{careers} careers a player, seeds {seed}..{seed + careers - 1}, each until its first win and layer 4, or {minutes} min of play"));
 Console.WriteLine("medians over the careers; \"dig\" is the dig during or after which it came, minutes of play include the end panels and store visits");
 Console.WriteLine();
-Console.WriteLine($"{"player",-11} | {"digs",4} | {"gold a dig",10} | {"dig length",10} | " + string.Join(" | ", Career.Order.Select(o => $"{o,-17}")));
+Console.WriteLine($"{"player",-11} | {"digs",4} | {"gold found",10} | {"dig length",10} | " + string.Join(" | ", Career.Order.Select(o => $"{o,-17}")));
 var summary = new List<string>();
 foreach (var child in children)
 {

@@ -13,6 +13,7 @@ public sealed class StoreFlowTests(DesktopFixture fixture, ITestOutputHelper out
         Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 2000), ("Diamond", 70)]);
         string script =
             Tap(0.3, "1152 136") +                        // the menu's store button; the loading bar runs 1.2 s
+            Tap(1.8, StoreTaps.UnitsTab) +                // it opens on the armour the child should buy first
             $"1.9 screenshot {dir.File("store-friends.png")}\n" +
             Tap(2.0, StoreTaps.Friend(1)) +               // Tilki, for diamonds
             Tap(2.3, StoreTaps.GlovesTab) + Tap(2.6, StoreTaps.Gear(0)) +
@@ -54,7 +55,8 @@ public sealed class StoreFlowTests(DesktopFixture fixture, ITestOutputHelper out
             DigDown + "\n2.4 key-up Up\n" +
             Tap(2.6, "854 662") +                         // the dig's store button, beside the gold
             $"3.0 screenshot {dir.File("store-overlay.png")}\n" +
-            Tap(3.1, StoreTaps.Friend(1)) +
+            Tap(3.05, StoreTaps.UnitsTab) +
+            Tap(3.2, StoreTaps.Friend(1)) +
             Tap(3.4, StoreTaps.GlovesTab) + Tap(3.7, StoreTaps.Upgrade) +
             Tap(4.0, StoreTaps.ArmourTab) + Tap(4.3, StoreTaps.Upgrade) +
             Tap(4.6, StoreTaps.ItemsTab) + Tap(4.9, StoreTaps.Item(2)) + Tap(5.2, StoreTaps.Item(3)) +
@@ -62,7 +64,8 @@ public sealed class StoreFlowTests(DesktopFixture fixture, ITestOutputHelper out
             "6.0 key-down Digit3\n6.1 key-up Digit3\n6.2 key-down Digit4\n6.3 key-up Digit4\n" +
             "6.4 key-down Up\n" +
             $"8.5 screenshot {dir.File("dig-helmet-radar.png")}\n";
-        var report = Play(dir, script, seconds: 8.8, more: ["--scene", SceneNames.Game, "--seed", "5"]);
+        // A layout whose first metres hold no gold: what is left is what the store took.
+        var report = Play(dir, script, seconds: 8.8, more: ["--scene", SceneNames.Game, "--seed", "2"]);
 
         var saved = report.GetProperty("saved");
         Assert.Equal("Tilki", saved.GetProperty("Unit").GetString());

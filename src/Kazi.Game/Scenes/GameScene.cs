@@ -112,13 +112,17 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Where the map generator puts things. Five bands of 15.5 units between y = 1.5 (just under the
-    /// grass) and -76, each 66 wide (x ±33, inside the walls). A band holds 31 fixed objects (five of
-    /// six families and a map piece) plus its gold and diamonds: at most 31 + 18 + 10 = 59. With a
-    /// spacing of 2, each object keeps a disc of radius 1 (3.14 square units) to itself; random
-    /// placement fills a plane to about 54 % before it jams, so a band of 66 × 15.5 = 1,023 square
-    /// units takes about 0.54 × 1,023 / 3.14 ≈ 176 objects: three times what it gets. Treasure grows
-    /// richer with depth: more gold and more diamonds in every band further down.
+    /// Where the map generator puts things: seven bands between y = 1.5 (just under the grass) and
+    /// -76, each 66 wide (x ±33, inside the walls), thin near the top and deep at the bottom: two in
+    /// layer 1, three in layer 2 (the third reaching into layer 3's top), one each in layers 3 and 4.
+    /// A band gets one map piece, so seven pieces lie in a fresh map and five of them above layer 3:
+    /// a child who has only the first glove can win its first map (the bench's children find the
+    /// fourth piece after about 10 to 30 minutes), and the found ones go from the top band down.
+    /// Treasure grows richer with depth, per unit of depth: gold 1.2 a unit of depth in the top band to
+    /// 1.7 in the bottom one, diamonds 0.13 to 0.45. The fullest band, the top one, holds 31 fixed
+    /// objects (five of six families and a map piece) and 10 of treasure in 66 × 7.5 = 495 square
+    /// units; at a spacing of 2 random placement jams at about 0.54 × 495 / 3.14 ≈ 85: twice what it
+    /// gets. Why these counts: docs/economy.md.
     /// </summary>
     public static class Layout
     {
