@@ -67,7 +67,7 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
 
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
         Assert.Equal([ObjectNames.PausePanel], Panels(report));
-        // Its card in the middle, the green resume button first of its three (game over and win have two).
+        // Its card in the middle, the green resume button first of its three.
         var shot = Shot.Load(dir.File("pause.png"));
         Assert.True(shot.Share(340, 120, 940, 600, Shot.Cream) > 0.5, $"{shot.Share(340, 120, 940, 600, Shot.Cream):0.00} of the middle is the card");
         Assert.True(shot.Share(415, 465, 525, 570, Shot.Green) > 0.4, $"{shot.Share(415, 465, 525, 570, Shot.Green):0.00} of the resume button green");

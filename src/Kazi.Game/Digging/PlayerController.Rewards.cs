@@ -84,6 +84,7 @@ public sealed partial class PlayerController
 
     private void MapPiece()
     {
+        Finds.MapPieces++;
         if (mapCount <= 2)
         {
             mapCount++;
@@ -110,14 +111,19 @@ public sealed partial class PlayerController
 
     private static string Whole(float v) => Mathx.TruncateToInt(v).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>What this dig has found so far, for the panels at its end.</summary>
+    public DigFinds Finds { get; } = new();
+
     public void EarnGold(int value)
     {
+        Finds.Gold += value;
         targetGold += value;
         Currency.Write(Store, SaveKeys.Gold, targetGold);
     }
 
     public void EarnDiamond(int value)
     {
+        Finds.Diamonds += value;
         targetDiamond += value;
         Currency.Write(Store, SaveKeys.Diamond, targetDiamond);
     }
@@ -128,4 +134,12 @@ public sealed partial class PlayerController
         Log.Diag("text");
         PickupText.Show(Runtime, pos, value, isGold);
     }
+}
+
+/// <summary>The gold and diamonds one dig has earned and the map pieces it has found.</summary>
+public sealed class DigFinds
+{
+    public int Gold { get; set; }
+    public int Diamonds { get; set; }
+    public int MapPieces { get; set; }
 }

@@ -27,15 +27,72 @@ public static class DigOverlays
             ("Menu", "UI/IconHome", pc.Back, Color.White));
 
         var over = Holder(canvas, ObjectNames.GameOverPanel);
-        var gp = Card(over, "UI/GameOver", "Ah, canın bitti!", "Hiç sorun değil. Bir daha deneyelim!");
+        var gp = EndCard(over, "UI/GameOver", "Ah, canın bitti!", "Hiç sorun değil. Bir daha deneyelim!", pc);
         RowOfButtons(gp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
+            ("ToStore", null, () => pc.OpenScene(StoreScene.Name), Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
+        CallingStore(gp);
 
         var win = Holder(canvas, ObjectNames.WinPanel);
-        var wp = Card(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.");
+        var wp = EndCard(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.", pc);
         RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
+            ("ToStore", null, () => pc.OpenScene(StoreScene.Name), Color.White),
             ("Menu", "UI/IconHome", pc.Back, Color.White));
+        CallingStore(wp);
         return pause;
+    }
+
+    /// <summary>The end card's store button breathes while the gold already buys the upgrade its bar shows.</summary>
+    private static void CallingStore(Transform card)
+    {
+        var summary = card.GameObject.RequireComponent<DigSummary>();
+        var button = card.Children.Single(c => c.Name == "ToStoreButton");
+        summary.storeCall = button.GameObject.AddComponent(new Animator
+        {
+            UnscaledTime = true,
+            Motion = a =>
+            {
+                float s = a.GetBool("Pulse") ? 1 + 0.1f * MathF.Abs(MathF.Sin(a.PlaybackTime * 4f)) : 1;
+                a.Transform.LocalScale = new Vector3(s, s, 1);
+            },
+        });
+    }
+
+    /// <summary>
+    /// The card at the end of a dig: its picture, title and line, then what the dig found (gold,
+    /// diamonds, map pieces) and the bar of the gold against the next glove or armour, with the
+    /// store's button among the buttons below to buy it.
+    /// </summary>
+    private static Transform EndCard(Transform panel, string picture, string title, string line, PlayerController pc)
+    {
+        var card = Ui.Image(panel, "Card", "UI/Panel", Ui.Center, Vector2.Zero, new Vector2(700, 650), catchesTouches: true);
+        card.PreserveAspect = false;
+        card.Sliced = true;
+        var c = card.Transform;
+        Ui.Image(c, "Picture", picture, Ui.Center, new Vector2(0, 222), new Vector2(150, 150));
+        Ui.Label(c, "Title", title, 46, Ui.Center, new Vector2(0, 112), new Vector2(640, 60), Ui.Ink);
+        Ui.Label(c, "Line", line, 28, Ui.Center, new Vector2(0, 64), new Vector2(640, 40), Ui.Ink);
+
+        var summary = card.GameObject.AddComponent<DigSummary>();
+        summary.player = pc;
+        summary.glovePrices = StoreScene.GlovePrices;
+        summary.armourPrices = StoreScene.ArmourPrices;
+        var finds = Ui.Element(c, "Finds", Ui.Center, new Vector2(0, -8), new Vector2(600, 70));
+        Text Found(string name, string icon, float x)
+        {
+            Ui.Image(finds.Transform, name + "Icon", icon, Ui.Center, new Vector2(x - 48, 0), new Vector2(64, 64));
+            return Ui.Label(finds.Transform, name + "Found", "+0", 38, Ui.Center, new Vector2(x + 50, 0), new Vector2(110, 56), Ui.Ink,
+                align: TextAlign.Left);
+        }
+        summary.gold = Found("Gold", "UI/IconGold", -200);
+        summary.diamonds = Found("Diamond", "UI/IconDiamond", 0);
+        summary.maps = Found("Map", "UI/IconMap", 200);
+
+        var row = Ui.Element(c, "NextUpgrade", Ui.Center, new Vector2(0, -100), new Vector2(560, 90));
+        summary.upgradeRow = row;
+        summary.upgradePicture = Ui.Image(row.Transform, "NextPicture", null, Ui.Center, new Vector2(-225, 0), new Vector2(88, 88));
+        summary.bar = PriceBars.Build(row, row.Transform, Ui.Center, new Vector2(50, 0), 420);
+        return c;
     }
 
     /// <summary>The intro overlay (child 0 of "TutorialCanvas") and the two tutorial panels.</summary>
@@ -97,15 +154,18 @@ public static class DigOverlays
         return card.Transform;
     }
 
-    private static void RowOfButtons(Transform card, params (string Name, string Icon, Action Click, Color Tint)[] buttons)
+    /// <summary>A row of big round buttons; one without an icon is the store's own button (the cart).</summary>
+    private static void RowOfButtons(Transform card, params (string Name, string? Icon, Action Click, Color Tint)[] buttons)
     {
         float gap = 170, x0 = -(buttons.Length - 1) * gap / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, icon, click, tint) = buttons[i];
+            var at = new Vector2(x0 + i * gap, 95);
             // Escape resumes as it paused: the pause button lies under the panel, this one on top.
-            var b = Ui.IconButton(card, name + "Button", icon, Ui.Bottom, new Vector2(x0 + i * gap, 95), 130, click,
-                name == "Resume" ? Key.Escape : Key.None);
+            var b = icon == null
+                ? Ui.Squash(Ui.Button(card, name + "Button", "UI/ButtonStore", Ui.Bottom, at, new Vector2(130), click))
+                : Ui.IconButton(card, name + "Button", icon, Ui.Bottom, at, 130, click, name == "Resume" ? Key.Escape : Key.None);
             b.GameObject.GetComponent<Image>()!.Color = tint;
         }
     }
