@@ -3,7 +3,9 @@ using Kazi.Game.Audio;
 using Kazi.SoundCheck;
 
 // Writes every clip and tune of the game to WAV and measures them; the mix simulation's verdict is
-// the last line. ffmpeg's ebur128 on the written files is the reference meter (CI runs it).
+// the last line. ffmpeg's ebur128 on the written files is the reference meter (measure, beside
+// this file, runs it; so does CI). DIR also gets targets.tsv (each file's loudness target) and
+// soundcheck.txt (this report).
 //   dotnet run -c Release --project tools/Kazi.SoundCheck -- --out DIR [--alignments N]
 var inv = CultureInfo.InvariantCulture;
 string? outDir = null;
@@ -25,25 +27,33 @@ if (outDir == null || args.Length % 2 != 0)
 Directory.CreateDirectory(outDir);
 
 int rate = SoundLibrary.SampleRate;
-var clips = SoundLibrary.Recipes.ToDictionary(r => r.Name, r => r.Make());
-Console.WriteLine("| clip | seconds | momentary max (LUFS) | integrated (LUFS) | true peak (dBTP) | energy 2-5 kHz |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|");
-foreach (var r in SoundLibrary.Recipes)
+var report = new List<string>();
+void Say(string line)
 {
-    float[] x = clips[r.Name];
-    string file = r.Kind switch
-    {
-        SoundLibrary.Kind.Loop => $"loop-{r.Name}.wav",
-        SoundLibrary.Kind.Tune => $"music-{r.Name}.wav",
-        _ => $"{r.Name}.wav",
-    };
-    File.WriteAllBytes(Path.Combine(outDir, file), Wav.Encode(x, rate));
-    Console.WriteLine(string.Create(inv,
-        $"| {file} | {x.Length / (double)rate:0.00} | {Loudness.MomentaryMax(x, rate):0.0} | {Loudness.Integrated(x, rate):0.0} | {Loudness.ToDecibels(Loudness.TruePeak(x)):0.0} | {100 * Spectrum.Share(x, rate, 2000, 5000):0} % |"));
+    Console.WriteLine(line);
+    report.Add(line);
 }
 
+var clips = SoundLibrary.Recipes.ToDictionary(r => r.FileName, r => r.Make());
+var targets = new List<string>();
+Say("| clip | seconds | target (LUFS) | momentary max (LUFS) | integrated (LUFS) | true peak (dBTP) | energy 2-5 kHz |");
+Say("|---|---:|---:|---:|---:|---:|---:|");
+foreach (var r in SoundLibrary.Recipes)
+{
+    float[] x = clips[r.FileName];
+    File.WriteAllBytes(Path.Combine(outDir, r.FileName), Wav.Encode(x, rate));
+    // A one-shot's target is its loudest 400 ms, a loop's or a tune's its integrated level.
+    string measure = r.Kind == SoundLibrary.Kind.OneShot ? "momentary" : "integrated";
+    targets.Add(string.Create(inv, $"{r.FileName}\t{measure}\t{r.Target:0.0}"));
+    Say(string.Create(inv,
+        $"| {r.FileName} | {x.Length / (double)rate:0.00} | {r.Target:0.0} {measure[0]} | {Loudness.MomentaryMax(x, rate):0.0} | {Loudness.Integrated(x, rate):0.0} | {Loudness.ToDecibels(Loudness.TruePeak(x)):0.0} | {100 * Spectrum.Share(x, rate, 2000, 5000):0} % |"));
+}
+File.WriteAllLines(Path.Combine(outDir, "targets.tsv"), targets);
+
 var mix = new MixSimulation(clips, seed: 25);
+foreach (string line in mix.WorstCases()) Say(line);
 var result = mix.Run(alignments);
-foreach (string line in result.Details) Console.WriteLine(line);
-Console.WriteLine(string.Create(inv, $"mix: {result.Over} of {result.Events} events over -1 dBFS"));
+foreach (string line in result.Details) Say(line);
+Say(string.Create(inv, $"mix: {result.Over} of {result.Events} events over -1 dBFS"));
+File.WriteAllLines(Path.Combine(outDir, "soundcheck.txt"), report);
 return 0;

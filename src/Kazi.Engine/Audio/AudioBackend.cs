@@ -6,6 +6,11 @@ public interface IAudioVoice : IDisposable
     void Play(AudioClip clip, bool loop, float volume);
     void Stop();
     float Volume { set; }
+    /// <summary>
+    /// Transposition in semitones, -12..12, for what plays now and what plays next: up is higher and
+    /// faster, down lower and slower.
+    /// </summary>
+    float Pitch { set; }
     bool IsPlaying { get; }
 }
 
@@ -33,14 +38,16 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         private double _endsAt = double.NegativeInfinity;
         private bool _loop;
+        private float _pitch;
         public void Play(AudioClip clip, bool loop, float volume)
         {
             owner.Played.Add(clip.Name);
             _loop = loop;
-            _endsAt = owner._now() + clip.Length;
+            _endsAt = owner._now() + clip.Length / Math.Pow(2.0, _pitch / 12.0);
         }
         public void Stop() { _loop = false; _endsAt = double.NegativeInfinity; }
         public float Volume { set { } }
+        public float Pitch { set => _pitch = Math.Clamp(value, -12f, 12f); }
         public bool IsPlaying => _loop || owner._now() < _endsAt;
         public void Dispose() => Stop();
     }

@@ -52,6 +52,8 @@ public sealed class AudioMix
 
         public void Stop() => inner.Stop();
 
+        public float Pitch { set => inner.Pitch = value; }
+
         public float Volume
         {
             set

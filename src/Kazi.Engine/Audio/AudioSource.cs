@@ -5,6 +5,7 @@ public sealed class AudioSource : Component
 {
     private IAudioVoice? _voice;
     private float _volume = 1;
+    private float _pitch;
 
     public AudioClip? Clip { get; set; }
     /// <summary>Which of the mix's gains the source plays under; set before it first plays.</summary>
@@ -23,6 +24,17 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Transposition in semitones (-12..12), for the clip playing and the next ones.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = Math.Clamp(value, -12f, 12f);
+            if (_voice != null) _voice.Pitch = _pitch;
+        }
+    }
+
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
     /// <summary>How many times Play started a clip (for tests and diagnostics).</summary>
@@ -36,7 +48,11 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (Clip == null) return;
-        _voice ??= Runtime.Mix.CreateVoice(Group);
+        if (_voice == null)
+        {
+            _voice = Runtime.Mix.CreateVoice(Group);
+            _voice.Pitch = _pitch;
+        }
         PlayCount++;
         _voice.Play(Clip, Loop, _volume);
     }

@@ -5,24 +5,38 @@ namespace Kazi.Game.Audio;
 /// <summary>The one-shots: the pickups and the interface sounds.</summary>
 internal static class Effects
 {
-    /// <summary>A silly little "ts-ts-tssss" with a wobble; bright and short so it never sounds threatening.</summary>
+    // How long the gold and the diamond take to swell in: quick enough to sparkle, slow enough not to snap.
+    private const double SoftAttack = 0.005;
+
+    /// <summary>
+    /// "Uh-oh" with a snake's "shhh" under it: two notes sliding down on a soft triangle, wobbling
+    /// like a cartoon snake's voice, over breathy noise kept under 2 kHz. A setback a small child
+    /// laughs at rather than a hiss that makes them jump.
+    /// </summary>
     public static float[] Snake()
     {
-        var track = new Track(0.5);
+        var track = new Track(0.62);
         var rng = new Noise(0x5EA4E5u);
-        Instruments.Hiss(track, 0.00, 0.075, 5200, 0.55f, wobble: false, ref rng);
-        Instruments.Hiss(track, 0.11, 0.075, 5800, 0.6f, wobble: false, ref rng);
-        Instruments.Hiss(track, 0.22, 0.27, 4600, 1f, wobble: true, ref rng);
-        return track.Finish(0.8f, fadeOut: 0.02);
+        Instruments.Glide(track, 0.00, 0.2, Midi(67) * 0.97, Midi(67), 0.5f, Wavetable.Triangle, wobbleHz: 0);
+        Instruments.Glide(track, 0.21, 0.4, Midi(62), Midi(59), 0.55f, Wavetable.Triangle, wobbleHz: 9);
+        // An octave up, quietly, so the voice is heard on small speakers too.
+        Instruments.Glide(track, 0.00, 0.2, Midi(79) * 0.97, Midi(79), 0.08f, Wavetable.Sine, wobbleHz: 0);
+        Instruments.Glide(track, 0.21, 0.4, Midi(74), Midi(71), 0.09f, Wavetable.Sine, wobbleHz: 9);
+        Instruments.Hiss(track, 0.02, 0.09, 2400, 2f, wobble: false, softenHz: 2800, ref rng);
+        Instruments.Hiss(track, 0.24, 0.36, 2200, 2.6f, wobble: true, softenHz: 2800, ref rng);
+        return track.Finish(0.8f, fadeIn: 0.005, fadeOut: 0.03);
     }
 
-    /// <summary>Three quick bell strikes climbing up, then a few tiny twinkles on top.</summary>
+    /// <summary>
+    /// Three quick bell strikes climbing up, then a few tiny twinkles on top. Each strike swells in
+    /// over 5 ms, so a diamond found in a quiet tunnel sparkles rather than snaps.
+    /// </summary>
     public static float[] Diamond()
     {
         var track = new Track(0.7);
-        Instruments.Bell(track, 0.00, 1318.5, 0.8f, 0.22);
-        Instruments.Bell(track, 0.07, 1975.5, 0.7f, 0.22);
-        Instruments.Bell(track, 0.14, 2637.0, 0.65f, 0.26);
+        Instruments.Bell(track, 0.00, 1318.5, 0.8f, 0.22, SoftAttack);
+        Instruments.Bell(track, 0.07, 1975.5, 0.7f, 0.22, SoftAttack);
+        Instruments.Bell(track, 0.14, 2637.0, 0.65f, 0.26, SoftAttack);
 
         // Twinkles from the E major pentatonic so they always agree with the strikes.
         ReadOnlySpan<double> twinkles = [2637.0, 2960.0, 3322.4, 3951.1, 4434.9, 5274.0];
@@ -31,19 +45,19 @@ internal static class Effects
         {
             double t = 0.12 + i * 0.05 + rng.Range(0f, 0.02f);
             double f = twinkles[(int)(rng.Range(0f, 0.999f) * twinkles.Length)];
-            track.Partial(ToSamples(t), f, 0.16f * (1f - i / 12f), 0.045);
+            track.Partial(ToSamples(t), f, 0.16f * (1f - i / 12f), 0.045, SoftAttack);
         }
-        return track.Finish(0.8f, fadeOut: 0.08);
+        return track.Finish(0.8f, fadeIn: SoftAttack, fadeOut: 0.08);
     }
 
-    /// <summary>Two metallic taps a fifth apart, like a coin landing on a pile.</summary>
+    /// <summary>Two metallic taps a fifth apart, like a coin landing on a pile; each swells in over 5 ms.</summary>
     public static float[] Gold()
     {
         var track = new Track(0.4);
         var rng = new Noise(0x601Du);
-        Instruments.Coin(track, 0.000, 1760.0, 1f, ref rng);
-        Instruments.Coin(track, 0.065, 2637.0, 0.85f, ref rng);
-        return track.Finish(0.8f, fadeOut: 0.04);
+        Instruments.Coin(track, 0.000, 1760.0, 1f, SoftAttack, ref rng);
+        Instruments.Coin(track, 0.065, 2637.0, 0.85f, SoftAttack, ref rng);
+        return track.Finish(0.8f, fadeIn: SoftAttack, fadeOut: 0.04);
     }
 
     /// <summary>"Ta-ta-ta taaa, ta taaaa!" on a soft brass, ending on a full major chord.</summary>
@@ -66,24 +80,27 @@ internal static class Effects
         return track.Finish(0.8f, fadeOut: 0.08);
     }
 
-    /// <summary>A short knock on a small wooden block.</summary>
+    /// <summary>
+    /// A soft "tok" on a small wooden bar: short enough to answer a press at once, round enough
+    /// (its body rings for a few hundredths of a second) to be a sound rather than a snap.
+    /// </summary>
     public static float[] Click()
     {
-        var track = new Track(0.08);
+        var track = new Track(0.16);
         var buf = track.Samples;
-        track.Partial(0, 1250.0, 1f, 0.009, attackSec: 0.0005);
-        track.Partial(0, 2900.0, 0.3f, 0.004, attackSec: 0.0005);
-        track.Partial(0, 520.0, 0.45f, 0.014, attackSec: 0.0005);
+        track.Partial(0, 880.0, 1f, 0.055, attackSec: 0.001);
+        track.Partial(0, 880.0 * 2.76, 0.2f, 0.012, attackSec: 0.001);
+        track.Partial(0, 440.0, 0.4f, 0.05, attackSec: 0.0015);
         var rng = new Noise(0xC11Cu);
         var bp = default(Svf);
-        bp.Tune(3000, 1.2);
-        float tick = 0.3f, tk = DecayFactor(0.0012);
+        bp.Tune(2500, 1.2);
+        float tick = 0.12f, tk = DecayFactor(0.002);
         for (int n = 0; n < ToSamples(0.01); n++)
         {
             buf[n] += bp.Band(rng.Next()) * tick;
             tick *= tk;
         }
-        return track.Finish(0.8f, fadeIn: 0.0005, fadeOut: 0.01);
+        return track.Finish(0.8f, fadeIn: 0.001, fadeOut: 0.02);
     }
 
     /// <summary>"Ka-ching": a little drawer thunk and then bells running up a C major arpeggio.</summary>

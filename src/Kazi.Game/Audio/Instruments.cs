@@ -7,7 +7,11 @@ namespace Kazi.Game.Audio;
 internal static class Instruments
 {
     [MethodImpl(Hot)]
-    public static void Hiss(Track track, double startSec, double lenSec, double centre, float amp, bool wobble, ref Noise rng)
+    /// <summary>
+    /// Breathy noise with a whistle in it, gliding up and back down: a cartoon "sss-uu" rather than
+    /// a real snake. Everything above <paramref name="softenHz"/> is rolled off twice over.
+    /// </summary>
+    public static void Hiss(Track track, double startSec, double lenSec, double centre, float amp, bool wobble, double softenHz, ref Noise rng)
     {
         var buf = track.Samples;
         int len = ToSamples(lenSec);
@@ -15,19 +19,20 @@ internal static class Instruments
         var air = default(Svf);
         var whistle = default(Svf);
         var soften = default(Svf);
-        soften.Tune(6000, 0.6);
+        var soften2 = default(Svf);
+        soften.Tune(softenHz, 0.6);
+        soften2.Tune(softenHz, 0.6);
         for (int n = 0, j = track.Start(ToSamples(startSec)); n < len && j >= 0; n++, j = track.Next(j))
         {
             double u = (double)n / len;
             if ((n & 15) == 0)
             {
-                // The whistly part glides up and back down, a cartoon "sss-uu" rather than a real snake.
                 double c = centre * (1.0 + 0.25 * Math.Sin(Math.PI * u)) * (wobble ? 1.0 - 0.3 * u : 1.0);
                 air.Tune(c * 0.8, 1.2);
                 whistle.Tune(c * 0.7, 6);
             }
             float x = rng.Next();
-            float v = soften.Low(air.Band(x) * 0.6f + whistle.Band(x) * 1.4f);
+            float v = soften2.Low(soften.Low(air.Band(x) * 0.6f + whistle.Band(x) * 1.4f));
             float env = n < attack ? (float)n / attack : 1f;
             if (u > 0.6)
             {
@@ -35,7 +40,7 @@ internal static class Instruments
             }
             if (wobble)
             {
-                env *= (float)(0.7 + 0.3 * Math.Sin(2.0 * Math.PI * 13.0 * n * Dt));
+                env *= (float)(0.6 + 0.4 * Math.Sin(2.0 * Math.PI * 9.0 * n * Dt));
             }
             buf[j] += v * env * amp;
         }
@@ -43,31 +48,63 @@ internal static class Instruments
 
     // Bell partials: the fundamental with a slightly detuned twin for a slow shimmer, plus the
     // inharmonic partials of a struck bar that make it glassy.
-    public static void Bell(Track track, double startSec, double freq, float amp, double decay)
+    public static void Bell(Track track, double startSec, double freq, float amp, double decay, double attackSec = 0.002)
     {
         int start = ToSamples(startSec);
-        track.Partial(start, freq, amp, decay);
-        track.Partial(start, freq * 1.004, amp * 0.3f, decay);
-        track.Partial(start, freq * 2.0, amp * 0.3f, decay * 0.5);
-        track.Partial(start, freq * 2.76, amp * 0.22f, decay * 0.3);
-        track.Partial(start, freq * 5.4, amp * 0.1f, decay * 0.15);
+        track.Partial(start, freq, amp, decay, attackSec);
+        track.Partial(start, freq * 1.004, amp * 0.3f, decay, attackSec);
+        track.Partial(start, freq * 2.0, amp * 0.3f, decay * 0.5, attackSec);
+        track.Partial(start, freq * 2.76, amp * 0.22f, decay * 0.3, attackSec);
+        track.Partial(start, freq * 5.4, amp * 0.1f, decay * 0.15, attackSec);
     }
 
-    public static void Coin(Track track, double startSec, double freq, float amp, ref Noise rng)
+    /// <summary>A marimba bar: a warm fundamental, the overtone near its fourth harmonic that fades fast, a tiny knock of the mallet.</summary>
+    public static void Mallet(Track track, int start, double freq, float amp)
+    {
+        track.Partial(start, freq, amp, 0.25, attackSec: 0.003);
+        track.Partial(start, freq * 3.93, amp * 0.22f, 0.06, attackSec: 0.002);
+        track.Partial(start, freq * 9.2, amp * 0.05f, 0.02, attackSec: 0.001);
+    }
+
+    /// <summary>
+    /// A coin's ring: two near partials beating slowly and the inharmonic ones of a small disc, with
+    /// a little "tsh" of contact swelling in over the same few milliseconds as the ring.
+    /// </summary>
+    public static void Coin(Track track, double startSec, double freq, float amp, double attackSec, ref Noise rng)
     {
         var buf = track.Samples;
         int start = ToSamples(startSec);
-        track.Partial(start, freq, amp, 0.12);
-        track.Partial(start, freq * 1.0045, amp * 0.5f, 0.12);
-        track.Partial(start, freq * 2.756, amp * 0.45f, 0.05);
-        track.Partial(start, freq * 5.404, amp * 0.2f, 0.025);
+        track.Partial(start, freq, amp, 0.12, attackSec);
+        track.Partial(start, freq * 1.0045, amp * 0.5f, 0.12, attackSec);
+        track.Partial(start, freq * 2.756, amp * 0.45f, 0.05, attackSec);
+        track.Partial(start, freq * 5.404, amp * 0.2f, 0.025, attackSec);
         var hp = default(Svf);
         hp.Tune(4000, 0.7);
-        float tick = 0.35f * amp, k = DecayFactor(0.0015);
-        for (int n = 0, j = track.Start(start); n < ToSamples(0.012) && j >= 0; n++, j = track.Next(j))
+        int attack = Math.Max(1, ToSamples(attackSec));
+        float tick = 0.2f * amp, k = DecayFactor(0.004);
+        for (int n = 0, j = track.Start(start); n < ToSamples(0.025) && j >= 0; n++, j = track.Next(j))
         {
-            buf[j] += hp.High(rng.Next()) * tick;
+            float a = n < attack ? (float)n / attack : 1f;
+            buf[j] += hp.High(rng.Next()) * tick * a;
             tick *= k;
+        }
+    }
+
+    /// <summary>A note that slides from one pitch to another, with a wobble in its level; a cartoon voice.</summary>
+    [MethodImpl(Hot)]
+    public static void Glide(Track track, double startSec, double lenSec, double fromHz, double toHz, float amp, float[] table, double wobbleHz)
+    {
+        var buf = track.Samples;
+        int len = ToSamples(lenSec), attack = ToSamples(0.015), release = ToSamples(0.06);
+        var osc = default(Osc);
+        for (int n = 0, j = track.Start(ToSamples(startSec)); n < len && j >= 0; n++, j = track.Next(j))
+        {
+            double u = (double)n / len;
+            // Eased, so the slide starts and settles gently.
+            double f = fromHz * Math.Pow(toHz / fromHz, u * u * (3 - 2 * u));
+            float env = n < attack ? (float)n / attack : n > len - release ? (float)(len - n) / release : 1f;
+            env *= (float)(0.8 + 0.2 * Math.Sin(2.0 * Math.PI * wobbleHz * n * Dt));
+            buf[j] += osc.Next(table, f) * env * amp;
         }
     }
 

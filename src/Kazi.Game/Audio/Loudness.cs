@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kazi.Game.Audio;
 
 /// <summary>
@@ -38,6 +40,7 @@ public static class Loudness
     }
 
     /// <summary>The highest sample of the signal reconstructed between the samples (4x oversampled), as a linear value.</summary>
+    [MethodImpl(Synth.Hot)]
     public static double TruePeak(ReadOnlySpan<float> samples)
     {
         const int factor = 4, half = 12; // taps either side of the point, per phase
@@ -101,6 +104,7 @@ public static class Loudness
     }
 
     // The K-weighted mean square of each whole 100 ms block; a last part block counts with silence after it.
+    [MethodImpl(Synth.Hot)]
     private static double[] BlockEnergies(float[] samples, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);

@@ -3,31 +3,44 @@ using static Kazi.Game.Audio.Synth;
 namespace Kazi.Game.Audio;
 
 /// <summary>
-/// The little score language the tunes are written in ("E5/2 r/1 ..."), the bar grid they sit on
-/// and the chord and bass helpers.
+/// A tune being written: its circular track, the bar grid it sits on (a sixteenth note as a whole
+/// number of samples, so the tune loops exactly), the little score language its lines are written
+/// in ("E5/2 r/1 ...", lengths in eighths) and the chord and bass helpers.
 /// </summary>
-internal static class Score
+internal sealed class Score
 {
-    // A sixteenth note at ~120 bpm as a whole number of samples, so the tune loops exactly.
-    public const int Sixteenth = 2756;
-    public const int Eighth = Sixteenth * 2;
-    public const int BarLength = Sixteenth * 16;
+    public Score(int bars, int sixteenth)
+    {
+        Sixteenth = sixteenth;
+        Track = new Track(bars * BarLength, circular: true);
+    }
 
-    public static void Play(Track track, int start, string score, in Patch patch, float amp)
+    public Track Track { get; }
+
+    public int Sixteenth { get; }
+
+    public int Eighth => Sixteenth * 2;
+
+    public int BarLength => Sixteenth * 16;
+
+    /// <summary>Where bar <paramref name="bar"/> (from 0) starts.</summary>
+    public int Bar(int bar) => bar * BarLength;
+
+    public void Play(int start, string score, in Patch patch, float amp, int transpose = 0)
     {
         int at = start;
         foreach (var (midi, eighths) in new Reader(score))
         {
             if (midi >= 0)
             {
-                track.Note(at, Gate(eighths), Midi(midi), amp, patch);
+                Track.Note(at, Gate(eighths), Midi(midi + transpose), amp, patch);
             }
             at += eighths * Eighth;
         }
     }
 
-    /// <summary>The score an octave up on a glockenspiel.</summary>
-    public static void PlayBells(Track track, int start, string score, float amp)
+    /// <summary>The line an octave up on a glockenspiel.</summary>
+    public void PlayBells(int start, string score, float amp)
     {
         int at = start;
         foreach (var (midi, eighths) in new Reader(score))
@@ -35,22 +48,42 @@ internal static class Score
             if (midi >= 0)
             {
                 double f = Midi(midi + 12);
-                track.Partial(at, f, amp, 0.25);
-                track.Partial(at, f * 2.76, amp * 0.2f, 0.06);
+                Track.Partial(at, f, amp, 0.25);
+                Track.Partial(at, f * 2.76, amp * 0.2f, 0.06);
             }
             at += eighths * Eighth;
         }
     }
 
-    // Notes sound for most of their length so repeated pitches are heard as separate notes. The
-    // voices' releases fit in the gap, so every note has died away before the next downbeat and
-    // nothing but a whisper crosses the loop point.
-    public static int Gate(int eighths) => eighths * Eighth - Eighth / 6;
+    /// <summary>The line on a marimba: struck notes that ring for their own time whatever the written length.</summary>
+    public void PlayMallet(int start, string score, float amp)
+    {
+        int at = start;
+        foreach (var (midi, eighths) in new Reader(score))
+        {
+            if (midi >= 0)
+            {
+                Instruments.Mallet(Track, at, Midi(midi), amp);
+            }
+            at += eighths * Eighth;
+        }
+    }
 
+    // Notes sound for most of their length so repeated pitches are heard as separate notes, and
+    // their releases fit in the gap.
+    public int Gate(int eighths) => eighths * Eighth - Eighth / 6;
+
+    /// <summary>A chord's pitch classes from its name: a letter, maybe a flat or sharp, "m" for minor ("Bb", "F#m").</summary>
     public static (int Root, int Third, int Fifth) Triad(string name)
     {
         int root = PitchClass(name[0]);
-        bool minor = name.Length > 1 && name[1] == 'm';
+        int i = 1;
+        if (name.Length > i && name[i] is 'b' or '#')
+        {
+            root = (root + (name[i] == '#' ? 1 : 11)) % 12;
+            i++;
+        }
+        bool minor = name.Length > i && name[i] == 'm';
         return (root, (root + (minor ? 3 : 4)) % 12, (root + 7) % 12);
     }
 

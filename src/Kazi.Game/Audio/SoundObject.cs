@@ -27,9 +27,10 @@ public static class SoundObject
         root.AddComponent(new SoundAndMusic { isPersistant = true });
 
         var music = new GameObject(rt, "Music", root.Transform);
-        music.AddComponent(new AudioSource { Clip = res.LoadClip(SoundLibrary.Music), Loop = true, Volume = 0, Group = AudioGroup.Music });
+        var tunes = SoundLibrary.Music.Select(res.LoadClip).ToArray();
+        music.AddComponent(new AudioSource { Clip = tunes[MusicManager.MenuTune], Loop = true, Volume = 0, Group = AudioGroup.Music });
         // Starts silent and fades in: the splash wants it soft, the menu full.
-        music.AddComponent(new MusicManager { musics = new[] { res.LoadClip(SoundLibrary.Music) }, targetVolume = 0 });
+        music.AddComponent(new MusicManager { musics = tunes, targetVolume = 0 });
 
         var pickups = new GameObject(rt, "Pickups", root.Transform);
         pickups.AddComponent(new AudioSource());

@@ -8,25 +8,29 @@ public class ClipTests
 {
     private static readonly Dictionary<string, SoundLibrary.Recipe> Clips = SoundLibrary.Recipes.ToDictionary(r => r.Path);
 
+    private static readonly Dictionary<string, float[]> Made = SoundLibrary.Recipes.ToDictionary(r => r.Path, r => r.Make());
+
     public static TheoryData<string> AllClips => new(SoundLibrary.Recipes.Select(r => r.Path));
     public static TheoryData<string> Loops => new(SoundLibrary.Recipes.Where(r => r.Loop).Select(r => r.Path));
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Clip_is_audible_has_headroom_and_is_the_same_every_time(string name)
+    public void Clip_sits_at_its_loudness_under_its_peak_and_is_the_same_every_time(string name)
     {
         var recipe = Clips[name];
-        var (make, loop) = (recipe.Make, recipe.Loop);
-        float[] x = make();
+        float[] x = recipe.Make();
 
         // One-shots from a tiny click to a fanfare; loops long enough not to drone.
-        var (minSeconds, maxSeconds) = loop ? (1.0, 120.0) : (0.03, 2.5);
+        var (minSeconds, maxSeconds) = recipe.Loop ? (1.0, 180.0) : (0.03, 2.5);
         Assert.InRange(x.Length / (double)SoundLibrary.SampleRate, minSeconds, maxSeconds);
         int bad = Array.FindIndex(x, v => !float.IsFinite(v));
         Assert.True(bad < 0, $"{name}: sample {bad} is not finite");
-        Assert.InRange(Peak(x), 0.3, 0.95);
-        Assert.True(Rms(x) > 0.03, $"{name} is nearly silent: RMS {Rms(x):F4}");
-        if (!loop)
+
+        double loudness = recipe.Loop ? Loudness.Integrated(x, SoundLibrary.SampleRate) : Loudness.MomentaryMax(x, SoundLibrary.SampleRate);
+        Assert.InRange(loudness, recipe.Target - 0.5, recipe.Target + 0.5);
+        double peak = Loudness.ToDecibels(Loudness.TruePeak(x));
+        Assert.True(peak <= recipe.Ceiling + 0.2, $"{name}: true peak {peak:F1} dBTP over its {recipe.Ceiling} dBTP");
+        if (!recipe.Loop)
         {
             // One-shots must start and stop at silence, or the mixer clicks when they begin and end.
             Assert.InRange(x[0], -0.01f, 0.01f);
@@ -34,14 +38,14 @@ public class ClipTests
         }
 
         // Fixed seeds: a clip must not change between runs (or between test and game).
-        Assert.True(x.AsSpan().SequenceEqual(make()), $"{name} differs between two calls");
+        Assert.True(x.AsSpan().SequenceEqual(recipe.Make()), $"{name} differs between two calls");
     }
 
     [Theory]
     [MemberData(nameof(Loops))]
     public void Loop_joins_its_start_without_a_click(string name)
     {
-        float[] x = Clips[name].Make();
+        float[] x = Made[name];
 
         double typicalStep = 0;
         for (int i = 1; i < x.Length; i++)
@@ -51,21 +55,21 @@ public class ClipTests
         typicalStep /= x.Length - 1;
         double seam = Math.Abs(x[0] - x[^1]);
 
+        // The loop and the tunes start at volume 0 and fade in, so their first sample need not be
+        // silent; what matters is that the end leads into the start.
         Assert.True(seam <= 3 * typicalStep, $"{name}: jump of {seam:F4} at the loop point, typical step {typicalStep:F4}");
-        Assert.InRange(x[0], -0.02f, 0.02f);
-        Assert.InRange(x[^1], -0.02f, 0.02f);
     }
 
     [Fact]
-    public void Clips_are_about_equally_loud()
+    public void The_dig_keeps_its_headroom_even_if_every_voice_peaked_at_once()
     {
-        // The click is a tiny tick and is allowed to be quieter; everything else should sit within a factor of 3.
-        var rms = Clips.Where(c => c.Key != SoundLibrary.Interface[SoundObject.Click]).ToDictionary(c => c.Key, c => Rms(c.Value.Make()));
-        var loudest = rms.MaxBy(r => r.Value);
-        var quietest = rms.MinBy(r => r.Value);
-
-        Assert.True(loudest.Value <= 3 * quietest.Value,
-            $"{loudest.Key} (RMS {loudest.Value:F3}) is more than 3x louder than {quietest.Key} (RMS {quietest.Value:F3})");
+        // The dig's tune at its volume, the loop at full swell, the loudest pickup and interface sound.
+        double Peak(string path) => Loudness.TruePeak(Made[path]);
+        double sum = Peak(SoundLibrary.Music[MusicManager.DigTune]) * Mix.MusicElsewhere
+            + Peak(SoundLibrary.Dig)
+            + SoundLibrary.Pickups.OfType<string>().Max(Peak)
+            + SoundLibrary.Interface.Max(Peak);
+        Assert.True(sum <= Kazi.Engine.Headroom.Ceiling, $"aligned peaks reach {Loudness.ToDecibels(sum):F1} dBFS");
     }
 
     [Fact]
@@ -95,25 +99,5 @@ public class ClipTests
         Assert.Equal(32767, Sample(3));
         Assert.InRange(Sample(4), -32768, -32767);
         Assert.Equal(0, Sample(5));
-    }
-
-    private static double Peak(float[] x)
-    {
-        double peak = 0;
-        foreach (float v in x)
-        {
-            peak = Math.Max(peak, Math.Abs(v));
-        }
-        return peak;
-    }
-
-    private static double Rms(float[] x)
-    {
-        double sum = 0;
-        foreach (float v in x)
-        {
-            sum += v * (double)v;
-        }
-        return Math.Sqrt(sum / x.Length);
     }
 }

@@ -1,5 +1,6 @@
 using Kazi.Engine;
 using Kazi.Game;
+using Kazi.Game.Audio;
 
 namespace Kazi.Game.Tests.Menus;
 
@@ -32,7 +33,7 @@ public class SoundObjectTests
                 .. go.GetComponent<MusicManager>()?.musics ?? []];
             foreach (var clip in slots.OfType<AudioClip>()) held.Add(clip.Name);
         }
-        Assert.Equal(Kazi.Game.Audio.SoundLibrary.Recipes.Select(r => r.Path).Order(), held.Order());
+        Assert.Equal(SoundLibrary.Recipes.Select(r => r.Path).Order(), held.Order());
     }
 
     [Fact]
@@ -50,7 +51,8 @@ public class SoundObjectTests
         Assert.Equal(GameScene.Name, w.Runtime.Scenes.ActiveName);
         Assert.Same(sm, w.SoundObj());
 
-        int voices = w.Audio.Played.Count(p => p is "Sounds/Dig" or "Sounds/Music");
+        string[] beds = [SoundLibrary.Dig, .. SoundLibrary.Music];
+        int voices = w.Audio.Played.Count(beds.Contains);
         w.Runtime.Scenes.Load(MenuScene.Name);
         w.Frames(3);
         Assert.Equal(MenuScene.Name, w.Runtime.Scenes.ActiveName);
@@ -61,7 +63,7 @@ public class SoundObjectTests
         // The music went on through every change, and the copy never started a voice of its own.
         Assert.True(music.IsPlaying);
         Assert.Equal(1, music.PlayCount);
-        Assert.Equal(voices, w.Audio.Played.Count(p => p is "Sounds/Dig" or "Sounds/Music"));
+        Assert.Equal(voices, w.Audio.Played.Count(beds.Contains));
     }
 
     [Fact]
@@ -191,6 +193,108 @@ public class SoundObjectTests
             // Each step closes 2 % of the distance to the target of the step before.
             if (k > 0) Assert.Equal(s[k - 1].Volume + (s[k - 1].Target - s[k - 1].Volume) * 0.02f, s[k].Volume, 5);
         }
+    }
+
+    /// <summary>Records the music's clip and volume after every physics step (it runs after the music player).</summary>
+    private sealed class TuneProbe : Component
+    {
+        public readonly List<(string Scene, string? Clip, float Volume)> Steps = new();
+        public override void PhysicsStep()
+        {
+            var source = Runtime.Find(SoundObject.Name)!.Transform.GetChild(SoundObject.MusicChild).GameObject.RequireComponent<AudioSource>();
+            Steps.Add((Scenes.ActiveName, source.Clip?.Name, source.Volume));
+        }
+    }
+
+    [Fact]
+    public void The_dig_has_a_tune_of_its_own_and_each_hands_over_to_the_other_through_silence()
+    {
+        // A player who has seen the tutorials, so the dig runs as soon as it loads.
+        var w = MenuHarness.LaunchToMenu(MenuHarness.StoreWith((SaveKeys.Tutorial, 1), (SaveKeys.HealthTutorial, 1)));
+        var probeObject = new GameObject(w.Runtime, "Probe");
+        var probe = probeObject.AddComponent(new TuneProbe());
+        w.Runtime.KeepAcrossScenes(probeObject);
+        var music = w.Source(SoundObject.MusicChild);
+        w.Seconds(2);
+        Assert.Equal(SoundLibrary.Music[MusicManager.MenuTune], music.Clip!.Name);
+
+        w.Runtime.Scenes.Load(GameScene.Name);
+        w.Seconds(4);
+        Assert.Equal(GameScene.Name, w.Runtime.Scenes.ActiveName);
+        Assert.Equal(SoundLibrary.Music[MusicManager.DigTune], music.Clip!.Name);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Volume, 0.4f, Mix.MusicElsewhere);
+
+        w.Runtime.Scenes.Load(MenuScene.Name);
+        w.Seconds(4);
+        Assert.Equal(SoundLibrary.Music[MusicManager.MenuTune], music.Clip!.Name);
+        Assert.True(music.IsPlaying && music.Volume > 0.9f);
+
+        // Two hand-overs, each at silence: the old tune faded out within a second, the new one rose from 0.
+        var s = probe.Steps;
+        var changes = Enumerable.Range(1, s.Count - 1).Where(k => s[k].Clip != s[k - 1].Clip).ToArray();
+        Assert.Equal(2, changes.Length);
+        foreach (int k in changes)
+        {
+            Assert.Equal(0f, s[k - 1].Volume);
+            Assert.Equal(0f, s[k].Volume);
+            int left = s.FindLastIndex(k - 1, x => x.Scene != s[k].Scene);
+            Assert.InRange(k - left, 1, (int)GameTime.PhysicsRate);
+        }
+    }
+
+    [Fact]
+    public void Each_pickup_plays_a_little_higher_or_lower_and_softer_or_fuller_than_the_last()
+    {
+        var w = MenuHarness.LaunchToMenu();
+        var source = w.Source(SoundObject.PickupChild);
+        var plays = new List<(float Pitch, float Volume)>();
+        for (int i = 0; i < 40; i++)
+        {
+            SoundObject.PlayPickup(w.Runtime, 2);
+            plays.Add((source.Pitch, source.Volume));
+        }
+        Assert.All(plays, p =>
+        {
+            Assert.InRange(p.Pitch, -Mix.PickupPitch, Mix.PickupPitch);
+            Assert.InRange(p.Volume, Mix.PickupQuietest, 1f);
+        });
+        // Spread over most of the range, and never the same twice running.
+        Assert.True(plays.Max(p => p.Pitch) - plays.Min(p => p.Pitch) > Mix.PickupPitch);
+        Assert.True(plays.Max(p => p.Volume) - plays.Min(p => p.Volume) > (1 - Mix.PickupQuietest) / 2);
+        Assert.All(plays.Zip(plays.Skip(1)), p => Assert.NotEqual(p.First.Pitch, p.Second.Pitch));
+    }
+
+    [Fact]
+    public void The_digging_loop_changes_its_pitch_between_bouts_and_never_while_it_is_heard()
+    {
+        var w = MenuHarness.LaunchToMenu();
+        w.EnsureEmptyScene("Cave");
+        w.Runtime.Scenes.Load("Cave");
+        w.Frames(2);
+        var loop = w.Source(SoundObject.DigChild);
+        var pitches = new List<float>();
+        for (int bout = 0; bout < 4; bout++)
+        {
+            // A bout of digging: the pitch holds while the loop is heard, whatever its volume does.
+            float during = loop.Pitch;
+            for (int f = 0; f < 60; f++)
+            {
+                loop.Volume = 0.2f + 0.8f * (f % 20) / 20f;
+                w.Frames(1);
+                Assert.Equal(during, loop.Pitch);
+            }
+            pitches.Add(during);
+            // The pause after it: one new pitch as the loop falls silent, then no more.
+            loop.Volume = 0;
+            w.Frames(2);
+            float next = loop.Pitch;
+            Assert.NotEqual(during, next);
+            Assert.InRange(next, -Mix.DigPitch, Mix.DigPitch);
+            w.Frames(30);
+            Assert.Equal(next, loop.Pitch);
+        }
+        Assert.Equal(4, pitches.Distinct().Count());
     }
 
     // Which player, and how its enable flag is read from the saved store.

@@ -96,20 +96,20 @@ public class ParentsPageTests
 
         var music = SoundObject.Source(rt, SoundObject.MusicChild)!;
         Assert.True(music.Volume > 0.5f);
-        Assert.Equal(music.Volume * 0.25f, audio.Playing(Kazi.Game.Audio.SoundLibrary.Music).Volume, 3);
+        Assert.Equal(music.Volume * 0.25f, audio.Playing(Kazi.Game.Audio.SoundLibrary.Music[MusicManager.MenuTune]).Volume, 3);
 
         SoundObject.PlayInterface(rt, SoundObject.Click);
         Assert.Equal(0.09f, audio.Playing(Menus.MenuHarness.Click).PlayedAt, 3);
 
         // A change on the page is heard at once, on voices already playing.
         parents.Change(parents.Settings with { MusicVolume = 0 });
-        Assert.Equal(0, audio.Playing(Kazi.Game.Audio.SoundLibrary.Music).Volume);
+        Assert.Equal(0, audio.Playing(Kazi.Game.Audio.SoundLibrary.Music[MusicManager.MenuTune]).Volume);
         parents.Change(parents.Settings with { MusicVolume = 100 });
-        Assert.Equal(music.Volume, audio.Playing(Kazi.Game.Audio.SoundLibrary.Music).Volume, 3);
+        Assert.Equal(music.Volume, audio.Playing(Kazi.Game.Audio.SoundLibrary.Music[MusicManager.MenuTune]).Volume, 3);
 
         // The menu's switch still turns the music off, whatever its volume.
         rt.Find("MenuController")!.RequireComponent<MenuController>().ChangeMusic();
-        Assert.False(audio.Playing(Kazi.Game.Audio.SoundLibrary.Music).Playing);
+        Assert.False(audio.Playing(Kazi.Game.Audio.SoundLibrary.Music[MusicManager.MenuTune]).Playing);
     }
 
     [Fact]
@@ -160,6 +160,7 @@ internal sealed class RecordingAudioBackend : IAudioBackend
         public string Clip { get; private set; } = "";
         public float PlayedAt { get; private set; } = float.NaN;
         public float Volume { get; set; }
+        public float Pitch { get; set; }
         public bool Playing { get; private set; }
         public void Play(AudioClip clip, bool loop, float volume)
         {
