@@ -189,7 +189,7 @@ public static class DesktopApp
     private static void WarmGameCaches()
     {
         _ = Task.Run(() => SpriteLibrary.All);
-        _ = Task.Run(Kazi.Game.Audio.SoundLibrary.MakeAll);
+        _ = Task.Run(Kazi.Game.Audio.SoundLibrary.MakeFirstHeard);
     }
 }
 

@@ -19,11 +19,22 @@ public sealed class MusicManager : Component
     public AudioClip[] musics = Array.Empty<AudioClip>();
     // The scene whose tune the source holds; another scene hands it over.
     private string? _chosenFor;
+    private int _steps;
     public bool isMusicActive;
     public float targetVolume;
 
     public override void PhysicsStep()
     {
+        // A tune not made yet (the dig's, the longest) is made on a worker thread a second into the
+        // first scene, so that neither the first frame nor the way into a dig waits for it.
+        if (++_steps == (int)GameTime.PhysicsRate)
+        {
+            foreach (var tune in musics)
+            {
+                if (tune is { IsMade: false }) _ = Task.Run(tune.Make);
+            }
+        }
+
         var source = GetComponent<AudioSource>();
         if (source == null) return;
         string scene = Scenes.ActiveName;

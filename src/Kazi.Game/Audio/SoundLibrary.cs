@@ -64,7 +64,7 @@ public static class SoundLibrary
         new(Music[1], "dig", Tunes.Dig, Kind.Tune, SoundObject.MusicChild, Mix.DigTune, Mix.DigTunePeak),
     ];
 
-    // Each clip is made the first time something asks for it (or MakeAll does), once per process.
+    // Each clip is made the first time something asks for it, once per process.
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(
         () => Recipes.ToDictionary(r => r.Path, r => new AudioClip(r.Path, SampleRate, r.Make), StringComparer.Ordinal),
         LazyThreadSafetyMode.ExecutionAndPublication);
@@ -77,9 +77,10 @@ public static class SoundLibrary
     }
 
     /// <summary>
-    /// Makes every clip now, side by side (the dig's tune, the longest, heard only once a dig
-    /// starts): a front end calls it on a worker thread as it opens, and whatever plays first
-    /// waits only for its own clip.
+    /// Makes the clips the first scenes play, side by side: a front end calls it on a worker thread
+    /// as it opens. The dig's tune, the longest to make and heard only once a dig starts, is left
+    /// to the music player, which has it made on a worker thread a second into the first scene.
     /// </summary>
-    public static void MakeAll() => Parallel.ForEach(All.Values, clip => clip.Make());
+    public static void MakeFirstHeard() =>
+        Parallel.ForEach(All.Where(c => c.Key != Music[MusicManager.DigTune]).Select(c => c.Value), clip => clip.Make());
 }
