@@ -20,8 +20,8 @@ internal static partial class GameLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Not opened: the link of game {Index} is not an http or https address")]
     public static partial void NotAWebLink(this ILogger log, int index);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "More games: the catalogue lists more games than the {Max} shown; the rest are left out")]
-    public static partial void MoreGamesCut(this ILogger log, int max);
+    [LoggerMessage(Level = LogLevel.Information, Message = "More games: icons fetched for the first {Max} of {Listed} games; the rest keep the placeholder")]
+    public static partial void MoreGamesIconsCut(this ILogger log, int max, int listed);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The saved store says the game was launched but holds no unit; {Unit} is given back")]
     public static partial void UnitGivenBack(this ILogger log, string unit);

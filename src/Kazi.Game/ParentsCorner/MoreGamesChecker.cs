@@ -26,10 +26,11 @@ public sealed class MoreGamesChecker : Component, IDisposable
     /// <summary>Icons are kept at most this many pixels a side (an entry shows them at 84).</summary>
     public const int IconSide = 256;
     /// <summary>
-    /// The most games listed: a catalogue can name thousands in its 512 KB, and every entry keeps an
-    /// icon (256 KB), so the list's memory is bounded here (about 16 MB of icons).
+    /// The most icons fetched: a catalogue can name thousands of games in its 512 KB and each icon is
+    /// kept at up to 256 KB, so past this many entries keep the placeholder (about 16 MB of icons at
+    /// most). Every game is still listed.
     /// </summary>
-    public const int MaxListed = 64;
+    public const int MaxIcons = 64;
 
     /// <summary>One list entry: a button on the entry itself, the icon on child 0 of child 0, the title on child 1.</summary>
     public ObjectTemplate uiTemplate = null!;
@@ -149,11 +150,6 @@ public sealed class MoreGamesChecker : Component, IDisposable
             if (!MoreGamesCatalogue.TryId(game, out int id)) yield break;
             if (id == gameID) continue;
             if (!MoreGamesCatalogue.TryString(game, "name", out var name)) yield break;
-            if (uiObjectsIndex + 1 == MaxListed)
-            {
-                Log.MoreGamesCut(MaxListed);
-                break;
-            }
 
             uiObjectsIndex++;
             if (uiObjectsIndex == uiObjects.Count)
@@ -189,6 +185,11 @@ public sealed class MoreGamesChecker : Component, IDisposable
             uiObjectsIndex++;
             // A catalogue that grew since the listing has no entries for its new games.
             if (uiObjectsIndex >= uiObjects.Count) yield break;
+            if (uiObjectsIndex == MaxIcons)
+            {
+                Log.MoreGamesIconsCut(MaxIcons, uiObjects.Count);
+                yield break;
+            }
             if (!MoreGamesCatalogue.TryString(game, "icon", out var url)) continue;
 
             // One at a time, in catalogue order.

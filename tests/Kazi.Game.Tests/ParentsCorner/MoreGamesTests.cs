@@ -210,13 +210,15 @@ public sealed class MoreGamesTests : IDisposable
     }
 
     [Fact]
-    public void A_catalogue_of_very_many_games_lists_and_keeps_icons_for_a_bounded_number()
+    public void A_catalogue_of_very_many_games_lists_every_game_and_keeps_icons_for_a_bounded_number()
     {
-        var games = Enumerable.Range(100, MoreGamesChecker.MaxListed + 6).Select(i => Game(i.ToString(System.Globalization.CultureInfo.InvariantCulture), "G"));
+        const int count = MoreGamesChecker.MaxIcons + 6;
+        var games = Enumerable.Range(100, count).Select(i => Game(i.ToString(System.Globalization.CultureInfo.InvariantCulture), "G"));
         var run = Start($"[{string.Join(",", games)}]");
-        Assert.Equal(MoreGamesChecker.MaxListed, run.Names.Length);
-        Assert.Equal(MoreGamesChecker.MaxListed, Asked("icon.png"));
-        Assert.All(run.Icons, icon => Assert.NotSame(run.Placeholder, icon));
+        Assert.Equal(count, run.Names.Length);
+        Assert.Equal(MoreGamesChecker.MaxIcons, Asked("icon.png"));
+        Assert.All(run.Icons.Take(MoreGamesChecker.MaxIcons), icon => Assert.NotSame(run.Placeholder, icon));
+        Assert.All(run.Icons.Skip(MoreGamesChecker.MaxIcons), icon => Assert.Same(run.Placeholder, icon));
     }
 
     [Fact]
