@@ -8,6 +8,12 @@ public sealed class SmoothFollow : Component
 {
     public const float MinX = -26, MaxX = 26, MinY = -72.7f, MaxY = 3.35f, Depth = -19;
 
+    /// <summary>
+    /// The goal's limits. A level authors its own; these defaults stop the goal 9 units inside a
+    /// level 70 wide, which lets a digger at a wall slide under the interface at the screen's edge.
+    /// </summary>
+    public Vector2 goalMin = new(MinX, MinY), goalMax = new(MaxX, MaxY);
+
     public Transform? target;
     public float smoothDampTime = 0.2f;
     public Transform transform = null!;
@@ -39,7 +45,7 @@ public sealed class SmoothFollow : Component
         get
         {
             var p = target!.Position;
-            float x = Math.Clamp(p.X, MinX, MaxX), y = Math.Clamp(p.Y, MinY, MaxY);
+            float x = Math.Clamp(p.X, goalMin.X, goalMax.X), y = Math.Clamp(p.Y, goalMin.Y, goalMax.Y);
             return InsideLimits(new Vector3(x - cameraOffset.X, y - cameraOffset.Y, Depth - cameraOffset.Z));
         }
     }

@@ -11,8 +11,6 @@ namespace Kazi.Game;
 /// </summary>
 public sealed class HomeWay : Component
 {
-    /// <summary>Where on the screen the arrow may stand, in canvas units from each edge: clear of the hearts, the counters and the controls.</summary>
-    public const float SideInset = 200, BottomInset = 300, TopInset = 270;
     /// <summary>How far above the house the arrow stands when the house is on the screen.</summary>
     public const float AboveHouse = 170;
     /// <summary>Markers closer than this are one tunnel; the trail lays one every 0.35 of digging.</summary>
@@ -63,13 +61,16 @@ public sealed class HomeWay : Component
             _way.Clear();
             return;
         }
-        PlaceArrow();
         _sinceLook += Time.UnscaledFrameTime;
         if (_sinceLook >= Refresh)
         {
             _sinceLook = 0;
             FindWay();
+            // The controls stand still; what changes is what is shown (a badge, a bonus picture).
+            _controls.Clear();
+            foreach (var (_, box) in InterfaceClearance.Controls(Runtime, except: arrow)) _controls.Add(box);
         }
+        PlaceArrow();
         ShowLights(_way.Count);
         // A wave runs along the lights towards home.
         float t = (float)Time.RealTimeSinceStartup;
@@ -77,76 +78,71 @@ public sealed class HomeWay : Component
             _lights[i].Color = new Color(1, 1, 1, 0.55f + 0.45f * MathF.Sin(t * 6 - i * 0.7f));
     }
 
+    /// <summary>
+    /// Stands the arrow where it points at the house and covers nothing a child needs: over the
+    /// house when the house is in view, else as far out as it can go on the line from the middle of
+    /// the screen towards the house, clear of every control and of the digger.
+    /// </summary>
     private void PlaceArrow()
     {
-        var size = canvas.SizeDelta;
-        var v = view.ViewRect(Runtime);
-        Vector2 ToCanvas(Vector2 w) => new((w.X - v.X) / v.Width * size.X, (w.Y - v.Y) / v.Height * size.Y);
-        var at = ToCanvas(home.Position2 + homeAim);
-        var me = ToCanvas(player.Transform.Position2);
+        var screen = Runtime.ScreenSize;
+        float scale = canvas.SizeDelta.X > 0 ? screen.X / canvas.SizeDelta.X : 1;
+        float half = ArrowHalf * scale, margin = EdgeMargin * scale;
+        var at = view.WorldToScreen(Runtime, home.Position2 + homeAim);
+        var me = InterfaceClearance.Digger(Runtime);
+        me = new Rect(me.X - margin, me.Y - margin, me.Width + 2 * margin, me.Height + 2 * margin);
+
+        bool Free(Vector2 p)
+        {
+            var box = new Rect(p.X - half, p.Y - half, 2 * half, 2 * half);
+            if (box.X < 0 || box.Y < 0 || box.XMax > screen.X || box.YMax > screen.Y || InterfaceClearance.Overlap(box, me)) return false;
+            foreach (var c in _controls)
+                if (InterfaceClearance.Overlap(box, c)) return false;
+            return true;
+        }
+
         Vector2 spot, dir;
-        if (at.X >= SideInset && at.X <= size.X - SideInset && at.Y >= 0 && at.Y + AboveHouse <= size.Y - TopInset)
+        var over = at + new Vector2(0, AboveHouse * scale);
+        if (at.X > 0 && at.X < screen.X && at.Y > 0 && at.Y < screen.Y && Free(over))
         {
             // The house is in view: the arrow stands over it, pointing down at it.
-            spot = at + new Vector2(0, AboveHouse);
+            spot = over;
             dir = -Vector2.UnitY;
         }
         else
         {
-            // Out of view: on the edge of the free middle, on the line from the middle to the house.
-            var centre = size / 2;
+            var centre = screen / 2;
             var d = at - centre;
             if (d.LengthSquared() < 1) d = Vector2.UnitY;
-            spot = Edge(centre, d, size);
-            // Never over the digger: to its side, towards the house.
-            if (Vector2.Distance(spot, me) < KeepOff)
+            d = Vector2.Normalize(d);
+            // As far out as it stands free, on the line to the house; failing that, beside it.
+            float reach = MathF.Min(d.X != 0 ? (screen.X / 2 - half) / MathF.Abs(d.X) : float.MaxValue,
+                d.Y != 0 ? (screen.Y / 2 - half) / MathF.Abs(d.Y) : float.MaxValue);
+            spot = centre + d * reach;
+            bool found = false;
+            var side = new Vector2(-d.Y, d.X);
+            foreach (float off in new[] { 0f, 1f, -1f, 2f, -2f })
             {
-                float side = at.X < me.X ? -1 : 1;
-                if (me.X + side * KeepOff < SideInset || me.X + side * KeepOff > size.X - SideInset) side = -side;
-                spot = Clamp(new Vector2(me.X + side * KeepOff, spot.Y), size);
+                for (float k = reach; k >= 0 && !found; k -= half / 3)
+                {
+                    var p = centre + d * k + side * off * half;
+                    if (Free(p)) { spot = p; found = true; }
+                }
+                if (found) break;
             }
             dir = Vector2.Normalize(at - spot);
         }
-        // The badge keeps the inner side; the pointer reaches out from it towards the house.
-        arrow.AnchoredPosition = spot - dir * pointerReach / 2;
+        // In canvas units: the badge on the spot's inner side, the pointer reaching out towards the house.
+        var onCanvas = spot / scale;
+        arrow.AnchoredPosition = onCanvas - dir * pointerReach / 2;
         pointer.AnchoredPosition = dir * pointerReach;
         pointer.LocalRotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg;
     }
 
-    /// <summary>How far from the digger's middle the arrow keeps, in canvas units.</summary>
-    public const float KeepOff = 200;
+    /// <summary>Half the arrow's box (the badge and the pointer about it), and the room kept around the digger, in canvas units.</summary>
+    public const float ArrowHalf = 125, EdgeMargin = 24;
 
-    /// <summary>
-    /// Where a line from the middle leaves the free part of the screen: the middle band between the
-    /// controls, and above it the gap between the hearts and the counters.
-    /// </summary>
-    private static Vector2 Edge(Vector2 centre, Vector2 d, Vector2 size)
-    {
-        var min = new Vector2(SideInset, BottomInset);
-        var max = new Vector2(size.X - SideInset, size.Y - TopInset);
-        var p = centre + d * Reach(centre, d, min, max);
-        if (p.Y >= max.Y - 0.5f && p.X >= TopGapLeft && p.X <= size.X - TopGapRight)
-            p = centre + d * Reach(centre, d, new Vector2(TopGapLeft, min.Y), new Vector2(size.X - TopGapRight, size.Y - TopGapTop));
-        return p;
-
-        static float Reach(Vector2 c, Vector2 d, Vector2 min, Vector2 max)
-        {
-            float k = float.MaxValue;
-            if (d.X != 0) k = MathF.Min(k, ((d.X > 0 ? max.X : min.X) - c.X) / d.X);
-            if (d.Y != 0) k = MathF.Min(k, ((d.Y > 0 ? max.Y : min.Y) - c.Y) / d.Y);
-            return MathF.Max(0, k);
-        }
-    }
-
-    /// <summary>The gap at the top between the energy bar (left) and the store button (right), in canvas units from the edges.</summary>
-    public const float TopGapLeft = 600, TopGapRight = 590, TopGapTop = 120;
-
-    private static Vector2 Clamp(Vector2 p, Vector2 size)
-    {
-        bool inGap = p.X >= TopGapLeft && p.X <= size.X - TopGapRight;
-        return new Vector2(Math.Clamp(p.X, SideInset, size.X - SideInset),
-            Math.Clamp(p.Y, BottomInset, size.Y - (inGap ? TopGapTop : TopInset)));
-    }
+    private readonly List<Rect> _controls = new();
 
     /// <summary>The markers from the one nearest the digger up to one that opens onto the grass, by the fewest steps.</summary>
     private void FindWay()

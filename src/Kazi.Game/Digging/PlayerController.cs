@@ -65,6 +65,9 @@ public sealed partial class PlayerController : Component
     /// <summary>This frame the player pushed into ground the glove worn cannot dig, so the digger held still.</summary>
     public bool GroundTooHard { get; private set; }
 
+    /// <summary>This frame the player pushed into the rock round the level, which no glove digs.</summary>
+    public bool AgainstRock { get; private set; }
+
     internal int WeaponIndex => _weaponIndex;
     internal int ArmorIndex => _armorIndex;
 
@@ -155,6 +158,7 @@ public sealed partial class PlayerController : Component
         // A push moves it: at full speed through open tunnel, at the ground's pace (and energy's cost) through ground.
         bool wantsToMove = Controls.WantsToMove(_xAxis, _yAxis);
         GroundTooHard = false;
+        AgainstRock = false;
         if (!wantsToMove) targetDigVolume = 0;
         else if (!isActive)
         {
@@ -181,7 +185,11 @@ public sealed partial class PlayerController : Component
     public void Move()
     {
         int p = positionIndex;
-        if (p < 1 || p > 4) return;
+        if (p < 1 || p > 4)
+        {
+            AgainstRock = p > 4;
+            return;
+        }
         if (armor is >= 0 and <= 4) _armorIndex = Math.Max(0, p - armor);
         if (weapon is >= 0 and <= 4) _weaponIndex = Math.Min(4, Math.Max(0, weapon + 2 - p));
         float dt = Time.StepTime;

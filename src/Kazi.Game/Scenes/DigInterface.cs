@@ -202,14 +202,18 @@ public static class DigInterface
         Ui.Squash(button);
         Ui.Label(main, "StoreLabel", "Mağaza", 26 * layout.Scale, Ui.TopRight, layout.StoreLabelAt, new Vector2(150, 34) * layout.Scale, Ui.Cream, outline: 3);
 
-        // Right of the middle, where the digger is not: the card's arrow points up at the store button.
-        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopRight, new Vector2(place.At.X + 96, -300), new Vector2(520, 200),
-            catchesTouches: false);
+        // Right of the middle under the store button and clear of the counters and bonus pictures,
+        // its arrow pointing up at the button; left of the middle (clear of the joystick) when the
+        // digger stands there (at the left end of the level the camera looks ahead to the
+        // left, and the digger is right of the middle); smaller, low in the middle over the power
+        // buttons, when the digger is high on the screen (digging down, the camera looks ahead below it).
+        var hintAt = new Vector2(place.At.X + 96, -370);
+        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopRight, hintAt, new Vector2(520, 200), catchesTouches: false);
         var toStore = Ui.Image(card.Transform, "HintArrow", "UI/Arrow", Ui.Top, new Vector2(-96, 30), new Vector2(80, 58));
         toStore.Rect.LocalRotation = 90;
         var ground = Ui.Image(card.Transform, "HintGround", null, Ui.Center, new Vector2(-110, 22), new Vector2(96, 96));
         ground.PreserveAspect = false;
-        Ui.Image(card.Transform, "HintNo", "UI/OffMark", Ui.Center, new Vector2(-110, 22), new Vector2(70, 70));
+        var no = Ui.Image(card.Transform, "HintNo", "UI/OffMark", Ui.Center, new Vector2(-110, 22), new Vector2(70, 70));
         Ui.Image(card.Transform, "HintPlus", "UI/Arrow", Ui.Center, new Vector2(0, 22), new Vector2(70, 50));
         var glove = Ui.Image(card.Transform, "HintGlove", null, Ui.Center, new Vector2(110, 22), new Vector2(104, 104));
         var line = Ui.Label(card.Transform, "HintLine", "", 24, Ui.Bottom, new Vector2(0, 36), new Vector2(480, 36), Ui.Ink);
@@ -219,6 +223,8 @@ public static class DigInterface
         camera.AddComponent(new HardGroundHint
         {
             player = pc, panel = card.GameObject, groundImage = ground, gloveImage = glove, line = line, storePulse = pulse,
+            noMark = no.GameObject, storeArrow = toStore.GameObject,
+            places = [(Ui.TopRight, hintAt, 1), (Ui.TopLeft, new Vector2(-hintAt.X, -300), 1), (Ui.Center, new Vector2(0, -110), 0.8f)],
             glovePrices = StoreScene.GlovePrices, armourPrices = StoreScene.ArmourPrices,
         });
         return button;

@@ -7,9 +7,9 @@ namespace Kazi.Game;
 /// The dig ("Game", build index 2), authored in code.
 ///
 /// The level: ground from y = 3.25 (its top, where walking turns into digging) down to -78, and
-/// from x = -35 to 35, sky above it to y = 15.25. The camera's goal limits (x ±26, y -72.7 … 3.35)
-/// keep it near the middle; its view limits keep the whole view (10.4 units tall, as wide as the
-/// window's shape makes it) inside that rectangle. Four layers of rising hardness, each about 20
+/// from x = -35 to 35, sky above it to y = 15.25. The camera's goal follows the digger to the
+/// ground's edges (x ±35, y -78 … 3.35); its view limits keep the whole view (10.4 units tall, as
+/// wide as the window's shape makes it) inside the ground and the rock drawn around it. Four layers of rising hardness, each about 20
 /// deep; beyond them a wall of layer 5, which Move never digs (the glove cannot get through), and a
 /// fence on each end of the meadow standing in the same rock.
 ///
@@ -29,9 +29,11 @@ public static class GameScene
     public const float SkyTop = GroundTop + 12;
     /// <summary>
     /// Bedrock drawn past the ground's sides and under it, ending on the layers' tile grid (columns
-    /// every 4 from -35, rows every 4 from layer 4's top at -56) so that its tiles meet theirs.
+    /// every 4 from -35, rows every 4 from layer 4's top at -56) so that its tiles meet theirs: as
+    /// far as a view as wide as 2:1 (10.4 each side) reaches with the camera at the ground's edge,
+    /// and 5.8 under it (half a view and the camera's offset).
     /// </summary>
-    public const float RockBeside = 4, RockBelow = 2;
+    public const float RockBeside = 12, RockBelow = 6;
     /// <summary>All the level draws: ground, the rock around it and the sky above. The camera shows nothing else.</summary>
     public static readonly Rect Shown = new(GroundLeft - RockBeside, GroundBottom - RockBelow,
         GroundRight - GroundLeft + 2 * RockBeside, SkyTop - GroundBottom + RockBelow);
@@ -68,6 +70,11 @@ public static class GameScene
         follow.target = lead.Transform;
         follow.cameraOffset = new Vector3(0, 0.6f, 0);
         follow.viewLimits = Shown;
+        // The goal follows the digger to the ground's very edges, so a digger at a wall or at the
+        // bottom stays as near the middle of the screen as anywhere else, clear of the controls at
+        // the screen's edges; the rock drawn around the ground fills the view past them.
+        follow.goalMin = new Vector2(GroundLeft, GroundBottom);
+        follow.goalMax = new Vector2(GroundRight, SmoothFollow.MaxY);
         camGo.Transform.Position = follow.Goal; // the dig opens where the camera would settle
 
         BuildMask(rt, ground, player);

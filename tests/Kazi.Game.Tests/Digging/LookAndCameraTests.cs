@@ -77,8 +77,8 @@ public class LookAndCameraTests
 
     [Theory]
     [InlineData(20f, 0f, 20f, 0f)]
-    [InlineData(-40f, -20f, -26f, -20f)] // the goal limits, where the view fits inside the level
-    [InlineData(0f, -80f, 0f, -72.7f)]
+    [InlineData(-40f, -20f, -35f, -20f)] // the goal follows to the ground's edges (the rock drawn round it fills the view)
+    [InlineData(0f, -80f, 0f, -78f)]
     [InlineData(5f, 9f, 5f, 3.35f)]
     public void The_camera_goal_stays_within_the_level(float x, float y, float gx, float gy)
     {

@@ -7,53 +7,63 @@ namespace Kazi.Game.Tests.Rewards;
 
 public class HomeWayTests
 {
-    private static HomeWay Way(Dig d) => d.World.Get<HomeWay>(ObjectNames.MainCamera);
-
-    /// <summary>Where an element's middle lies on the canvas, in canvas units from its bottom-left corner.</summary>
-    private static Vector2 OnCanvas(HomeWay w, RectTransform r)
+    /// <summary>The box the arrow's pictures cover on the screen.</summary>
+    private static Rect ArrowBox(HomeWay w)
     {
-        Span<Vector2> c = stackalloc Vector2[4];
-        r.WorldCorners(c);
-        var mid = (c[0] + c[2]) / 2;
-        Span<Vector2> k = stackalloc Vector2[4];
-        w.canvas.WorldCorners(k);
-        return (mid - k[0]) / (k[2] - k[0]) * w.canvas.SizeDelta;
+        var boxes = w.arrow.GameObject.Transform.Children.Select(c =>
+        {
+            Span<Vector2> k = stackalloc Vector2[4];
+            c.GameObject.RectTransform.WorldCorners(k);
+            return Rect.FromMinMax(Vector2.Min(Vector2.Min(k[0], k[1]), Vector2.Min(k[2], k[3])), Vector2.Max(Vector2.Max(k[0], k[1]), Vector2.Max(k[2], k[3])));
+        }).ToArray();
+        return boxes.Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
     }
 
-    [Fact]
-    public void An_empty_bar_deep_down_points_home_lights_the_tunnel_up_and_calls_for_the_carrot()
+    [Theory]
+    [InlineData(1280, 720, false, false)]
+    [InlineData(960, 720, true, true)]
+    [InlineData(1440, 720, false, true)]
+    public void An_empty_bar_deep_down_points_home_lights_the_tunnel_up_and_calls_for_the_carrot(int width, int height, bool leftHanded, bool big)
     {
-        var d = new Dig(weapon: 1, prepare: s => s.SetInt(SaveKeys.Carrot, 1), screenWidth: 1280, screenHeight: 720);
-        var way = Way(d);
-        d.Place(0, PlayerController.SurfaceY - 0.1f, 180);
-        d.World.Input.SetKey(Key.Up, true);
-        d.World.Seconds(3);
+        var store = new MemorySavedStore();
+        foreach (var (k, v) in new[] { (SaveKeys.Weapon, 1), (SaveKeys.Carrot, 1), (SaveKeys.Tutorial, 1), (SaveKeys.HealthTutorial, 1) }) store.SetInt(k, v);
+        store.SetString(SaveKeys.Unit, SaveKeys.DefaultUnit);
+        var parents = new ParentsPreferences(new MemoryParentsSettings(new ParentsSettings { LeftHanded = leftHanded, BigControls = big }));
+        var world = new GameWorld(store, screenWidth: width, screenHeight: height, parents: parents).Load(GameScene.Name);
+        world.Frames(1);
+        var player = world.Get<PlayerController>(ObjectNames.Player);
+        var way = world.Get<HomeWay>(ObjectNames.MainCamera);
+        player.Transform.Position = new Vector3(0, PlayerController.SurfaceY - 0.1f, 0);
+        player.Transform.Rotation = 180;
+        player.lastPos = player.Transform.Position;
+        world.Input.SetKey(Key.Up, true);
+        world.Seconds(3);
         Assert.False(way.Showing);
         Assert.False(way.carrotPulse!.GetBool("Pulse"));
-        for (int i = 0; i < 40 && d.Player.energyPower > 0; i++) d.World.Seconds(1);
-        d.World.Seconds(1);
-        var me = d.PlayerT.Position2;
+        for (int i = 0; i < 40 && player.energyPower > 0; i++) world.Seconds(1);
+        world.Seconds(1);
+        var me = player.Transform.Position2;
         Assert.True(me.Y < GameScene.LayerBottoms[0], $"the digger is at {me}");
 
         Assert.True(way.Showing);
         Assert.True(way.carrotPulse.GetBool("Pulse"));
         // The lights run from the digger up its tunnel to the grass, about one a unit.
         Assert.InRange(Vector2.Distance(way.Way[0], me), 0, 2.5f);
-        Assert.True(way.Way[^1].Y >= PlayerController.SurfaceY - HomeWay.SurfaceReach);
-        Assert.InRange(way.Way.Count, (int)(PlayerController.SurfaceY - me.Y) - 2, (int)(PlayerController.SurfaceY - me.Y) + 3);
+        Assert.True(way.Way[^1].Y > PlayerController.SurfaceY);
+        float depth = PlayerController.SurfaceY - me.Y;
+        Assert.InRange(way.Way.Count, (int)depth - 2, (int)depth + 4);
         Assert.All(way.Way, p => Assert.InRange(p.X, -0.7f, 0.7f));
-        // The arrow stands up the screen, not over the digger, and points up towards the house.
-        var arrow = OnCanvas(way, way.arrow);
-        var v = way.view.ViewRect(d.World.Runtime);
-        var digger = (me - new Vector2(v.X, v.Y)) / new Vector2(v.Width, v.Height) * way.canvas.SizeDelta;
-        Assert.True(arrow.Y > 360, $"arrow at {arrow}");
-        Assert.True(Vector2.Distance(arrow, digger) > 150, $"arrow at {arrow}, digger at {digger}");
-        Assert.InRange(way.pointer.LocalRotation, 90, 135);
+        // The arrow covers neither a control nor the digger, and points up towards the house.
+        var arrow = ArrowBox(way);
+        var covered = InterfaceClearance.Controls(world.Runtime, except: way.arrow).Where(c => InterfaceClearance.Overlap(c.Box, arrow)).Select(c => c.Name);
+        Assert.Empty(covered);
+        Assert.False(InterfaceClearance.Overlap(arrow, InterfaceClearance.Digger(world.Runtime)), $"arrow {arrow} over the digger");
+        Assert.InRange(way.pointer.LocalRotation, 60, 135);
 
         // A carrot is energy again: the sign goes.
-        d.World.Input.SetKey(Key.Up, false);
-        d.Player.GameObject.RequireComponent<PowerController>().UseCarrot();
-        d.World.Frames(2);
+        world.Input.SetKey(Key.Up, false);
+        player.GameObject.RequireComponent<PowerController>().UseCarrot();
+        world.Frames(2);
         Assert.False(way.Showing);
         Assert.False(way.carrotPulse.GetBool("Pulse"));
         Assert.Empty(way.Way);
