@@ -22,9 +22,12 @@ public static class GameReport
         ObjectNames.ParentConf, ParentsCornerUi.QuestionName, ParentsCornerUi.ListName, ParentsPage.ObjectName, PlayTimeKeeper.ObjectName,
     ];
 
-    /// <summary>Objects worth reporting wherever they hang in the hierarchy: the digger.</summary>
+    /// <summary>Objects worth reporting wherever they hang in the hierarchy: the digger, and the arrow home (shown or not).</summary>
     public static IEnumerable<GameObject> Watched(GameRuntime runtime) =>
-        runtime.AllObjects().Where(o => o.GetComponent<PlayerController>() != null);
+        runtime.AllObjects().Where(o => o.GetComponent<PlayerController>() != null || o.Name == HomeArrowName);
+
+    /// <summary>The arrow that points home while the energy is gone.</summary>
+    public const string HomeArrowName = "HomeArrow";
 
     /// <summary>The names of the panels showing now, in hierarchy order.</summary>
     public static IEnumerable<string> ShownPanels(GameRuntime runtime) =>

@@ -36,13 +36,20 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
             0.8 touch-down {F(Joystick.X)} {F(Joystick.Y)}
             0.9 touch-move {F(aim.X)} {F(aim.Y)}
             1.6 touch-move {F(go.X)} {F(go.Y)}
-            {F(arrive)} screenshot {dir.File("win.png")}
+            {F(arrive)} screenshot {dir.File("panel-win.png")}
             """, seconds: arrive + 0.5, more: ["--scene", SceneNames.Game, "--seed", seed.ToString(CultureInfo.InvariantCulture)]);
 
         Assert.Equal(0, report.GetProperty("saved").GetProperty("MapCount").GetInt32());
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
         Assert.Equal([ObjectNames.WinPanel], Panels(report));
+        // What this dig found, the fourth piece among it; with the steel glove and armour worn there is no upgrade left to save for.
+        var texts = Texts(report);
+        Assert.Contains("+1", texts);
+        Assert.DoesNotContain(texts, t => t.EndsWith("/" + StoreScene.ArmourPrices[0], StringComparison.Ordinal));
     }
+
+    private static string[] Texts(System.Text.Json.JsonElement report) =>
+        [.. report.GetProperty("texts").EnumerateArray().Select(t => t.GetProperty("text").GetString()!)];
 
     [Fact]
     public void An_empty_energy_bar_runs_the_health_out_and_ends_the_dig()
@@ -50,11 +57,16 @@ public sealed class DigPanelFlowTests(DesktopFixture fixture, ITestOutputHelper 
         using var dir = new TempFolder();
         Prepare(dir, weapon: 4, armor: 0);
         // Without armour the bar is empty after about 12 s down; then a half heart goes every 5 s.
-        var report = Play(dir, DigDown + $"\n73.0 screenshot {dir.File("game-over.png")}\n", seconds: 74, more: ["--scene", SceneNames.Game, "--seed", "3"]);
+        var report = Play(dir, DigDown + $"\n73.0 screenshot {dir.File("panel-game-over.png")}\n", seconds: 74, more: ["--scene", SceneNames.Game, "--seed", "3"]);
 
         Assert.Equal(0, report.GetProperty("timeScale").GetDouble());
         Assert.Equal(SceneNames.Game, report.GetProperty("scene").GetString());
         Assert.Equal([ObjectNames.GameOverPanel], Panels(report));
+        // The dig's finds as three counts, and the gold against the first armour, the upgrade that would have kept the bar full.
+        var texts = Texts(report);
+        Assert.Equal(3, texts.Count(t => t.StartsWith('+')));
+        int gold = report.GetProperty("saved").TryGetProperty("Gold", out var g) ? g.GetInt32() : 0;
+        Assert.Contains($"{gold}/{StoreScene.ArmourPrices[0]}", texts);
     }
 
     [Fact]

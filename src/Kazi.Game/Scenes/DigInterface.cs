@@ -117,7 +117,7 @@ public static class DigInterface
     /// </summary>
     private static (RectTransform Arrow, RectTransform Pointer) HomeArrow(Transform main)
     {
-        var group = Ui.Element(main, "HomeArrow", Ui.BottomLeft, new Vector2(640, 360), new Vector2(130, 130));
+        var group = Ui.Element(main, GameReport.HomeArrowName, Ui.BottomLeft, new Vector2(640, 360), new Vector2(130, 130));
         var pointer = Ui.Image(group.Transform, "HomePointer", "UI/Arrow", Ui.Center, Vector2.Zero, new Vector2(120, 84));
         Ui.Image(group.Transform, "HomeBadge", "UI/HomeBadge", Ui.Center, Vector2.Zero, new Vector2(124, 124));
         group.AddComponent(new Animator
