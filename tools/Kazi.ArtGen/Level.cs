@@ -338,6 +338,15 @@ static partial class Level
             c.DrawLine(x + 6, 150, x + 5, 196, grain);
         }
         // The boulder sits in front of the middle of the fence.
+        Boulder(c);
+        // Grass tufts hide where everything meets the ground.
+        using var tufts = Union(Enumerable.Range(0, 9).Select(i => Oval(12 + i * 37, 214, 22, 12)).ToArray());
+        Toon(c, tufts, Hex(0x6CC63F), 4, 0.2f, 0, Hex(0x2D5A1E));
+    }
+
+    /// <summary>The meadow's grey boulder with moss on top, where it stands in the fence's picture (middle about 171, 155).</summary>
+    public static void Boulder(SKCanvas c)
+    {
         using var rock = Smooth(Pts(96, 214, 92, 150, 130, 102, 186, 96, 236, 124, 250, 176, 244, 214), true, 0.7f);
         Toon(c, rock, Hex(0x9A97A6), 6, 0.28f, 0.45f);
         c.Save();
@@ -350,8 +359,5 @@ static partial class Level
         using (var moss = Fill(Hex(0x6CC63F))) c.DrawOval(150, 110, 30, 10, moss);
         c.Restore();
         Shine(c, 136, 134, 8);
-        // Grass tufts hide where everything meets the ground.
-        using var tufts = Union(Enumerable.Range(0, 9).Select(i => Oval(12 + i * 37, 214, 22, 12)).ToArray());
-        Toon(c, tufts, Hex(0x6CC63F), 4, 0.2f, 0, Hex(0x2D5A1E));
     }
 }

@@ -43,17 +43,8 @@ static partial class Ui
     /// <summary>The meadow's boulder under a red "no": this stone no glove breaks.</summary>
     static void CannotDig(SKCanvas c)
     {
-        using var rock = Smooth(Pts(26, 132, 22, 84, 52, 46, 96, 42, 134, 64, 144, 102, 140, 132), true, 0.7f);
-        Toon(c, rock, Hex(0x9A97A6), 6, 0.28f, 0.45f);
-        c.Save();
-        c.ClipPath(rock, SKClipOperation.Intersect, true);
-        using (var crack = Stroke(Hex(0x5E5B6C), 4))
-        {
-            using var k = Smooth(Pts(112, 62, 104, 86, 116, 104), false);
-            c.DrawPath(k, crack);
-        }
-        c.Restore();
-        Shine(c, 56, 74, 7);
+        // The boulder's middle (171, 155 in the fence's picture) on the sign's.
+        Place(c, Level.Boulder, 342, 310, 80, 88, 0.8f);
         using var ring = Circle(80, 84, 62);
         using (var o = Stroke(Line, 22)) c.DrawPath(ring, o);
         using (var f = Stroke(Hex(0xF03A3A), 12)) c.DrawPath(ring, f);

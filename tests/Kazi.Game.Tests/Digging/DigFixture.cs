@@ -11,8 +11,9 @@ public sealed class Dig
     public PlayerController Player { get; }
     public Transform PlayerT => Player.Transform;
 
+    /// <param name="controls">The parents' choice of controls (left-handed, bigger); null: as they come.</param>
     public Dig(int weapon = 0, int armor = 0, string unit = "Pamo", Action<MemorySavedStore>? prepare = null,
-        int screenWidth = 320, int screenHeight = 180)
+        int screenWidth = 320, int screenHeight = 180, ParentsSettings? controls = null)
     {
         var store = new MemorySavedStore();
         store.SetInt(SaveKeys.Weapon, weapon);
@@ -22,7 +23,8 @@ public sealed class Dig
         store.SetInt(SaveKeys.Tutorial, 1);
         store.SetInt(SaveKeys.HealthTutorial, 1);
         prepare?.Invoke(store);
-        World = new GameWorld(store, screenWidth: screenWidth, screenHeight: screenHeight).Load(GameScene.Name);
+        var parents = controls == null ? null : new ParentsPreferences(new MemoryParentsSettings(controls));
+        World = new GameWorld(store, screenWidth: screenWidth, screenHeight: screenHeight, parents: parents).Load(GameScene.Name);
         World.Frames(1);
         Player = World.Get<PlayerController>("Player");
     }

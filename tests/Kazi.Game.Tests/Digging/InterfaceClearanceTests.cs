@@ -26,19 +26,13 @@ public class InterfaceClearanceTests
     [InlineData(1440, 720, true, true)]
     public void Pushing_into_every_wall_and_corner_keeps_the_digger_clear_of_the_controls(int width, int height, bool leftHanded, bool big)
     {
-        var store = new MemorySavedStore();
-        foreach (var (k, v) in new[] { (SaveKeys.Weapon, 4), (SaveKeys.Armor, 4), (SaveKeys.Tutorial, 1), (SaveKeys.HealthTutorial, 1) }) store.SetInt(k, v);
-        store.SetString(SaveKeys.Unit, SaveKeys.DefaultUnit);
-        var parents = new ParentsPreferences(new MemoryParentsSettings(new ParentsSettings { LeftHanded = leftHanded, BigControls = big }));
-        var w = new GameWorld(store, screenWidth: width, screenHeight: height, parents: parents).Load(GameScene.Name);
-        w.Frames(1);
-        var player = w.Get<PlayerController>(ObjectNames.Player);
+        var d = new Dig(weapon: 4, armor: 4, screenWidth: width, screenHeight: height,
+            controls: new ParentsSettings { LeftHanded = leftHanded, BigControls = big });
+        var (w, player) = (d.World, d.Player);
         var covered = new List<string>();
         foreach (var (where, x, y, facing) in Edges)
         {
-            player.Transform.Position = new Vector3(x, y, 0);
-            player.Transform.Rotation = facing;
-            player.lastPos = player.Transform.Position;
+            d.Place(x, y, facing);
             w.Input.SetKey(Key.Up, true);
             w.Seconds(3); // digs to the rock and pushes there while the camera settles
             w.Input.SetKey(Key.Up, false);

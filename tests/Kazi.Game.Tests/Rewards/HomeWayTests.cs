@@ -25,17 +25,11 @@ public class HomeWayTests
     [InlineData(1440, 720, false, true)]
     public void An_empty_bar_deep_down_points_home_lights_the_tunnel_up_and_calls_for_the_carrot(int width, int height, bool leftHanded, bool big)
     {
-        var store = new MemorySavedStore();
-        foreach (var (k, v) in new[] { (SaveKeys.Weapon, 1), (SaveKeys.Carrot, 1), (SaveKeys.Tutorial, 1), (SaveKeys.HealthTutorial, 1) }) store.SetInt(k, v);
-        store.SetString(SaveKeys.Unit, SaveKeys.DefaultUnit);
-        var parents = new ParentsPreferences(new MemoryParentsSettings(new ParentsSettings { LeftHanded = leftHanded, BigControls = big }));
-        var world = new GameWorld(store, screenWidth: width, screenHeight: height, parents: parents).Load(GameScene.Name);
-        world.Frames(1);
-        var player = world.Get<PlayerController>(ObjectNames.Player);
+        var d = new Dig(weapon: 1, prepare: s => s.SetInt(SaveKeys.Carrot, 1), screenWidth: width, screenHeight: height,
+            controls: new ParentsSettings { LeftHanded = leftHanded, BigControls = big });
+        var (world, player) = (d.World, d.Player);
         var way = world.Get<HomeWay>(ObjectNames.MainCamera);
-        player.Transform.Position = new Vector3(0, PlayerController.SurfaceY - 0.1f, 0);
-        player.Transform.Rotation = 180;
-        player.lastPos = player.Transform.Position;
+        d.Place(0, PlayerController.SurfaceY - 0.1f, 180);
         world.Input.SetKey(Key.Up, true);
         world.Seconds(3);
         Assert.False(way.Showing);
