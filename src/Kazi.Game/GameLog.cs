@@ -46,4 +46,13 @@ internal static partial class GameLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Parents' page: the child's progress started again from a first launch")]
     public static partial void StartedAgain(this ILogger log);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Playing on the profile {Id}")]
+    public static partial void ProfileChosen(this ILogger log, string id);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Parents' page: profile {Id} added")]
+    public static partial void ProfileAdded(this ILogger log, string id);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Parents' page: profile {Id} removed")]
+    public static partial void ProfileRemoved(this ILogger log, string id);
 }

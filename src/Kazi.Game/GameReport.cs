@@ -18,7 +18,7 @@ public static class GameReport
     [
         ObjectNames.PausePanel, ObjectNames.GameOverPanel, ObjectNames.WinPanel, ObjectNames.StoreCanvas,
         DigOverlays.IntroOverlay, DigOverlays.ControlsTutorial, DigOverlays.HomeTutorial, DigOverlays.TreasureTutorial, DigOverlays.HealthTutorial,
-        HowToPlay.ObjectName, QuitDialog.ObjectName, ObjectNames.LoadingCanvas,
+        HowToPlay.ObjectName, QuitDialog.ObjectName, ProfilePicker.ObjectName, ObjectNames.LoadingCanvas,
         ObjectNames.ParentConf, ParentsCornerUi.QuestionName, ParentsCornerUi.ListName, ParentsPage.ObjectName, PlayTimeKeeper.ObjectName,
     ];
 

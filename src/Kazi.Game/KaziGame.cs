@@ -20,9 +20,11 @@ public static class KaziGame
     /// asks the network for nothing unless its endpoints are given; the parents' settings are kept
     /// in memory unless a place to keep them is given.
     /// </summary>
-    public static void Setup(GameRuntime runtime, MoreGamesSettings? moreGames = null, ParentsPreferences? parents = null)
+    public static void Setup(GameRuntime runtime, MoreGamesSettings? moreGames = null, ParentsPreferences? parents = null,
+        IProfiles? profiles = null)
     {
         (parents ?? new ParentsPreferences()).AttachTo(runtime);
+        if (profiles != null) Profiles.Attach(runtime, profiles);
         SpriteLibrary.Register(runtime.Resources);
         Audio.SoundLibrary.Register(runtime.Resources);
         Figures.Register(runtime.Resources, FigureScale, PlayerController.SurfaceScale);

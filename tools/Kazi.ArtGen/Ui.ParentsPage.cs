@@ -21,6 +21,28 @@ static partial class Ui
         cat.Ui("UI/HoldFill", 440, 100, HoldFill);
         cat.Ui("UI/TutJoystickLeft", 360, 240, c => Mirrored(c, 360, TutJoystick));
         cat.Ui("UI/TutButtonsLeft", 360, 240, TutButtonsLeft);
+        // A child's profile picture when it is not a friend's face: a colour, each with a shape of its own.
+        cat.Ui("UI/ProfileRed", 128, 128, c => ProfileColour(c, Red, Ink.Heart(28, 30, 72, 66)));
+        cat.Ui("UI/ProfileBlue", 128, 128, c => ProfileColour(c, Blue, Smooth(Pts(64, 24, 90, 66, 84, 94, 64, 102, 44, 94, 38, 66), true, 0.7f)));
+        cat.Ui("UI/ProfileGreen", 128, 128, c => ProfileColour(c, Green, Leaf()));
+        cat.Ui("UI/ProfileYellow", 128, 128, c => ProfileColour(c, Yellow, Star(64, 66, 40, 18, 5)));
+        cat.Ui("UI/IconPadlock", 96, 96, c => { c.Save(); c.Scale(1.7f, 1.7f, 48, 48); Padlock(c, 48, 53); c.Restore(); });
+    }
+
+    static void ProfileColour(SKCanvas c, SKColor colour, SKPath shape)
+    {
+        using (var disc = Circle(64, 64, 56)) Toon(c, disc, colour, 6, 0.2f, 0.35f);
+        using (shape) WhiteGlyph(c, shape, 5);
+    }
+
+    static SKPath Leaf()
+    {
+        using var blade = Smooth(Pts(34, 96, 38, 52, 70, 28, 98, 28, 96, 60, 72, 92), true, 0.6f);
+        using var stem = new SKPath();
+        stem.MoveTo(30, 102);
+        stem.LineTo(62, 66);
+        using var stroke = StrokeToPath(stem, 8);
+        return Union(blade, stroke);
     }
 
     /// <summary>

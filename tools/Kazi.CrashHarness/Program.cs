@@ -12,7 +12,10 @@ using Microsoft.Data.Sqlite;
 //                                              stop after the first frame, none of which may hang
 // Half the runs are first launches (splash, menu, tutorials, a dig), half are a returning player's
 // (the menu's switches pressed many times, then a dig). Each is killed with SIGKILL at a moment drawn uniformly over how long its
-// kind runs unkilled (measured first). Ends with "RESULT runs=N passed=P failed=F".
+// kind runs unkilled (measured first). Then the move of a folder from before profiles into the first
+// child's folder, done by a child process that pauses between its steps, is killed at a moment drawn
+// over the whole move: the folder must hold the old layout or the new one, never neither, with all
+// of the progress. Ends with "RESULT runs=N passed=P failed=F".
 
 var inv = CultureInfo.InvariantCulture;
 const string usage = """
@@ -21,13 +24,20 @@ const string usage = """
       --parallel P          games at a time (default 4)
       --seed S              the kill moments' and the maps' seed
       --keep DIR            copy the folders of failed runs here
+      --moves N             kills of the move into children's folders (default 40)
       --start-up-exits N    instead: N runs stopped before the window and N after the first frame
       --help                show this text
     Ends with "RESULT runs=N passed=P failed=F"; status 0 when every run passed, 2 for a bad command line.
     """;
-int runs = 100, parallel = 4, seed = 20261223;
+int runs = 100, parallel = 4, seed = 20261223, moves = 40;
 string? keep = null;
 int startUpExits = 0;
+// The move's own child: lay one folder out, pausing after each step (so that a kill can land in any).
+if (args.Length == 3 && args[0] == Moves.ChildOption)
+{
+    Moves.Child(args[1], int.Parse(args[2], inv));
+    return 0;
+}
 for (int i = 0; i < args.Length; i++)
 {
     string name = args[i];
@@ -36,7 +46,7 @@ for (int i = 0; i < args.Length; i++)
         Console.Out.WriteLine(usage);
         return 0;
     }
-    if (name is not ("--start-up-exits" or "--runs" or "--parallel" or "--seed" or "--keep"))
+    if (name is not ("--start-up-exits" or "--runs" or "--parallel" or "--seed" or "--keep" or "--moves"))
     {
         Console.Error.WriteLine($"unknown option {name} (see --help)");
         return 2;
@@ -61,6 +71,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--start-up-exits": startUpExits = n; break;
         case "--runs": runs = n; break;
+        case "--moves": moves = n; break;
         case "--parallel": parallel = n; break;
         default: seed = n; break;
     }
@@ -106,16 +117,18 @@ Parallel.ForEach(plans, new ParallelOptions { MaxDegreeOfParallelism = parallel 
             $"run {plan.Index,3} {plan.Kind,-11} kill at {plan.KillAfter,5:0.00} s{(killed.Killed ? "" : " (ended first)"),-14} acked {r.Acked,4}  {(r.Problems.Count == 0 ? "ok" : string.Join("; ", r.Problems))}"));
 });
 
-int failed = results.Count(r => r.Problems.Count > 0);
+var moved = Moves.Campaign(root, moves, parallel, seed);
+int failed = results.Count(r => r.Problems.Count > 0) + moved.Count(m => m.Problems.Count > 0);
 Console.WriteLine();
 Console.WriteLine(string.Create(inv, $"{runs} runs ({results.Count(r => r.Kind == Kind.FirstLaunch)} first launches, {results.Count(r => r.Kind == Kind.Dig)} digs) in {clock.Elapsed.TotalSeconds:0} s, {parallel} at a time; {results.Count(r => r.Killed)} killed, {results.Count(r => !r.Killed)} ended before their kill"));
 Console.WriteLine(string.Create(inv, $"damaged stores {results.Count(r => r.Damaged)}, failed restarts {results.Count(r => r.FailedRestart)}, lost writes {results.Sum(r => r.Lost)} of {results.Sum(r => r.Acked)} acknowledged, launched without a unit after restart {results.Count(r => r.NoUnit)}"));
-Console.WriteLine($"RESULT runs={runs} passed={runs - failed} failed={failed}");
+Console.WriteLine(Moves.Summary(moved));
+Console.WriteLine($"RESULT runs={runs + moves} passed={runs + moves - failed} failed={failed}");
 if (keep != null)
 {
     Directory.CreateDirectory(keep);
-    foreach (var r in results.Where(r => r.Problems.Count > 0))
-        CopyFolder(r.Folder, Path.Combine(keep, Path.GetFileName(r.Folder)));
+    foreach (var folder in results.Where(r => r.Problems.Count > 0).Select(r => r.Folder).Concat(moved.Where(m => m.Problems.Count > 0).Select(m => m.Folder)))
+        CopyFolder(folder, Path.Combine(keep, Path.GetFileName(folder)));
 }
 try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
 return failed == 0 ? 0 : 1;
@@ -124,6 +137,7 @@ static void CopyFolder(string from, string to)
 {
     Directory.CreateDirectory(to);
     foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+    foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
 }
 
 internal enum Kind { FirstLaunch, Dig }
@@ -132,7 +146,7 @@ internal sealed record GameRun(int Exit, bool Killed, string Output);
 
 internal sealed record RunResult(string Folder, Kind Kind, bool Killed, int Acked, int Lost, bool Damaged, bool FailedRestart, bool NoUnit, List<string> Problems);
 
-internal static class Harness
+internal static partial class Harness
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -242,7 +256,9 @@ internal static class Harness
     {
         var problems = new List<string>();
         string save = Path.Combine(folder, "save");
-        string db = Path.Combine(save, SqliteSavedStore.FileName);
+        // The first child's folder once the game has laid the folder out (its first step at every launch), else where it was.
+        string child = Kazi.Desktop.ProfileLayout.ProfileFolder(save, "1");
+        string db = Path.Combine(Directory.Exists(child) ? child : save, SqliteSavedStore.FileName);
         if (!killed.Killed && killed.Exit != 0) problems.Add($"the run ended with {killed.Exit} before its kill");
 
         // 1. The file as the kill left it: intact, and holding every write the game acknowledged.

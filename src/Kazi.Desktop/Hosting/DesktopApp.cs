@@ -51,39 +51,42 @@ public static class DesktopApp
             return ExitBadOption;
         }
 
-        using var folderLock = SaveFolderLock.Take(options.SaveDir);
-        if (folderLock.Result == SaveFolderLock.Outcome.HeldElsewhere)
-        {
-            Console.Error.WriteLine($"Kazi.Desktop: Kazı is already running with the save folder {ShortText.Quote(options.SaveDir, 200)}");
-            AlreadyRunning.Tell();
-            return ExitAlreadyRunning;
-        }
-
-        WarmGameCaches();
-        bool offscreen = NativeEnvironment.PreferOffscreenWithoutDisplay();
-        NativeEnvironment.NameTheApp();
         using var logs = LoggerFactory.Create(b => b
             .SetMinimumLevel(options.LogLevel)
             .AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; o.ColorBehavior = LoggerColorBehavior.Disabled; }));
         var log = logs.CreateLogger("Kazi");
+
+        // The child to play, or the picker: each child's store with a lock of its own. A showcase
+        // scene plays on a store that ends with the run: a child's progress is neither shown in it
+        // nor changed by it, and no file is left to tidy up.
+        ISavedStore store;
+        ProfileFolders? children = null;
+        IProfiles profiles;
+        if (SceneNames.KeepsProgress(options.Scene))
+        {
+            var chosen = ChooseChild(options, log, out children, out int refused);
+            if (refused != 0) return refused;
+            store = chosen;
+            profiles = children != null ? children : MemoryProfiles.Single(store);
+        }
+        else
+        {
+            store = new MemorySavedStore();
+            profiles = MemoryProfiles.Single(store);
+        }
+        using var childrenLifetime = children;
+
+        WarmGameCaches();
+        bool offscreen = NativeEnvironment.PreferOffscreenWithoutDisplay();
+        NativeEnvironment.NameTheApp();
         log.Version(GameVersion.Line);
         if (offscreen) log.Offscreen();
-        if (folderLock.MovedAside != null) log.LockMovedAside(folderLock.Problem, folderLock.MovedAside);
-        else if (folderLock.Result == SaveFolderLock.Outcome.Unavailable) log.NoFolderLock(ShortText.Quote(options.SaveDir, 200), folderLock.Problem);
+        if (!SceneNames.KeepsProgress(options.Scene)) log.ShowcaseStore(options.Scene!);
 
         GameRuntime? runtime = null;
         Startup.Mark(log, "options, log and lock");
         var audio = MonoGameAudioBackend.Open(log, () => runtime?.Time.RealTimeSinceStartup ?? 0);
         Startup.Mark(log, "sound");
-        // A showcase scene plays on a store that ends with the run: a child's progress is neither
-        // shown in it nor changed by it, and no file is left to tidy up.
-        ISavedStore store;
-        if (SceneNames.KeepsProgress(options.Scene)) store = folderLock.OpenStore(log);
-        else
-        {
-            log.ShowcaseStore(options.Scene!);
-            store = new MemorySavedStore();
-        }
         Startup.Mark(log, "saved store");
         var settings = DesktopSettings.Load(options.SaveDir, log);
         var device = new MonoGameGraphicsDevice();
@@ -115,7 +118,7 @@ public static class DesktopApp
                 Log = log,
                 Register = rt =>
                 {
-                    KaziGame.Setup(rt, moreGames, new ParentsPreferences(settings));
+                    KaziGame.Setup(rt, moreGames, new ParentsPreferences(settings), profiles);
                     extraSetup?.Invoke(rt);
                 },
                 StartScene = startScene,
@@ -149,9 +152,69 @@ public static class DesktopApp
                     if (exit == 0) exit = ExitError;
                 }
             }
-            SavedStores.Close(store, log);
+            // The child playing when the window closed (the picker may have changed it).
+            SavedStores.Close(runtime?.Store ?? store, log);
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Lays the data folder out for children (moving a store from before profiles into the first
+    /// child's) and opens the store to play: the child asked for with --profile, the only one, or,
+    /// for a launch that starts with the splash, none yet when there are several (the picker asks;
+    /// until then the store is in memory). A child another window plays ends the launch (status 3),
+    /// as a second window on one folder always has; a folder that cannot be written is read and
+    /// played in memory.
+    /// </summary>
+    private static ISavedStore ChooseChild(DesktopOptions options, ILogger log, out ProfileFolders? children, out int refused)
+    {
+        children = null;
+        refused = 0;
+        switch (ProfileLayout.Prepare(options.SaveDir, log))
+        {
+            case ProfileLayout.Result.HeldElsewhere:
+                return AlreadyRunningHere(options.SaveDir, out refused);
+            case ProfileLayout.Result.Unavailable:
+                log.NoFolderLock(ShortText.Quote(options.SaveDir, 200), "the folder's children cannot be laid out");
+                return SqliteSavedStore.OpenToRead(options.SaveDir, log);
+        }
+        var folders = new ProfileFolders(options.SaveDir, log);
+        var all = folders.List();
+        if (all.Count == 0 && folders.Add() is ProfileInfo first) all = [first];
+        string? id;
+        if (options.Profile is int asked)
+        {
+            id = asked.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (all.All(p => p.Id != id))
+            {
+                folders.Dispose();
+                Console.Error.WriteLine($"Kazi.Desktop: --profile: there is no child {id} (there are: {string.Join(", ", all.Select(p => p.Id))})");
+                refused = ExitBadOption;
+                return new MemorySavedStore();
+            }
+        }
+        else if (options.Scene == null && all.Count > 1)
+        {
+            children = folders;
+            return new MemorySavedStore();
+        }
+        else id = all.Select(p => p.Id).FirstOrDefault(c => !folders.IsHeldElsewhere(c)) ?? (all.Count > 0 ? all[0].Id : null);
+
+        if (id == null || folders.Open(id) == PickOutcome.HeldElsewhere)
+        {
+            folders.Dispose();
+            return AlreadyRunningHere(options.SaveDir, out refused);
+        }
+        children = folders;
+        return folders.Store!;
+    }
+
+    private static MemorySavedStore AlreadyRunningHere(string folder, out int refused)
+    {
+        Console.Error.WriteLine($"Kazi.Desktop: Kazı is already running with the save folder {ShortText.Quote(folder, 200)}");
+        AlreadyRunning.Tell();
+        refused = ExitAlreadyRunning;
+        return new MemorySavedStore();
     }
 
     /// <summary>

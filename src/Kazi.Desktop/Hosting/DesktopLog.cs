@@ -108,4 +108,16 @@ internal static partial class DesktopLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "No program to open web addresses ({Program}: {Reason})")]
     public static partial void NoBrowser(this ILogger log, string program, string reason);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Profiles: the progress kept so far is now the first child's, in {Folder}")]
+    public static partial void ProgressMovedToProfile(this ILogger log, string folder);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Profiles: a save.db left beside the children's folders (by an older version, or a move a kill cut short) was put aside as {Aside}")]
+    public static partial void OldStoreMovedAside(this ILogger log, string aside);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Profiles: the folder {Folder} was left as it was ({Reason})")]
+    public static partial void LayoutNotChanged(this ILogger log, string folder, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Profiles: {What} failed ({Reason})")]
+    public static partial void ProfileNotChanged(this ILogger log, string what, string reason);
 }

@@ -14,6 +14,8 @@ public sealed record DesktopOptions
 
     public string SaveDir { get; init; } = "";
     public string? Scene { get; init; }
+    /// <summary>The child to play as (1 to 4), without the picker.</summary>
+    public int? Profile { get; init; }
     public int? Seed { get; init; }
     /// <summary>Seconds every frame advances game and real time by (a manual clock).</summary>
     public double? FixedDt { get; init; }
@@ -37,6 +39,7 @@ public sealed record DesktopOptions
                                 else ~/.local/share/kazi; on Windows
                                 %LOCALAPPDATA%\Kazi)
           --scene NAME          start in this scene instead of the first one
+          --profile N           play as child N (1 to 4) without the picker
           --seed N              seed the game's random source (an integer)
           --fixed-dt S          every frame advances game and real time by exactly
                                 S seconds (0 < S <= 1), for reproducible runs
@@ -46,7 +49,7 @@ public sealed record DesktopOptions
                                 commands key-down NAME, key-up NAME,
                                 touch-down X Y [FINGERS], touch-move X Y, touch-up,
                                 mouse-down left|right|middle X Y, mouse-move X Y,
-                                mouse-up, screenshot FILE, quit (X Y in 1280x720
+                                mouse-up, type TEXT, screenshot FILE, quit (X Y in 1280x720
                                 canvas units, origin bottom-left); key NAMEs:
         {{KeyNameLines}}
           --report FILE         on exit, write a JSON summary: scene, frame, time
@@ -87,7 +90,7 @@ public sealed record DesktopOptions
     }
 
     private static readonly string[] WithValue =
-        ["--save-dir", "--scene", "--seed", "--fixed-dt", "--frames", "--screenshot", "--input-script", "--report", "--log-level"];
+        ["--save-dir", "--scene", "--profile", "--seed", "--fixed-dt", "--frames", "--screenshot", "--input-script", "--report", "--log-level"];
 
     private static readonly string[] Flags = ["--fullscreen", "--help", "--version"];
 
@@ -134,6 +137,7 @@ public sealed record DesktopOptions
             {
                 "--save-dir" => Assign(ref saveDir, Folder(name, value), o),
                 "--scene" => o with { Scene = value },
+                "--profile" => o with { Profile = ProfileNumber(name, value) },
                 "--seed" => o with { Seed = Int(name, value, int.MinValue) },
                 "--fixed-dt" => o with { FixedDt = Seconds(name, value) },
                 "--frames" => o with { Frames = Int(name, value, 1) },
@@ -151,6 +155,13 @@ public sealed record DesktopOptions
             saveDir = !string.IsNullOrWhiteSpace(fromEnv) ? fromEnv : SaveLocation.DefaultFolder(env);
         }
         return o with { SaveDir = saveDir };
+    }
+
+    private static int ProfileNumber(string name, string value)
+    {
+        int n = Int(name, value, 1);
+        if (n > Kazi.Game.IProfiles.Max) throw new OptionsException($"{name}: there are at most {Kazi.Game.IProfiles.Max} children");
+        return n;
     }
 
     /// <summary>What an error line may quote of a value given: a short prefix on one line.</summary>

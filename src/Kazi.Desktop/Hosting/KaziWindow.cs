@@ -82,6 +82,8 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Title;
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
+        // Letters as the keyboard's layout makes them (a parent typing a child's name: ç, ğ, ı, ş…).
+        Window.TextInput += (_, e) => _input.Typed(e.Character);
         _input.Script = setup.Script;
         _input.Presses.Install(); // SDL is up: the base constructor started it
         if (PacesFrames)

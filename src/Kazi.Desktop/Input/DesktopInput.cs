@@ -50,6 +50,11 @@ internal sealed class DesktopInput
 
     public InputScript? Script { get; set; }
 
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>A character the window's text input gave (on the window's thread, between frames).</summary>
+    public void Typed(char c) => _typed.Append(c);
+
     /// <summary>Every press SDL queued since the last frame; the window installs its watch.</summary>
     public PressLog Presses { get; } = new();
 
@@ -70,6 +75,11 @@ internal sealed class DesktopInput
                 if (command.Verb.StartsWith("mouse-", StringComparison.Ordinal)) ScriptMouse(command, box.Scale);
                 else Pending.Add(command);
 
+        if (_typed.Length > 0)
+        {
+            input.AddText(_typed.ToString());
+            _typed.Clear();
+        }
         Presses.TakeAll(_presses);
         // SDL only reports keys to the focused window and lets them go when focus leaves.
         var keyboard = Keyboard.GetState();

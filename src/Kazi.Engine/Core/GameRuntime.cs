@@ -71,7 +71,11 @@ public sealed class GameRuntime
 
     public GameTime Time { get; }
     public InputState Input { get; }
-    public ISavedStore Store { get; }
+    /// <summary>The saved store of the child playing; a front end with several children changes it between scenes.</summary>
+    public ISavedStore Store { get; private set; }
+
+    /// <summary>Plays on another saved store from now on (another child's); the caller owns both stores.</summary>
+    public void UseStore(ISavedStore store) => Store = store;
     public IAudioBackend Audio { get; }
     /// <summary>The gains of music and effects over every source's own volume.</summary>
     public AudioMix Mix { get; }

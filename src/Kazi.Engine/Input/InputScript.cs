@@ -11,7 +11,7 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// <summary>
 /// A replayable script of timed input, one command a line: <c>&lt;seconds&gt; &lt;command&gt; [args]</c>.
 /// Commands: key-down NAME, key-up NAME, touch-down X Y [FINGERS], touch-move X Y, touch-up,
-/// mouse-down BUTTON X Y, mouse-move X Y, mouse-up, screenshot FILE, quit. X and Y are
+/// mouse-down BUTTON X Y, mouse-move X Y, mouse-up, type TEXT, screenshot FILE, quit. X and Y are
 /// reference-canvas coordinates, origin bottom-left; # starts a comment. The mouse commands (BUTTON
 /// left, right or middle) are the front end's to carry out, as it would a real mouse.
 ///
@@ -105,6 +105,7 @@ public sealed class InputScript
                 break;
             case "mouse-move": Count(2, 2); Number(0); Number(1); break;
             case "mouse-up": Count(0, 0); break;
+            case "type": Count(1, 32); break;
             case "screenshot": Count(1, 1); break;
             case "quit": Count(0, 0); break;
             default: throw new InputScriptException($"line {n}: unknown command \"{ShortText.Quote(verb)}\"");
@@ -138,6 +139,7 @@ public sealed class InputScript
                     SetFingers(input, Point(c), referenceToScreen);
                     break;
                 case "touch-move": SetFingers(input, Point(c), referenceToScreen); break;
+                case "type": input.AddText(string.Join(' ', c.Args)); break;
                 case "touch-up":
                     for (int i = 0; i < Math.Max(_fingers, 1); i++) input.ReleasePointer(i);
                     _fingers = 0;

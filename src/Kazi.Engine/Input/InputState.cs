@@ -34,6 +34,7 @@ public sealed class InputState
     // Fingers lifted since the last frame; one put down again is a new touch, not a move.
     private readonly HashSet<int> _lifted = new();
     private readonly List<Touch> _touches = new();
+    private readonly System.Text.StringBuilder _rawText = new();
 
     // --- backend side ---
 
@@ -62,6 +63,13 @@ public sealed class InputState
 
     public Vector2 GamepadStick { get; set; }
 
+    /// <summary>Text typed since the last frame, as the keyboard's layout gives it (letters, never control keys).</summary>
+    public void AddText(string text)
+    {
+        foreach (char c in text)
+            if (!char.IsControl(c)) _rawText.Append(c);
+    }
+
     // --- game side ---
 
     public bool GetKey(Key key) => _held.Contains(key);
@@ -81,8 +89,13 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>The text typed for this frame (empty most frames).</summary>
+    public string TypedText { get; private set; } = "";
+
     public void BeginFrame()
     {
+        TypedText = _rawText.Length == 0 ? "" : _rawText.ToString();
+        _rawText.Clear();
         _down.Clear(); _up.Clear();
         foreach (var k in _rawKeys) if (!_held.Contains(k)) { _down.Add(k); _downSincePhysics.Add(k); }
         foreach (var k in _held) if (!_rawKeys.Contains(k)) _up.Add(k);

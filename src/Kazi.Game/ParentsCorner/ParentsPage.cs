@@ -26,6 +26,9 @@ public sealed class ParentsPage : Component
     public Text leftHandedText = null!, bigControlsText = null!;
     public Text startAgainLine = null!;
     public string startAgainHint = "";
+    /// <summary>The page's two cards: the settings, and the children.</summary>
+    public GameObject settingsCard = null!;
+    public ChildrenPage children = null!;
 
     private bool _wasOpen;
     private float _sinceRefresh;
@@ -53,6 +56,7 @@ public sealed class ParentsPage : Component
         bool open = IsOpen;
         if (open && !_wasOpen)
         {
+            ShowCard(children: false);
             startAgainLine.Value = startAgainHint;
             startAgainLine.Color = Ui.Ink;
             Refresh();
@@ -66,7 +70,29 @@ public sealed class ParentsPage : Component
     public void Close()
     {
         SoundObject.PlayInterface(Runtime, SoundObject.Click);
+        bool rebuild = children.Changed;
         Page.SetActive(false);
+        // The menu's face and its picker show the children as they are now.
+        if (rebuild) Scenes.Load(SceneNames.Menu);
+    }
+
+    public void ShowChildren()
+    {
+        SoundObject.PlayInterface(Runtime, SoundObject.Click);
+        ShowCard(children: true);
+    }
+
+    public void ShowSettings()
+    {
+        SoundObject.PlayInterface(Runtime, SoundObject.Click);
+        ShowCard(children: false);
+        Refresh();
+    }
+
+    private void ShowCard(bool children)
+    {
+        settingsCard.SetActive(!children);
+        this.children.GameObject.SetActive(children);
     }
 
     public void SetMinutes(int minutes)

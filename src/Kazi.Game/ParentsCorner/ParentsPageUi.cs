@@ -51,6 +51,7 @@ public static class ParentsPageUi
         Ui.Label(ribbon.Transform, "ParentsTitle", ParentsPage.Title, 46, Ui.Center, new Vector2(0, 8), new Vector2(560, 64), Color.White, outline: 5);
         var close = Ui.Button(card, "CloseParents", "UI/ButtonClose", Ui.TopRight, new Vector2(-30, -30), new Vector2(112), page.Close, Key.Escape);
         Ui.Squash(close);
+        CardTab(card, "ChildrenTab", "UI/IconParents", ChildrenPage.Title, page.ShowChildren);
 
         // The reminder: a clock, then the five choices.
         RowHead(card, "Minutes", "UI/IconClock", "Günlük oyun süresi", 180);
@@ -91,8 +92,81 @@ public static class ParentsPageUi
         page.startAgainLine = Ui.Label(card, "StartAgainLine", StartAgainHint, 24, Ui.Center, new Vector2(-250, -262), new Vector2(600, 80), Ui.Ink,
             align: TextAlign.Left);
 
+        page.settingsCard = card.GameObject;
+        page.children = BuildChildren(panel.Transform, page);
+        page.children.GameObject.SetActive(false);
         panel.SetActive(false);
         return page;
+    }
+
+    /// <summary>The pill at a card's top left that turns to the page's other card.</summary>
+    private static void CardTab(Transform card, string name, string icon, string words, Action turn)
+    {
+        var tab = Ui.Button(card, name, "UI/ChoiceOff", Ui.TopLeft, new Vector2(160, -52), new Vector2(270, 84), turn);
+        var img = tab.GetComponent<Image>()!;
+        img.PreserveAspect = false;
+        img.Sliced = true;
+        Ui.Squash(tab);
+        var disc = Ui.Image(tab.Transform, "Icon", "UI/ButtonRound", new Vector2(0, 0.5f), new Vector2(44, 4), new Vector2(68));
+        Ui.Image(disc.Transform, "Glyph", icon, Ui.Center, Vector2.Zero, new Vector2(44));
+        Ui.Label(tab.Transform, "Label", words, 30, Ui.Center, new Vector2(36, 4), new Vector2(180, 50), Ui.Ink);
+    }
+
+    /// <summary>The children's card: a row a child (picture, name, remove held for two seconds), and "add".</summary>
+    private static ChildrenPage BuildChildren(Transform panel, ParentsPage page)
+    {
+        var card = Ui.Panel(panel, "ChildrenCard", "UI/Panel", Ui.Center, new Vector2(0, -14), new Vector2(1180, 660)).Transform;
+        var children = card.GameObject.AddComponent<ChildrenPage>();
+        var ribbon = Ui.Image(card, "ChildrenRibbon", "UI/Ribbon", Ui.Top, new Vector2(0, 10), new Vector2(600, 120));
+        ribbon.PreserveAspect = false;
+        Ui.Label(ribbon.Transform, "ChildrenTitle", ChildrenPage.Title, 46, Ui.Center, new Vector2(0, 8), new Vector2(560, 64), Color.White, outline: 5);
+        var close = Ui.Button(card, "CloseChildren", "UI/ButtonClose", Ui.TopRight, new Vector2(-30, -30), new Vector2(112), page.Close, Key.Escape);
+        Ui.Squash(close);
+        CardTab(card, "SettingsTab", "UI/IconClock", "Ayarlar", page.ShowSettings);
+
+        var rows = new ChildrenPage.Row[IProfiles.Max];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int row = i;
+            float y = 170 - i * 108;
+            var root = Ui.Element(card, $"ChildRow{i + 1}", Ui.Center, new Vector2(0, y), new Vector2(1100, 100)).Transform;
+            var pictureButton = Ui.Button(root, "Picture", "UI/ButtonRound", Ui.Center, new Vector2(-470, 0), new Vector2(100), () => children.NextPicture(row));
+            Ui.Squash(pictureButton);
+            var picture = Ui.Image(pictureButton.Transform, "Face", null, Ui.Center, new Vector2(0, 2), new Vector2(70));
+
+            var nameButton = Ui.Button(root, "Name", "UI/ChoiceOff", Ui.Center, new Vector2(-110, 6), new Vector2(520, 84));
+            var nameImage = nameButton.GetComponent<Image>()!;
+            nameImage.PreserveAspect = false;
+            nameImage.Sliced = true;
+            var nameText = Ui.Label(nameButton.Transform, "Text", "", 34, Ui.Center, new Vector2(0, 4), new Vector2(480, 60), Ui.Ink, align: TextAlign.Left);
+            var field = nameButton.GameObject.AddComponent(new NameField { text = nameText, placeholder = ChildrenPage.NamePlaceholder });
+            field.changed = name => children.Rename(row, name);
+            nameButton.AddClick(field.Begin);
+            var rowLine = Ui.Label(root, "Line", "", 22, Ui.Center, new Vector2(-110, -46), new Vector2(520, 28), Ui.Ink, align: TextAlign.Left);
+
+            var remove = Ui.Button(root, "Remove", "UI/ButtonDanger", Ui.Center, new Vector2(360, 0), new Vector2(330, 84));
+            remove.GetComponent<Image>()!.PreserveAspect = false;
+            var fill = Ui.Stretch(remove.Transform, "HoldFill").AddComponent<Image>();
+            fill.Sprite = Ui.Sprite("UI/HoldFill");
+            fill.Fill = FillMethod.Horizontal;
+            fill.FillAmount = 0;
+            fill.CatchesTouches = false;
+            Ui.Label(remove.Transform, "Label", "Sil (2 sn basılı)", 28, Ui.Center, new Vector2(0, 5), new Vector2(300, 50), Color.White, outline: 3);
+            remove.GameObject.AddComponent(new HoldToConfirm { fill = fill, confirmed = () => children.Remove(row) }).Watch(remove);
+            rows[i] = new ChildrenPage.Row(root.GameObject, picture, field, remove.GameObject, rowLine);
+        }
+        children.rows = rows;
+
+        var add = Ui.Button(card, "AddChild", "UI/ChoiceOn", Ui.Center, new Vector2(-300, -270), new Vector2(380, 92), children.Add);
+        var addImage = add.GetComponent<Image>()!;
+        addImage.PreserveAspect = false;
+        addImage.Sliced = true;
+        Ui.Squash(add);
+        Ui.Image(add.Transform, "Icon", "UI/IconPlus", new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(56));
+        Ui.Label(add.Transform, "Label", "Çocuk ekle", 34, Ui.Center, new Vector2(30, 4), new Vector2(260, 56), Color.White, outline: 4);
+        children.addButton = add.GameObject;
+        children.line = Ui.Label(card, "ChildrenLine", "", 28, Ui.Center, new Vector2(250, -270), new Vector2(560, 60), Ui.Ink, align: TextAlign.Left);
+        return children;
     }
 
     private static void RowHead(Transform card, string name, string icon, string words, float y)

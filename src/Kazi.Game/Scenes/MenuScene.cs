@@ -83,6 +83,7 @@ public static class MenuScene
 
         howTo = BuildHowToPlay(root);
         quit = BuildQuitDialog(root);
+        BuildProfiles(rt, root);
         BuildLoadingCanvas();
     }
 
@@ -100,6 +101,48 @@ public static class MenuScene
         var card = Ui.Panel(panel.Transform, prefix + "Card", "UI/Panel", Ui.Center, at, size);
         card.GameObject.AddComponent(new Animator { Motion = Motions.PopIn(0.3f), UnscaledTime = true });
         return (component, panel, card.Transform);
+    }
+
+    /// <summary>
+    /// The children's picker over everything but the loading bar, and, when there is more than one
+    /// child, the small face of the one playing beside the door: a tap goes back to the picker.
+    /// </summary>
+    private static void BuildProfiles(GameRuntime rt, Transform root)
+    {
+        var holder = Ui.Canvas(ProfilePicker.ObjectName, sortingOrder: 90).Transform;
+        var picker = holder.GameObject.AddComponent<ProfilePicker>();
+        var panel = Ui.Stretch(holder, "PickerPanel");
+        Ui.Background(panel.Transform, "PickerSky", "UI/MenuBackground");
+        Ui.Backdrop(panel.Transform, "PickerShade", new Color(0.16f, 0.1f, 0.24f, 0.55f));
+        Ui.Label(panel.Transform, "PickerTitle", ProfilePicker.Title, 64, Ui.Top, new Vector2(0, -90), new Vector2(900, 90), Ui.Cream, outline: 6);
+        var slots = new ProfilePicker.Slot[IProfiles.Max];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int slot = i;
+            var b = Ui.Button(panel.Transform, $"Child{i + 1}", "UI/ButtonRound", Ui.Center, Vector2.Zero, new Vector2(250), () => picker.Tap(slot));
+            Ui.Squash(b);
+            var picture = Ui.Image(b.Transform, "Picture", null, Ui.Center, new Vector2(0, 4), new Vector2(170));
+            var name = Ui.Label(b.Transform, "Name", "", 40, Ui.Bottom, new Vector2(0, -40), new Vector2(280, 56), Ui.Cream, outline: 5);
+            var busy = Ui.Image(b.Transform, "Busy", "UI/IconPadlock", Ui.Center, new Vector2(70, -70), new Vector2(96));
+            slots[i] = new ProfilePicker.Slot(b, picture, name, busy.GameObject);
+        }
+        picker.slots = slots;
+        picker.note = Ui.Label(panel.Transform, "PickerNote", "", 34, Ui.Bottom, new Vector2(0, 110), new Vector2(1000, 50), Ui.Cream, outline: 4);
+        var close = Ui.IconButton(panel.Transform, "PickerClose", "UI/IconClose", Ui.TopRight, new Vector2(-80, -80), 110, picker.Close, Key.Escape);
+        Ui.Squash(close);
+        picker.closeButton = close.GameObject;
+        panel.SetActive(false);
+
+        if (!Profiles.Several(rt) || Profiles.Current(rt) is not ProfileInfo current) return;
+        var face = Ui.Button(root, "WhoPlays", "UI/ButtonRound", Ui.BottomLeft, new Vector2(470, 112), new Vector2(96), () =>
+        {
+            SoundObject.PlayInterface(rt, SoundObject.Click);
+            picker.Open();
+        });
+        Ui.Squash(face);
+        Ui.Image(face.Transform, "Picture", ProfilePictures.Sprite(current.Picture), Ui.Center, new Vector2(0, 2), new Vector2(66));
+        if (current.Name.Length > 0)
+            Ui.Label(root, "WhoPlaysName", current.Name, 30, Ui.BottomLeft, new Vector2(470, 40), new Vector2(220, 36), Ui.Cream, outline: 4);
     }
 
     /// <summary>The picture panel behind the help button: pictures first, a short sentence under each.</summary>

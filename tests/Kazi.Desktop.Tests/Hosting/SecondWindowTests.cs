@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Kazi.Desktop.Tests;
 
-/// <summary>One window per save folder: a second game started on it says so (in a small window of its own under X) and ends.</summary>
+/// <summary>One window per child: a second game started on the child a window plays says so (in a small window of its own under X) and ends.</summary>
 [Trait("Display", "X11")]
 public class SecondWindowTests(ScreenFixture fixture, ITestOutputHelper output) : IClassFixture<ScreenFixture>
 {
@@ -13,14 +13,14 @@ public class SecondWindowTests(ScreenFixture fixture, ITestOutputHelper output) 
         using var screen = fixture.HoldScreen();
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("quit.txt"), "60 quit\n");
-        using (var first = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))
+        using (var first = DesktopRun.Open(fixture, ["--scene", MenuScene.Name, "--save-dir", dir.File("save"), "--input-script", dir.File("quit.txt")]))
         {
             Assert.True(first.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), "the first game showed no frame\n" + first.Log);
 
             // The small window needs an X server with fonts; without one the line alone tells.
             bool dialog = fixture.HasXDisplay && ChildProcess.Installed("xdotool") && Directory.Exists("/usr/share/fonts/X11/misc");
             var env = dialog ? null : new Dictionary<string, string?> { ["DISPLAY"] = null };
-            using var run = DesktopRun.Open(fixture, ["--scene", SandboxScene.Name, "--save-dir", dir.File("save"), "--frames", "5"], env);
+            using var run = DesktopRun.Open(fixture, ["--scene", MenuScene.Name, "--save-dir", dir.File("save"), "--frames", "5"], env);
             var second = run.Process;
             Assert.True(run.WaitFor("already running", TimeSpan.FromSeconds(30)), "no word from the second game\n" + run.Log);
             if (dialog)
@@ -45,7 +45,7 @@ public class SecondWindowTests(ScreenFixture fixture, ITestOutputHelper output) 
             Assert.False(first.Process.HasExited, "the first game ended");
         } // SIGKILL for the first game: no chance to let go of the lock itself
 
-        var third = DesktopRun.Start(fixture, ["--scene", SandboxScene.Name, "--fixed-dt", "0.016", "--save-dir", dir.File("save"), "--frames", "5"]);
+        var third = DesktopRun.Start(fixture, ["--scene", MenuScene.Name, "--fixed-dt", "0.016", "--save-dir", dir.File("save"), "--frames", "5"]);
         output.WriteLine(third.Output);
         Assert.Equal(0, third.ExitCode);
     }
