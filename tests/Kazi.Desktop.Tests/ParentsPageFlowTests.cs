@@ -41,13 +41,16 @@ public sealed class ParentsPageFlowTests(DesktopFixture fixture, ITestOutputHelp
             var answer = question.textList[2].Transform.Parent!.Position - question.Transform.GetChild(0).GetChild(0).Position + question.up.Position;
             var page = rt.Find(ParentsPage.ObjectName)!.Transform;
             page.GetChild(0).GameObject.SetActive(true);
+            page.FindDescendant("ChildrenCard")!.GameObject.SetActive(true);
+            page.FindDescendant("ChildRow2")!.GameObject.SetActive(true);
             var controls = PageControls.ToDictionary(n => n, n => Middle(page.FindDescendant(n)!));
+            controls["SecondName"] = Middle(page.FindDescendant("ChildRow2")!.FindDescendant("Name")!);
             return new Door(seed, gate.directionVectors[gate.direction], new Vector2(answer.X, answer.Y), controls);
         }
         throw new InvalidOperationException("no seed asks for two fingers");
     }
 
-    private static readonly string[] PageControls = ["Minutes30", "MusicDown", "EffectsDown", "LeftHanded", "BigControls", "CloseParents"];
+    private static readonly string[] PageControls = ["Minutes30", "MusicDown", "EffectsDown", "LeftHanded", "BigControls", "CloseParents", "ChildrenTab", "AddChild"];
 
     private static string At(Vector2 p) => $"{F(p.X)} {F(p.Y)}";
 
@@ -121,5 +124,29 @@ public sealed class ParentsPageFlowTests(DesktopFixture fixture, ITestOutputHelp
         var parent = Play(dir, script, seconds: 5.6, "--scene", SceneNames.Menu, "--seed", seed);
         Assert.Empty(Panels(parent));
         Assert.Equal(15 * 60, parent.GetProperty("saved").GetProperty(SaveKeys.PlayForgiven).GetInt32());
+    }
+
+    [Fact]
+    public void A_parent_adds_a_second_child_and_types_its_name_on_the_parents_page()
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 0, armor: 0);
+        var door = Plan();
+        var c = door.Controls;
+        string script =
+            Tap(0.5, At(new Vector2(ParentsPageUi.ButtonAt.X, 720 + ParentsPageUi.ButtonAt.Y))) +
+            TwoFingerSwipe(1.8, door.Swipe) +
+            Tap(3.8, At(door.RightAnswer)) +
+            Tap(4.3, At(c["ChildrenTab"])) + Tap(4.7, At(c["AddChild"])) + Tap(5.1, At(c["SecondName"])) +
+            "5.5 type Çağrı\n" +
+            $"6.2 screenshot {dir.File("parents-children.png")}\n";
+        var report = Play(dir, script, seconds: 6.4, "--scene", SceneNames.Menu, "--seed", door.Seed.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal([ParentsPage.ObjectName], Panels(report));
+        string save = dir.File("save");
+        Assert.Equal(["1", "2"], ProfileLayout.Ids(save));
+        Assert.Equal(new ProfileInfo("2", "Tilki", "Çağrı"), ProfileLayout.ReadInfo(ProfileLayout.ProfileFolder(save, "2"), "2"));
+        // The progress from before is the first child's; the new one starts afresh.
+        Assert.Equal(1, SqliteSavedStore.OpenToRead(ProfileLayout.ProfileFolder(save, "1")).GetInt("Tutorial"));
+        Assert.False(File.Exists(Path.Combine(ProfileLayout.ProfileFolder(save, "2"), SqliteSavedStore.FileName)));
     }
 }

@@ -26,9 +26,19 @@ public sealed class ProfilePicker : Component
     private GameObject Panel => Transform.GetChild(0).GameObject;
     public bool IsOpen => Panel.ActiveSelf;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, object> Asked = new();
+
+    /// <summary>The next menu opens with the picker (a rest screen's face, in a dig or the store: a brother or sister's turn).</summary>
+    public static void AskWhenMenuOpens(GameRuntime runtime) => Asked.AddOrUpdate(runtime, new object());
+
     public override void OnStart()
     {
         var profiles = Profiles.Of(Runtime);
+        if (Asked.Remove(Runtime) && profiles.List().Count > 1)
+        {
+            Open();
+            return;
+        }
         if (profiles.CurrentId != null) return;
         // No child chosen yet: one only plays at once, several choose.
         var all = profiles.List();

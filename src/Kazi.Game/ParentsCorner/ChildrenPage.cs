@@ -17,6 +17,7 @@ public sealed class ChildrenPage : Component
     public const string Full = "En fazla dört çocuk olabilir.";
     public const string Removed = "Silindi.";
     public const string NotRemoved = "Silinemedi.";
+    public const string Hint = "Resme dokunun: başka bir resim. İsme dokunun: klavyeyle yazın.";
 
     public sealed record Row(GameObject Root, Image Picture, NameField Name, GameObject Remove, Text Line);
 
@@ -31,7 +32,7 @@ public sealed class ChildrenPage : Component
 
     public override void OnEnable()
     {
-        line.Value = "";
+        line.Value = Hint;
         Refresh();
     }
 
@@ -74,7 +75,7 @@ public sealed class ChildrenPage : Component
     {
         SoundObject.PlayInterface(Runtime, SoundObject.Click);
         var added = Profiles_.Add();
-        line.Value = added == null ? Full : "";
+        line.Value = added == null ? Full : Hint;
         if (added != null)
         {
             Changed = true;

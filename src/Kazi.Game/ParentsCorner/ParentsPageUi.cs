@@ -165,7 +165,7 @@ public static class ParentsPageUi
         Ui.Image(add.Transform, "Icon", "UI/IconPlus", new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(56));
         Ui.Label(add.Transform, "Label", "Çocuk ekle", 34, Ui.Center, new Vector2(30, 4), new Vector2(260, 56), Color.White, outline: 4);
         children.addButton = add.GameObject;
-        children.line = Ui.Label(card, "ChildrenLine", "", 28, Ui.Center, new Vector2(250, -270), new Vector2(560, 60), Ui.Ink, align: TextAlign.Left);
+        children.line = Ui.Label(card, "ChildrenLine", "", 24, Ui.Center, new Vector2(250, -270), new Vector2(600, 70), Ui.Ink, align: TextAlign.Left);
         return children;
     }
 
@@ -227,6 +227,15 @@ public static class ParentsPageUi
         var leave = Ui.Button(screen, "RestLeave", "UI/ButtonDoor", Ui.BottomLeft, new Vector2(110, 112), new Vector2(110), keeper.Leave);
         Ui.Squash(leave);
         Ui.Label(screen, "RestLeaveLabel", "Çıkış", 30, Ui.BottomLeft, new Vector2(110, 40), new Vector2(140, 36), Ui.Cream, outline: 4);
+        // Another child's turn: one child's rest keeps no brother or sister from playing.
+        var rt = GameRuntime.Current;
+        if (Profiles.Several(rt) && Profiles.Current(rt) is ProfileInfo current)
+        {
+            var face = Ui.Button(screen, "RestWhoPlays", "UI/ButtonRound", Ui.BottomRight, new Vector2(-110, 112), new Vector2(110), keeper.OtherChild);
+            Ui.Squash(face);
+            Ui.Image(face.Transform, "Picture", ProfilePictures.Sprite(current.Picture), Ui.Center, new Vector2(0, 2), new Vector2(76));
+            Ui.Label(screen, "RestWhoPlaysLabel", "Kim oynuyor?", 30, Ui.BottomRight, new Vector2(-110, 40), new Vector2(220, 36), Ui.Cream, outline: 4);
+        }
         screen.GameObject.SetActive(false);
         return keeper;
     }

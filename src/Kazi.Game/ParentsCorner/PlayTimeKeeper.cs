@@ -116,6 +116,19 @@ public sealed class PlayTimeKeeper : Component
         if (Scenes.ActiveName == SceneNames.Game) Time.TimeScale = _scaleBefore;
     }
 
+    /// <summary>Its face, with brothers or sisters: the picker, for another child's turn.</summary>
+    public void OtherChild()
+    {
+        SoundObject.PlayInterface(Runtime, SoundObject.Click);
+        if (Find(ProfilePicker.ObjectName)?.GetComponent<ProfilePicker>() is ProfilePicker picker)
+        {
+            picker.Open();
+            return;
+        }
+        ProfilePicker.AskWhenMenuOpens(Runtime);
+        Scenes.Load(SceneNames.Menu);
+    }
+
     /// <summary>Its door: resting is leaving, so the game just ends, after the click has sounded.</summary>
     public void Leave()
     {
