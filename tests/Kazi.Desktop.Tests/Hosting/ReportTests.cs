@@ -84,7 +84,7 @@ public class ReportTests
         rt.Scenes.LoadNow(GameScene.Name);
         Frames();
         Assert.Empty(Shown());
-        var digger = GameReport.Watched(rt).Single().RequireComponent<PlayerController>();
+        var digger = GameReport.Watched(rt).Single(o => o.Name == ObjectNames.Player).RequireComponent<PlayerController>();
         digger.PauseResume();
         Frames();
         Assert.Equal([ObjectNames.PausePanel], Shown());
@@ -112,7 +112,7 @@ public class ReportTests
         Frames(60);
         Assert.Empty(Shown());
 
-        digger = GameReport.Watched(rt).Single().RequireComponent<PlayerController>(); // closing the store rebuilds it
+        digger = GameReport.Watched(rt).Single(o => o.Name == ObjectNames.Player).RequireComponent<PlayerController>(); // closing the store rebuilds it
         digger.OpenGameOverScreen();
         Frames();
         Assert.Equal([ObjectNames.GameOverPanel], Shown());
