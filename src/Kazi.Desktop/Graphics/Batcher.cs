@@ -209,10 +209,23 @@ internal sealed class Batcher : IDisposable
         return next.Take(vertices);
     }
 
+    /// <summary>
+    /// Filtered, unless the quad lays its texels one to one on whole pixels: the point sampler then
+    /// gives the same picture, and the software renderer copies such a quad instead of filtering it
+    /// (a screenful of background costs it several times less).
+    /// </summary>
+    public static readonly SamplerState LinearUnlessExact = new()
+    {
+        Name = "Kazi.LinearUnlessExact", Filter = TextureFilter.Linear,
+        AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, AddressW = TextureAddressMode.Clamp,
+    };
+
     /// <summary>A quad with corners in order around it (either winding).</summary>
     public void Quad(Texture2D texture, BlendState blend, SamplerState sampler,
         in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
     {
+        if (sampler == LinearUnlessExact)
+            sampler = IsUpright(a, b, c, d) && LaysTexelsOnPixels(texture, a, c) ? SamplerState.PointClamp : SamplerState.LinearClamp;
         if (_scissor is { } box && IsUpright(a, b, c, d))
         {
             // The software renderer walks every tile a triangle's box covers, whatever the scissor:
@@ -230,6 +243,20 @@ internal sealed class Batcher : IDisposable
         var v = Place(texture, blend, sampler, 6, Box.Of(a, b, c).Union(Box.Of(a, c, d)));
         v[0] = a; v[1] = b; v[2] = c;
         v[3] = a; v[4] = c; v[5] = d;
+    }
+
+    /// <summary>Whether an upright quad's opposite corners a and c fall on whole pixels and whole texels, as many pixels apart as texels.</summary>
+    private bool LaysTexelsOnPixels(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture c)
+    {
+        const float near = 2e-3f;
+        var (w, h) = TargetSize;
+        float x0 = (a.Position.X + 1) * w / 2, x1 = (c.Position.X + 1) * w / 2;
+        float y0 = (1 - a.Position.Y) * h / 2, y1 = (1 - c.Position.Y) * h / 2;
+        float u0 = a.TextureCoordinate.X * texture.Width, u1 = c.TextureCoordinate.X * texture.Width;
+        float v0 = a.TextureCoordinate.Y * texture.Height, v1 = c.TextureCoordinate.Y * texture.Height;
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < near;
+        return Whole(x0) && Whole(y0) && Whole(u0) && Whole(v0)
+               && MathF.Abs(MathF.Abs(x1 - x0) - MathF.Abs(u1 - u0)) < near && MathF.Abs(MathF.Abs(y1 - y0) - MathF.Abs(v1 - v0)) < near;
     }
 
     /// <summary>Corners a, b, c, d of an upright rectangle: a to b along x, b to c along y.</summary>

@@ -82,7 +82,12 @@ public sealed partial class MonoGameGraphicsDevice
         if (img.Sliced && sprite != null && sprite.Border != Vector4.Zero)
             DrawSliced(g, sprite, rect, m, color);
         else
-            QuadUv(g, region, tex, rect, m, blend, color, false, SamplerState.LinearClamp);
+        {
+            // An opaque picture laid opaque is the same picture, and the software renderer copies
+            // it instead of blending it (a menu's background is a screenful).
+            if (color.A == 255 && g.Opaque) blend = BlendState.Opaque;
+            QuadUv(g, region, tex, rect, m, blend, color, false, Batcher.LinearUnlessExact);
+        }
     }
 
     /// <summary>The largest rectangle of the given aspect centred in another.</summary>

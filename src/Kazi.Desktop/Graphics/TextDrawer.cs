@@ -175,7 +175,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
             var m = LineToElement(layout, i, align, rect, top, lineHeight, k, Vector2.Zero) * localToClip;
             float x0 = b.Origin.X - b.Phase.X, y0 = b.Origin.Y - b.Phase.Y, x1 = x0 + b.Slot.Width, y1 = y0 + b.Slot.Height;
             float u0 = b.Slot.X / pw, v0 = b.Slot.Y / ph, u1 = b.Slot.Right / pw, v1 = b.Slot.Bottom / ph;
-            _batcher.Quad(_outlinePage!, Blends.PremultipliedAlpha, SamplerState.LinearClamp,
+            _batcher.Quad(_outlinePage!, Blends.PremultipliedAlpha, Batcher.LinearUnlessExact,
                 Batcher.Vertex(Vector2.Transform(new Vector2(x0, y0), m), color, u0, v0),
                 Batcher.Vertex(Vector2.Transform(new Vector2(x1, y0), m), color, u1, v0),
                 Batcher.Vertex(Vector2.Transform(new Vector2(x1, y1), m), color, u1, v1),

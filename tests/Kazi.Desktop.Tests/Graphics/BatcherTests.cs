@@ -61,6 +61,51 @@ public class BatcherTests(DesktopFixture fixture)
         }
     });
 
+    /// <summary>
+    /// A picture of two red then two blue texels, laid from x0 to x1 target pixels: point sampled
+    /// only where that gives what filtering would (one texel a pixel, on whole pixels), so the
+    /// column where red meets blue shows the mix wherever the quad is off the pixel grid or scaled.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, 6f, "..RRBB......")]    // one to one on whole pixels: copied as it is
+    [InlineData(2.5f, 6.5f, "..RRmB......")] // half a pixel off: filtered, the middle mixes
+    [InlineData(2f, 10f, "..RRRmmBBB..")]    // twice the size: filtered
+    public void A_picture_laid_texel_on_pixel_is_copied_and_any_other_filtered(float x0, float x1, string columns) => fixture.OnGpu(device =>
+    {
+        var gd = device.Gpu.Device;
+        var batcher = device.Gpu.Batcher;
+        const int w = 12;
+        var picture = BgraStorage.NewTexture(gd, 4, 1);
+        picture.SetData(new[] { XColor.Red, XColor.Red, XColor.Blue, XColor.Blue });
+        var target = GpuRenderTarget.NewTarget(gd, w, 1);
+        try
+        {
+            batcher.Clear(target, XColor.Transparent);
+            float c0 = x0 * 2 / w - 1, c1 = x1 * 2 / w - 1;
+            batcher.Quad(picture, BlendState.Opaque, Batcher.LinearUnlessExact,
+                Batcher.Vertex(new(c0, 1), XColor.White, 0, 0), Batcher.Vertex(new(c1, 1), XColor.White, 1, 0),
+                Batcher.Vertex(new(c1, -1), XColor.White, 1, 1), Batcher.Vertex(new(c0, -1), XColor.White, 0, 1));
+            batcher.Flush();
+            var px = new XColor[w];
+            target.GetData(px);
+            batcher.ForgetBinding();
+            var seen = new string([.. px.Select(c => c switch
+            {
+                { A: 0 } => '.',
+                { R: 255, B: 0 } => 'R',
+                { R: 0, B: 255 } => 'B',
+                { R: > 32 and < 224, B: > 32 and < 224 } => 'm',
+                _ => '?',
+            })]);
+            Assert.Equal(columns, seen);
+        }
+        finally
+        {
+            target.Dispose();
+            picture.Dispose();
+        }
+    });
+
     private static Texture2D Solid(GraphicsDevice gd, XColor color)
     {
         var t = BgraStorage.NewTexture(gd, 2, 2);
