@@ -79,8 +79,10 @@ public static class DesktopApp
         WarmGameCaches();
         bool offscreen = NativeEnvironment.PreferOffscreenWithoutDisplay();
         NativeEnvironment.NameTheApp();
+        int? rendererThreads = RendererThreads.Apply();
         log.Version(GameVersion.Line);
         if (offscreen) log.Offscreen();
+        if (rendererThreads is int threads) log.RendererThreadsChosen(threads, RendererThreads.Variable);
         if (!SceneNames.KeepsProgress(options.Scene)) log.ShowcaseStore(options.Scene!);
 
         GameRuntime? runtime = null;

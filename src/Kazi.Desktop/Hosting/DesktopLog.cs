@@ -12,6 +12,9 @@ internal static partial class DesktopLog
     [LoggerMessage(Level = LogLevel.Information, Message = "No display: drawing offscreen")]
     public static partial void Offscreen(this ILogger log);
 
+    [LoggerMessage(Level = LogLevel.Debug, Message = "A software renderer fills with {Threads} threads ({Variable} was not set)")]
+    public static partial void RendererThreadsChosen(this ILogger log, int threads, string variable);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "No lock on the save folder {Folder} ({Reason}): its progress is read, and this run saves nothing")]
     public static partial void NoFolderLock(this ILogger log, string folder, string? reason);
 
