@@ -11,9 +11,9 @@ namespace Kazi.Desktop.Bench;
 /// <summary>
 /// What a player's computer pays for a frame as the display shows it: 60 frames a second for a
 /// minute, the processor time of the whole process (every thread: the software renderer's too)
-/// as a share of one core. The game paces itself; the bench also sleeps to the next sixtieth of a
-/// second after each frame, as a display holding the frame rate would, and says how much of the
-/// time it slept (nearly none when the game's own cap holds).
+/// as a share of one core. The game holds the pace itself (its frame cap; the frame rate measured
+/// says whether it held); the anchor, a plain MonoGame program with no cap of its own, is held to
+/// it by the bench sleeping to the next sixtieth of a second, as a display would.
 /// </summary>
 public static class Paced
 {
@@ -28,7 +28,7 @@ public static class Paced
     public static int RunGame(Kind kind, double seconds)
     {
         var save = Children.PrepareSave("paced");
-        var meter = new Meter(seconds);
+        var meter = new Meter(seconds, paces: false);
         EmptyFrame? empty = null;
         DigPilot? pilot = null;
         string scene = kind == Kind.Menu ? MenuScene.Name : GameScene.Name;
@@ -45,13 +45,18 @@ public static class Paced
         try { Directory.Delete(save, true); } catch (IOException) { }
         if (!meter.Done) return code == 0 ? 1 : code;
         Console.WriteLine(meter.Result(pilot?.Markers ?? 0));
+        foreach (var line in meter.Map) Console.WriteLine("SMAPS " + line);
         return code;
     }
 
-    /// <summary>The anchor: a plain MonoGame window laying one opaque screen and half a screen blended a frame.</summary>
+    /// <summary>
+    /// The anchor: a plain MonoGame window laying one opaque screen and half a screen blended a
+    /// frame, with the software renderer's threads the game would choose here.
+    /// </summary>
     public static int RunAnchor(double seconds)
     {
-        var meter = new Meter(seconds);
+        RendererThreads.Apply();
+        var meter = new Meter(seconds, paces: true);
         using var game = new AnchorGame(meter);
         game.Run();
         if (!meter.Done) return 1;
@@ -59,16 +64,19 @@ public static class Paced
         return 0;
     }
 
-    /// <summary>Counts the measured minute and paces the frames; <see cref="AfterFrame"/> says when it is over.</summary>
-    private sealed class Meter(double seconds)
+    /// <summary>Counts the measured minute (and paces the frames, if asked); <see cref="AfterFrame"/> says when it is over.</summary>
+    private sealed class Meter(double seconds, bool paces)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private double _next, _from = -1, _cpuFrom, _slept, _nextSample;
+        private double _next, _from = -1, _cpuFrom, _nextSample;
         private long _frames;
         private readonly List<double> _resident = new();
         private double _cpuPercent, _wall;
 
         public bool Done { get; private set; }
+
+        /// <summary>Where the resident memory lay at the end, as table lines.</summary>
+        public string[] Map { get; private set; } = [];
 
         public bool AfterFrame()
         {
@@ -79,7 +87,6 @@ public static class Paced
                 _cpuFrom = ProcessCpuSeconds();
                 _nextSample = now + 10;
                 _frames = 0;
-                _slept = 0;
             }
             if (_from >= 0)
             {
@@ -94,23 +101,23 @@ public static class Paced
                     _wall = now - _from;
                     _cpuPercent = (ProcessCpuSeconds() - _cpuFrom) / _wall * 100;
                     _resident.Add(MemorySample.OfThisProcess().ResidentMb);
+                    var table = new StringWriter(Inv);
+                    MemoryMap.Print(table, MemoryMap.Of(Environment.ProcessId));
+                    Map = table.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
                     Done = true;
                     return true;
                 }
             }
+            if (!paces) return false;
             // A display showing 60 frames a second: the next frame begins at the next sixtieth.
             _next = Math.Max(_next + 1 / Hz, now - 0.1);
             double wait = _next - _clock.Elapsed.TotalSeconds;
-            if (wait > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(wait));
-                if (_from >= 0) _slept += wait;
-            }
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             return false;
         }
 
         public string Result(int markers) => string.Create(Inv,
-            $"RESULT cpu={_cpuPercent:0.0} fps={_frames / _wall:0.0} slept={_slept / _wall * 100:0.0} rss={_resident[^1]:0.0} rss_max={_resident.Max():0.0} markers={markers}");
+            $"RESULT cpu={_cpuPercent:0.0} fps={_frames / _wall:0.0} rss={_resident[^1]:0.0} rss_max={_resident.Max():0.0} markers={markers} threads={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
 
         private static double ProcessCpuSeconds()
         {

@@ -172,17 +172,22 @@ void SoakRun(double minutes)
 void PacedRun(double seconds)
 {
     Console.WriteLine();
-    Console.WriteLine(string.Create(inv, $"At 60 frames a second, {seconds:0} s each after 5 s to settle; processor time of the whole process as a share of one core (LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}):"));
-    Console.WriteLine("| Frame | Processor | Frames a second | Bench slept | Resident (highest) |");
+    Console.WriteLine(string.Create(inv, $"At 60 frames a second, {seconds:0} s each after 5 s to settle; processor time of the whole process as a share of one core:"));
+    Console.WriteLine("| Frame | Processor | Frames a second | llvmpipe threads | Resident at the end (highest) |");
     Console.WriteLine("|---|---:|---:|---:|---:|");
     var r = new Dictionary<string, Dictionary<string, double>>();
+    string[] digMap = [];
     foreach (var (name, label) in new[] { ("dig", "The dig"), ("menu", "The menu"), ("anchor", "The anchor (plain MonoGame)"), ("empty", "The empty frame") })
     {
-        r[name] = Result(Wait(SelfStart(["--child-paced", name, seconds.ToString(inv)])));
-        var x = r[name];
-        Console.WriteLine(string.Create(inv, $"| {label} | {x["cpu"]:0.0} % | {x["fps"]:0.0} | {x["slept"]:0.0} % | {x["rss"]:0} MB ({x["rss_max"]:0} MB) |"));
+        var run = Wait(SelfStart(["--child-paced", name, seconds.ToString(inv)]));
+        var x = r[name] = Result(run);
+        if (name == "dig") digMap = run.Item2.Split('\n').Where(l => l.StartsWith("SMAPS ", StringComparison.Ordinal)).Select(l => l[6..].TrimEnd('\r')).ToArray();
+        string threads = run.Item2.Split('\n').First(l => l.StartsWith("RESULT ", StringComparison.Ordinal)).Split(' ').First(kv => kv.StartsWith("threads=", StringComparison.Ordinal))[8..].Trim();
+        Console.WriteLine(string.Create(inv, $"| {label} | {x["cpu"]:0.0} % | {x["fps"]:0.0} | {threads} | {x["rss"]:0} MB ({x["rss_max"]:0} MB) |"));
     }
     Console.WriteLine(string.Create(inv, $"Tunnel markers at the dig's end: {r["dig"]["markers"]:0}; load {Load()}"));
+    Console.WriteLine("Where the dig's resident memory lay at its end (/proc/PID/smaps):");
+    foreach (var line in digMap) Console.WriteLine(line);
     Console.WriteLine(string.Create(inv, $"dig/anchor {r["dig"]["cpu"] / r["anchor"]["cpu"]:0.00}, menu/dig {r["menu"]["cpu"] / r["dig"]["cpu"]:0.00}"));
     double rss = Math.Max(r["dig"]["rss_max"], r["menu"]["rss_max"]);
     Console.WriteLine(string.Create(inv, $"paced cost: dig {r["dig"]["cpu"]:0}% menu {r["menu"]["cpu"]:0}% anchor {r["anchor"]["cpu"]:0}% empty {r["empty"]["cpu"]:0}% (rss {rss:0} MB)"));
@@ -250,7 +255,11 @@ static Dictionary<string, double> Result((int Code, string Output) run)
 {
     var line = run.Output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal))
                ?? throw new InvalidOperationException($"no result (exit {run.Code}): {run.Output}");
-    return line[7..].Trim().Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture));
+    var pairs = line[7..].Trim().Split(' ').Select(kv => kv.Split('='));
+    var numbers = new Dictionary<string, double>();
+    foreach (var kv in pairs)
+        if (double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) numbers[kv[0]] = v;
+    return numbers;
 }
 
 static Process SelfStart(string[] childArgs)
