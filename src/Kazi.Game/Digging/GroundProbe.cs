@@ -33,9 +33,12 @@ internal sealed class GroundProbe(Physics2D physics, ILogger log)
             if (go.CompareTag(Tags.Marker) || go.CompareTag(Tags.Home)) return (false, 0);
             log.Diag(go.Name);
             if (!go.CompareTag(Tags.Ground)) continue;
-            layer = Math.Max(layer, int.Parse(go.Name, NumberStyles.Integer, CultureInfo.InvariantCulture));
+            layer = Math.Max(layer, Layer(go));
             diggable = true;
         }
         return (diggable, layer);
     }
+
+    /// <summary>A ground piece's layer: its name.</summary>
+    public static int Layer(GameObject ground) => int.Parse(ground.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
 }

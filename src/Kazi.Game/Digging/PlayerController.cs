@@ -49,6 +49,11 @@ public sealed partial class PlayerController : Component
     public Transform? arrow;
     public ObjectTemplate? effect;
     public Transform? allMarkers;
+    /// <summary>
+    /// How far under the grass the digger's middle may be while its hole still opens onto the grass
+    /// (half the tunnel's width); 0 lays no markers on the mouth. See <see cref="OpenMouth"/>.
+    /// </summary>
+    public float mouthDepth;
     public Vector3 lastPos;
     public bool coalMode;
     public Image? coalImage;
@@ -150,6 +155,7 @@ public sealed partial class PlayerController : Component
             if (effect != null)
                 Runtime.Instantiate(effect, Transform.GetChild(2).Position, 0);
         }
+        OpenMouth();
 
         // The indicator on the figure shows whether it is digging.
         lastPos = Transform.Position;
@@ -200,6 +206,31 @@ public sealed partial class PlayerController : Component
         }
         GroundTooHard = _weaponIndex == 0 && extraSpeed == 0;
         Forward(movementSpeed * (extraSpeed + _weaponIndex) * 1.2f * dt);
+    }
+
+    private readonly List<Collider2D> _mouthHits = new();
+
+    /// <summary>
+    /// Where the tunnel opens onto the grass, markers on the grass line above the digger's middle
+    /// keep the whole mouth open. The trail's own markers lie along the middle of the tunnel, so a
+    /// digger with an empty bar pushing up beside them, in the hole it can see, stood stuck a hair
+    /// under the grass. They lie above the middle, so a digger facing level or down (its dig point
+    /// 0.55 ahead, beyond a marker's reach) digs the mouth as before; never in the rock at the
+    /// meadow's ends, which stays closed.
+    /// </summary>
+    private void OpenMouth()
+    {
+        var p = Transform.Position2;
+        if (mouthDepth <= 0 || marker == null || p.Y > SurfaceY || p.Y < SurfaceY - mouthDepth) return;
+        var at = new Vector2(p.X, SurfaceY);
+        Physics.OverlapCircleAll(at, Prefabs.MarkerRadius, _mouthHits);
+        foreach (var hit in _mouthHits)
+        {
+            var go = hit.GameObject;
+            if (go.CompareTag(Tags.Marker) && Vector2.DistanceSquared(go.Transform.Position2, at) < threshHoldMode * threshHoldMode) return;
+            if (go.CompareTag(Tags.Ground) && GroundProbe.Layer(go) > 4) return;
+        }
+        Runtime.Instantiate(marker, new Vector3(at, 0), 0, allMarkers);
     }
 
     /// <summary>Red while the dig point is in ground, white in a tunnel or in the air.</summary>

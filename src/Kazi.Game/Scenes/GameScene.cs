@@ -272,6 +272,7 @@ public static class GameScene
         pc.speed = TurnSpeed;
         pc.movementSpeed = MovementSpeed;
         pc.threshHoldMode = ThreshHoldMode;
+        pc.mouthDepth = TunnelWidth / 2;
         pc.healthValue = 10;
         pc.energyPower = 100;
         pc.energyIndex = 1;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kazi.Engine;
+using Kazi.Game;
+
+namespace Kazi.Game.Tests.Digging;
+
+/// <summary>A digger whose energy ran out always gets home through its own tunnel.</summary>
+public class WayOutTests
+{
+    /// <summary>The stick at its edge towards a direction, never exactly on an axis (that steers nothing), as a thumb holds it.</summary>
+    private static Vector2 Push(Vector2 dir)
+    {
+        var d = dir / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
+        if (MathF.Abs(d.X) < 0.05f) d.X = d.X < 0 ? -0.05f : 0.05f;
+        if (MathF.Abs(d.Y) < 0.05f) d.Y = d.Y < 0 ? -0.05f : 0.05f;
+        return d;
+    }
+
+    /// <summary>
+    /// Into the ground as a child goes: on the grass facing one way, down through it, then digging
+    /// towards somewhere for 2.5 s; what comes back is where the digger's middle went.
+    /// </summary>
+    private static List<Vector2> DigIn(Dig d, float facing, Vector2 towards)
+    {
+        d.Place(0, PlayerController.WalkY, facing);
+        d.Stick(0, -1);
+        while (d.PlayerT.Position.Y > PlayerController.SurfaceY) d.World.Frames(1);
+        var path = new List<Vector2>();
+        for (int i = 0; i < 150; i++)
+        {
+            var s = Push(towards);
+            d.Stick(s.X, s.Y);
+            d.World.Frames(1);
+            path.Add(d.PlayerT.Position2);
+        }
+        d.Stick(0, 0);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(270f, 0f, -1f)]     // straight down
+    [InlineData(270f, 1f, -1f)]     // down and on the way it faced
+    [InlineData(270f, -1f, -1f)]    // down and back under where it stood
+    [InlineData(90f, -1f, -0.4f)]   // shallow, the way it faced
+    [InlineData(90f, 1f, -0.5f)]    // shallow, turning about
+    [InlineData(90f, 0.3f, -1f)]    // steep, a little back
+    public void With_an_empty_bar_pushing_straight_up_anywhere_in_the_tunnels_mouth_comes_out_on_the_grass(float facing, float x, float y)
+    {
+        var d = new Dig();
+        var path = DigIn(d, facing, new Vector2(x, y));
+        // Every place of the tunnel whose hole opens onto the grass, on its middle and beside it.
+        var mouth = path.Where(p => p.Y >= PlayerController.SurfaceY - GameScene.TunnelWidth / 2).ToArray();
+        Assert.NotEmpty(mouth);
+        var stuck = new List<string>();
+        foreach (var p in mouth)
+            foreach (float beside in new[] { -0.3f, 0f, 0.3f })
+            {
+                d.Place(p.X + beside, p.Y, 0);
+                d.Player.energyPower = 0;
+                d.Player.healthValue = 10; // the countdown would end the dig before the table does
+                d.World.Input.SetKey(Key.Up, true);
+                d.World.Seconds(1);
+                d.World.Input.SetKey(Key.Up, false);
+                if (d.PlayerT.Position.Y <= PlayerController.SurfaceY)
+                    stuck.Add($"from {p.X + beside:0.00}, {p.Y:0.00} stuck at {d.PlayerT.Position2}");
+            }
+        Assert.True(stuck.Count == 0, string.Join("\n", stuck));
+    }
+}
