@@ -81,9 +81,10 @@ public static class MenuScene
         // A quiet sign for a parent when progress cannot be saved.
         SaveWarning.Build(root);
 
+        // The child's face is part of the menu: the dialogs laid after it cover it and keep its taps.
+        BuildProfiles(rt, root);
         howTo = BuildHowToPlay(root);
         quit = BuildQuitDialog(root);
-        BuildProfiles(rt, root);
         BuildLoadingCanvas();
     }
 

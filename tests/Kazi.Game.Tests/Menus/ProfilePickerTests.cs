@@ -64,6 +64,23 @@ public class ProfilePickerTests
         Assert.True(Picker(w).IsOpen);
     }
 
+    [Theory]
+    [InlineData(HowToPlay.ObjectName, "HelpButton")]
+    [InlineData(QuitDialog.ObjectName, "QuitButton")]
+    public void The_menus_dialogs_cover_the_face_of_the_child_playing(string dialog, string opener)
+    {
+        var (w, profiles) = Launch(new MemoryProfiles(count: 2, current: "1"));
+        Assert.False(Picker(w).IsOpen);
+        w.TapOn(w.Find(opener).Transform);
+        Assert.Contains(dialog, GameReport.ShownPanels(w.Runtime));
+
+        // The face lies under the dialog's shade: the tap stays with the dialog, the child stays the same.
+        w.TapOn(w.Find("WhoPlays").Transform);
+        Assert.False(Picker(w).IsOpen);
+        Assert.Contains(dialog, GameReport.ShownPanels(w.Runtime));
+        Assert.Equal("1", profiles.CurrentId);
+    }
+
     [Fact]
     public void The_play_time_reminder_counts_each_child_on_its_own()
     {
