@@ -58,20 +58,34 @@ public sealed class Button : Component, ITouchHandler
     internal void HotkeyStep(InputState input)
     {
         if (Hotkey == Key.None) return;
+        var pad = PadAlias(Hotkey);
+        bool down = input.GetKeyDown(Hotkey) || (pad != Key.None && input.GetKeyDown(pad));
+        bool held = input.GetKey(Hotkey) || (pad != Key.None && input.GetKey(pad));
         // A key presses the button as a finger would: not while something covers it or its canvas is hidden.
-        if (input.GetKeyDown(Hotkey) && Interactable && !_keyHeld && Runtime.Events.Reachable(this))
+        if (down && Interactable && !_keyHeld && Runtime.Events.Reachable(this))
         {
             _keyHeld = true;
             Runtime.Events.Selected = GameObject;
             Pressed?.Invoke();
         }
-        else if (_keyHeld && !input.GetKey(Hotkey))
+        else if (_keyHeld && !held)
         {
             _keyHeld = false;
             Released?.Invoke();
             if (Interactable) Click();
         }
     }
+
+    /// <summary>
+    /// The gamepad's button that stands for a key: A goes on as Enter does (the intros, the tutorials,
+    /// play), Start pauses and closes as Escape does, so a child holding only a gamepad is never stuck.
+    /// </summary>
+    private static Key PadAlias(Key key) => key switch
+    {
+        Key.Enter => Key.GamepadA,
+        Key.Escape => Key.GamepadStart,
+        _ => Key.None,
+    };
 
     public override void OnDisable()
     {

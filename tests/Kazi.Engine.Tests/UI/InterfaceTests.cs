@@ -84,6 +84,24 @@ public class InterfaceTests
         Assert.Equal(["press", "click"], events);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, Key.GamepadA, true)]
+    [InlineData(Key.Escape, Key.GamepadStart, true)]
+    [InlineData(Key.Enter, Key.GamepadStart, false)]
+    [InlineData(Key.GamepadA, Key.Enter, false)] // the dig button stays the gamepad's own, not the keyboard's Enter
+    public void A_gamepad_button_presses_what_its_key_presses(Key hotkey, Key pressed, bool clicks)
+    {
+        var (w, button, _) = Menu();
+        int n = 0;
+        button.Hotkey = hotkey;
+        button.AddClick(() => n++);
+        w.Runtime.Input.SetKey(pressed, true);
+        w.Frames(2);
+        w.Runtime.Input.SetKey(pressed, false);
+        w.Frames(1);
+        Assert.Equal(clicks ? 1 : 0, n);
+    }
+
     [Fact]
     public void The_joystick_reports_the_drag_clamped_to_one_and_rests_at_zero()
     {
