@@ -120,8 +120,12 @@ public static class MenuScene
         for (int i = 0; i < slots.Length; i++)
         {
             int slot = i;
-            var b = Ui.Button(panel.Transform, $"Child{i + 1}", "UI/ButtonRound", Ui.Center, Vector2.Zero, new Vector2(250), () => picker.Tap(slot));
+            // The number keys choose too, as they use the power items in a dig: a child at the keyboard alone is not stuck here.
+            var b = Ui.Button(panel.Transform, $"Child{i + 1}", "UI/ButtonRound", Ui.Center, Vector2.Zero, new Vector2(250), () => picker.Tap(slot),
+                DigInterface.PowerKeys[i]);
             Ui.Squash(b);
+            Ui.Label(b.Transform, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Ui.TopLeft,
+                new Vector2(34, -34), new Vector2(44, 44), Color.White, outline: 4);
             var picture = Ui.Image(b.Transform, "Picture", null, Ui.Center, new Vector2(0, 4), new Vector2(170));
             var name = Ui.Label(b.Transform, "Name", "", 40, Ui.Bottom, new Vector2(0, -40), new Vector2(280, 56), Ui.Cream, outline: 5);
             var busy = Ui.Image(b.Transform, "Busy", "UI/IconPadlock", Ui.Center, new Vector2(70, -70), new Vector2(96));

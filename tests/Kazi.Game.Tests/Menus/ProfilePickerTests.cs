@@ -43,6 +43,14 @@ public class ProfilePickerTests
         w.TapOn(Slot(w, 0));
         w.Frames(2);
         Assert.Same(profiles.StoreOf("1"), w.Runtime.Store);
+
+        // The number keys choose as a tap does, for a child at the keyboard alone.
+        w.TapOn(w.Find("WhoPlays").Transform);
+        w.Input.SetKey(Key.Digit3, true);
+        w.Frames(1);
+        w.Input.SetKey(Key.Digit3, false);
+        w.Frames(2);
+        Assert.Equal("3", profiles.CurrentId);
     }
 
     [Fact]
