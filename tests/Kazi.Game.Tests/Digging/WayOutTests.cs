@@ -66,4 +66,19 @@ public class WayOutTests
             }
         Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void The_rock_beyond_the_fences_stays_shut_to_a_digger_coming_up_under_it(int side)
+    {
+        // The tunnel's mouth opens onto the grass, never into the rock: the digger stops with its
+        // nose at the rock, as anywhere else the rock stands.
+        var d = new Dig(weapon: 4, armor: 4);
+        d.Place(side * (GameScene.GroundRight - 0.8f), 1, 0);
+        d.World.Input.SetKey(Key.Up, true);
+        d.World.Seconds(3);
+        Assert.True(d.Player.AgainstRock);
+        Assert.InRange(d.PlayerT.Position.Y, GameScene.GroundTop - 0.7f, GameScene.GroundTop - 0.55f + GroundProbe.Radius);
+    }
 }
