@@ -147,7 +147,7 @@ static partial class Level
         });
     }
 
-    /// <summary>Dark blue-black bedrock in big cracked slabs with faint crystals: the hardest layer.</summary>
+    /// <summary>Dark blue-black deep stone in big cracked slabs with faint crystals: the hardest layer.</summary>
     public static void Layer4(SKCanvas c)
     {
         var rnd = new Random(74);

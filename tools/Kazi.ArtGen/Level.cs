@@ -5,7 +5,7 @@ namespace Kazi.ArtGen;
 
 /// <summary>
 /// The world: sky, surface decor, the home, and the four ground layers that get
-/// visibly harder with depth (soft soil, clay, cobbles, bedrock).
+/// visibly harder with depth (soft soil, clay, cobbles, deep stone), and the rock round them that nothing digs.
 /// </summary>
 static partial class Level
 {
@@ -14,7 +14,7 @@ static partial class Level
     public static readonly SKColor SoilCol = Hex(0xA66E3F);
     public static readonly SKColor ClayCol = Hex(0xCC6432);
     public static readonly SKColor StoneCol = Hex(0x8E8A96);
-    public static readonly SKColor BedrockCol = Hex(0x232840);
+    public static readonly SKColor DeepStoneCol = Hex(0x232840);
     public static readonly SKColor TunnelCol = Hex(0x3E2518);
     public static readonly SKColor SkyTop = Hex(0x4DB4F0);
     public static readonly SKColor SkyLow = Hex(0xCDEFFF);
@@ -34,6 +34,7 @@ static partial class Level
         cat.World("Level/Layer3", T, T, Layer3, tiled: true);
         cat.World("Level/Layer4", T, T, Layer4, tiled: true);
         cat.World("Level/Tunnel", T, T, Tunnel, tiled: true);
+        cat.World("Level/Bedrock", T, T, Bedrock, tiled: true);
         cat.Add(new Sprite { Path = "Level/Eraser", Build = Eraser, Ppu = 128 });
         cat.World("Level/Marker", 32, 32, Marker);
     }

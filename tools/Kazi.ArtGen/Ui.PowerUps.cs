@@ -130,8 +130,8 @@ static partial class Ui
         var bands = new (float y0, float y1, SKColor col)[]
         {
             (0, surface - 5, Level.SkyTop), (surface - 5, surface, Hex(0x5BBE34)), (surface, soil, Level.SoilCol),
-            (soil, clay, Level.ClayCol), (clay, stone, Level.StoneCol), (stone, bedrock, Level.BedrockCol),
-            (bedrock, 472, Dark(Level.BedrockCol, 0.5f)),
+            (soil, clay, Level.ClayCol), (clay, stone, Level.StoneCol), (stone, bedrock, Level.DeepStoneCol),
+            (bedrock, 472, Dark(Level.DeepStoneCol, 0.5f)),
         };
         foreach (var (y0, y1, col) in bands)
         {

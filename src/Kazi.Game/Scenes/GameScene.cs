@@ -28,12 +28,13 @@ public static class GameScene
     public const float GroundTop = PlayerController.SurfaceY;
     public const float SkyTop = GroundTop + 12;
     /// <summary>
-    /// Bedrock drawn past the ground's sides and under it, ending on the layers' tile grid (columns
-    /// every 4 from -35, rows every 4 from layer 4's top at -56) so that its tiles meet theirs: as
+    /// Bedrock drawn past the ground's sides and under it, its pieces on one tile grid (columns
+    /// every 4 from -35, rows every 4 from layer 4's top at -56) so that they meet without a seam: as
     /// far as a view as wide as 2:1 (10.4 each side) reaches with the camera at the ground's edge,
     /// and 5.8 under it (half a view and the camera's offset).
     /// </summary>
     public const float RockBeside = 12, RockBelow = 6;
+    public const string BedrockSprite = "Level/Bedrock";
     /// <summary>All the level draws: ground, the rock around it and the sky above. The camera shows nothing else.</summary>
     public static readonly Rect Shown = new(GroundLeft - RockBeside, GroundBottom - RockBelow,
         GroundRight - GroundLeft + 2 * RockBeside, SkyTop - GroundBottom + RockBelow);
@@ -319,12 +320,13 @@ public static class GameScene
 
         // The rock the glove cannot dig, drawn past the ground's sides and bottom, so the edges of
         // the view show rock, not sky, where the camera's goal comes within half a view of them.
-        // Under the tunnel picture, on the layers' own tile grid: the seams never show.
+        // A picture of its own (big dark boulders), as no ground to dig looks like it; under the
+        // tunnel picture, its three pieces on one tile grid so they meet without a seam.
         float rockLeft = Shown.X, rockRight = Shown.XMax, rockBottom = Shown.Y;
-        Tiled("Bedrock", "Level/Layer4", new Vector2(0, (GroundBottom + rockBottom) / 2), new Vector2(rockRight - rockLeft, RockBelow), 4);
+        Tiled("Bedrock", BedrockSprite, new Vector2(0, (GroundBottom + rockBottom) / 2), new Vector2(rockRight - rockLeft, RockBelow), 4);
         // The walls reach 2 under the ground's edges (hidden there), so both start on a grid column.
         foreach (var (from, to) in new[] { (rockLeft, GroundLeft + 2), (GroundRight - 2, rockRight) })
-            Tiled("Bedrock", "Level/Layer4", new Vector2((from + to) / 2, (GroundTop + rockBottom) / 2), new Vector2(to - from, GroundTop - rockBottom), 4);
+            Tiled("Bedrock", BedrockSprite, new Vector2((from + to) / 2, (GroundTop + rockBottom) / 2), new Vector2(to - from, GroundTop - rockBottom), 4);
 
         // What shows where the ground has been dug away.
         Tiled("Tunnel", "Level/Tunnel", new Vector2(0, (GroundTop + GroundBottom) / 2), new Vector2(width, height), 5);

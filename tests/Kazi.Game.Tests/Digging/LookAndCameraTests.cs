@@ -125,6 +125,31 @@ public class LookAndCameraTests
         }
     }
 
+    [Fact]
+    public void The_rock_round_the_level_has_a_picture_unlike_any_ground_the_digger_digs()
+    {
+        var d = new Dig();
+        var rt = d.World.Runtime;
+        var layers = Enumerable.Range(1, 4).Select(i => rt.Resources.LoadSprite($"Level/Layer{i}").Texture).ToArray();
+        var rock = rt.FindComponents<Collider2D>().Where(c => c.GameObject.CompareTag(Tags.Ground) && c.GameObject.Name == "5").Select(c => c.Bounds).ToArray();
+        var pictures = rt.FindComponents<SpriteRenderer>().Where(r => r.SortingOrder < 10).ToArray(); // what lies under the ground's own picture
+        // Inside each wall, under the bottom and in the corners, where only the rock shows.
+        foreach (var p in new[] { new Vector2(-38, -30), new Vector2(38, -30), new Vector2(0, -81), new Vector2(-38, -81), new Vector2(38, 2) })
+        {
+            Assert.Contains(rock, b => b.Contains(p));
+            var drawn = pictures.Where(r => r.Bounds.Contains(p)).MaxBy(r => r.SortingOrder);
+            Assert.NotNull(drawn);
+            var texture = drawn.Sprite!.Texture;
+            Assert.DoesNotContain(texture, layers);
+            var mean = Mean(texture, 0, texture.Height, 0, texture.Width);
+            foreach (var (layer, i) in layers.Select((l, i) => (l, i)))
+            {
+                float apart = Vector3.Distance(mean, Mean(layer, 0, layer.Height, 0, layer.Width));
+                Assert.True(apart > 30, $"at {p} the rock's picture {drawn.Sprite.Name} ({mean}) is as dark and as coloured as layer {i + 1}'s ({apart} apart)");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(3.4f, 220f)]
     [InlineData(-16.6f, 110f)]
