@@ -80,7 +80,7 @@ public abstract class FlowTest(DesktopFixture fixture, ITestOutputHelper output)
     /// <summary>Where a child taps in the store, on the 1280 × 720 canvas (origin bottom-left).</summary>
     protected static class StoreTaps
     {
-        public const string UnitsTab = "310 554", GlovesTab = "530 554", ArmourTab = "750 554", ItemsTab = "970 554";
+        public const string UnitsTab = "275 554", GlovesTab = "485 554", ArmourTab = "695 554", ItemsTab = "905 554";
         /// <summary>The buy button of the n-th card on the friends page, and on the glove and armour pages.</summary>
         public static string Friend(int n) => $"{F(271 + 246 * n)} 150";
         public static string Gear(int n) => $"{F(192 + 212 * n)} 150";

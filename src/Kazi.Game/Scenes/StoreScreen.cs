@@ -18,8 +18,7 @@ public static class StoreScreen
     /// <summary>Builds the screen under parent; back is what its top-left button does (home, or close over a dig).</summary>
     public static StoreManager Build(Transform parent, string backIcon, Action<StoreManager> back)
     {
-        // Bigger controls: the back button, the tabs and the buy buttons a quarter taller. The tabs
-        // then stand closer together and a little left, clear of the back button and the diamonds.
+        // Bigger controls: the back button, the tabs and the buy buttons a quarter taller.
         bool big = ParentsPreferences.Of(GameRuntime.Current).Settings.BigControls;
         float k = big ? ControlsLayout.BigScale : 1;
         float buy = 76 * k;
@@ -82,9 +81,12 @@ public static class StoreScreen
         store.radarObject = tiles[3];
         Layout(itemShelf, 236);
 
-        // Bigger tabs keep their tops where they were and grow down onto the page's frame.
-        float tabHeight = 88 * k, spacing = big ? 210 : 220;
-        var tabRow = Ui.Element(root, "StoreTabs", Ui.Top, new Vector2(big ? -50 : 0, -166 - (tabHeight - 88) / 2), new Vector2(900, tabHeight + 2));
+        // The tabs stand a little left of the middle, their tops level with the diamonds' foot:
+        // centred, the last one ran under the diamonds on a screen narrower than 2:1. Bigger tabs
+        // keep their tops where they were and grow down onto the page's frame.
+        float tabHeight = 88 * k;
+        const float spacing = 210;
+        var tabRow = Ui.Element(root, "StoreTabs", Ui.Top, new Vector2(-50, -166 - (tabHeight - 88) / 2), new Vector2(900, tabHeight + 2));
         tabs.allTabs = new[] { units, gloves, armour, items }.Select(t => t.GameObject).ToArray();
         tabs.tabButtons = new[]
         {

@@ -122,12 +122,15 @@ public class ControlsLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 720)]
-    [InlineData(1440, 720)]
-    public void The_stores_buttons_grow_a_quarter_and_stay_clear_of_each_other_and_of_the_counters(int width, int height)
+    [InlineData(false, 1280, 720)]
+    [InlineData(false, 960, 720)]
+    [InlineData(false, 1440, 720)]
+    [InlineData(true, 1280, 720)]
+    [InlineData(true, 960, 720)]
+    [InlineData(true, 1440, 720)]
+    public void The_stores_buttons_at_either_size_stay_clear_of_each_other_and_of_the_counters(bool big, int width, int height)
     {
-        var parents = new ParentsPreferences(new MemoryParentsSettings(new ParentsSettings { BigControls = true }));
+        var parents = new ParentsPreferences(new MemoryParentsSettings(new ParentsSettings { BigControls = big }));
         var w = new GameWorld(screenWidth: width, screenHeight: height, parents: parents).Load(StoreScene.Name);
         w.Frames(2);
         string[] header = ["StoreBack", "UnitsTab", "GlovesTab", "ArmourTab", "ItemsTab", "StoreGoldCounter", "StoreDiamondCounter"];
@@ -139,7 +142,7 @@ public class ControlsLayoutTests
             for (int j = i + 1; j < boxes.Length; j++)
                 Assert.False(Overlap(b, boxes[j].Box), $"{boxes[i].Name} and {boxes[j].Name} overlap");
         }
-        const float k = ControlsLayout.BigScale;
+        float k = big ? ControlsLayout.BigScale : 1;
         float scale = OnScreen(w, "StoreBack").Width / 104 / k; // screen pixels a canvas unit
         Assert.Equal(88 * k * scale, OnScreen(w, "UnitsTab").Height, 1);
         // Every buy and upgrade button of every page, inside its card and clear of its pictures.
