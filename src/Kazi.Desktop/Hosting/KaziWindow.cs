@@ -119,7 +119,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         // Placed once the graphics device exists: creating it centres the window again.
         // Where it was left, if that place is still on a screen.
         if (_memory.AtStart is { X: int x, Y: int y } && Displays.Shows(new XRectangle(x, y, _windowedSize.X, _windowedSize.Y), _setup.Log))
-            Window.Position = new Point(x, y);
+            PlaceAt(new Point(x, y));
         if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
         _pacer?.SetHz(DisplayHz());
         Device.Attach(GraphicsDevice, _setup.FontData);
@@ -202,6 +202,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
 
     private void AfterFrame()
     {
+        KeepAskedPlace();
         if (_input.FullscreenToggleRequested || Runtime.Input.GetKeyDown(Key.F11))
         {
             _input.FullscreenToggleRequested = false;
