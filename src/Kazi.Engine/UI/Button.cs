@@ -37,21 +37,29 @@ public sealed class Button : Component, ITouchHandler
         foreach (var h in _click.ToArray()) h();
     }
 
+    /// <summary>Whether the finger that presses the button is still on it (a key's press always is).</summary>
+    public bool PressStaysOn { get; private set; } = true;
+
     public void TouchBegan(int finger, Vector2 screen)
     {
         if (!Interactable || _finger.HasValue) return;
         _finger = finger;
+        PressStaysOn = true;
         Runtime.Events.Selected = GameObject;
         Pressed?.Invoke();
     }
 
-    public void TouchMoved(int finger, Vector2 screen) { }
+    public void TouchMoved(int finger, Vector2 screen)
+    {
+        if (_finger == finger) PressStaysOn = Runtime.Events.Over(this, screen);
+    }
 
     public void TouchEnded(int finger, Vector2 screen, bool stillOver)
     {
         if (_finger != finger) return;
         _finger = null;
         Released?.Invoke();
+        PressStaysOn = true;
         if (stillOver && Interactable) Click();
     }
 

@@ -54,6 +54,9 @@ public sealed class EventSystem
         return g != null && HandlerFor(g) == handler as ITouchHandler;
     }
 
+    /// <summary>Whether a finger at this screen point lands on this handler.</summary>
+    internal bool Over(Component handler, Vector2 screen) => HitTest(screen) is { } g && HandlerFor(g) == handler as ITouchHandler;
+
     private static ITouchHandler? HandlerFor(Graphic g)
     {
         for (var t = g.Transform; t != null; t = t.Parent)

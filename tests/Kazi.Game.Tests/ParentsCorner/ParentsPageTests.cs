@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kazi.Engine;
 
 namespace Kazi.Game.Tests.ParentsCorner;
@@ -131,6 +132,15 @@ public class ParentsPageTests
         // Let go after one second: nothing happens.
         w.Input.SetPointer(0, at);
         w.Seconds(1);
+        w.Input.ReleasePointer(0);
+        w.Frames(2);
+        Assert.Equal(740, store.GetInt(SaveKeys.Gold));
+
+        // Slide off the button after half a second and stay held past the two seconds: undone too.
+        w.Input.SetPointer(0, at);
+        w.Seconds(0.5);
+        w.Input.SetPointer(0, new Vector2(at.X, at.Y + 300));
+        w.Seconds(2.5);
         w.Input.ReleasePointer(0);
         w.Frames(2);
         Assert.Equal(740, store.GetInt(SaveKeys.Gold));
