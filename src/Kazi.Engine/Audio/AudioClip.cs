@@ -3,7 +3,8 @@ namespace Kazi.Engine;
 /// <summary>PCM samples in -1..1, interleaved when there is more than one channel.</summary>
 public sealed class AudioClip
 {
-    private readonly Lazy<float[]>? _made;
+    // Holds nothing itself: the samples live in _samples alone, so letting them go frees them.
+    private readonly Lazy<bool>? _made;
     private float[] _samples = [];
     private float _length, _peak;
 
@@ -23,11 +24,10 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentNullException.ThrowIfNull(make);
         Name = name; SampleRate = sampleRate; Channels = channels;
-        _made = new Lazy<float[]>(() =>
+        _made = new Lazy<bool>(() =>
         {
-            float[] samples = make();
-            Take(samples);
-            return samples;
+            Take(make());
+            return true;
         }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 

@@ -46,6 +46,24 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_clip_made_when_first_asked_for_frees_its_samples_when_they_go()
+    {
+        var made = new WeakReference<float[]>(null!);
+        var clip = new AudioClip("tune", 100, () =>
+        {
+            var samples = new float[100_000];
+            made.SetTarget(samples);
+            return samples;
+        });
+        Assert.Equal(1000f, clip.Length);
+        clip.ReleaseSamples();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(made.TryGetTarget(out _), "the released samples are still held");
+        Assert.Equal(1000f, clip.Length);
+    }
+
+    [Fact]
     public void A_clip_keeps_its_peak_when_its_samples_go()
     {
         var clip = new AudioClip("c", 100, [0.1f, -0.6f, float.NaN, 0.3f, 2f]);
