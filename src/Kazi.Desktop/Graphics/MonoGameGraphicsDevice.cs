@@ -142,17 +142,35 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             }
     }
 
+    /// <summary>A loading screen runs: what the next scene shows, and the small pictures it holds hidden, are uploaded over its frames.</summary>
+    public void Prepare(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown, GameRuntime? rehearsed) =>
+        Prepare(Ahead(pictures, shown), rehearsed);
+
     /// <summary>
     /// A scene has loaded (between frames): the big pictures only earlier scenes showed leave the
     /// GPU, to come back from their files if a later scene draws them; what it holds is uploaded
     /// over its first frames.
     /// </summary>
-    public void SceneLoaded(IReadOnlyCollection<Texture> pictures)
+    public void SceneLoaded(IReadOnlyCollection<Texture> pictures) => SceneLoaded(pictures, pictures);
+
+    /// <summary>
+    /// The same, with big pictures the scene holds hidden (a panel not opened yet) left until they
+    /// are first drawn: a big picture costs as much memory as a hundred small ones, and most panels
+    /// are never opened in a visit.
+    /// </summary>
+    public void SceneLoaded(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown)
     {
         var holds = new HashSet<Texture>(pictures);
         holds.UnionWith(_toUpload);
         if (Gpu.Textures.LetGoExcept(holds) > 0) _trimAfter = QuietFramesBeforeTrim;
-        Prepare(pictures);
+        Prepare(Ahead(pictures, shown));
+    }
+
+    /// <summary>What is uploaded ahead of a scene: every picture it shows, and the small ones it holds hidden (they share the atlas pages).</summary>
+    private static List<Texture> Ahead(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown)
+    {
+        var showing = shown as IReadOnlySet<Texture> ?? shown.ToHashSet();
+        return pictures.Where(t => !TextureStore.OwnTexture(t) || showing.Contains(t)).ToList();
     }
 
     // Textures left the GPU: the C heap they lay in has free pages to give back, once the new

@@ -85,8 +85,8 @@ public sealed class SceneManager
         }
         if (_rehearsal is not { IsDone: true } done) return;
         _rehearsal = null;
-        var (pictures, rehearsed) = done.Result(_runtime.Log);
-        _runtime.Graphics.Prepare(pictures, rehearsed);
+        var (pictures, shown, rehearsed) = done.Result(_runtime.Log);
+        _runtime.Graphics.Prepare(pictures, shown, rehearsed);
     }
 
     /// <summary>Loads at once, outside the main loop (start-up and tests).</summary>
@@ -103,6 +103,7 @@ public sealed class SceneManager
         _runtime.BuildScene(Active, build);
         // What the scene holds hidden (its panels) goes to the screen's memory over its first frames;
         // what only the scenes before it showed may leave.
-        if (_runtime.Graphics.PreparesPictures) _runtime.Graphics.SceneLoaded(SceneRehearsal.PicturesIn(_runtime));
+        if (_runtime.Graphics.PreparesPictures)
+            _runtime.Graphics.SceneLoaded(SceneRehearsal.PicturesIn(_runtime), SceneRehearsal.PicturesIn(_runtime, shownOnly: true));
     }
 }

@@ -12,7 +12,7 @@ namespace Kazi.Engine;
 internal sealed class SceneRehearsal
 {
     private const int Frames = 3;
-    private readonly Task<(Texture[] Pictures, GameRuntime Runtime)> _task;
+    private readonly Task<(Texture[] Pictures, Texture[] Shown, GameRuntime Runtime)> _task;
 
     public SceneRehearsal(GameRuntime runtime, IReadOnlyList<(string Name, Action<GameRuntime> Build)> scenes, int index)
     {
@@ -26,15 +26,18 @@ internal sealed class SceneRehearsal
     public string Name { get; }
     public bool IsDone => _task.IsCompleted;
 
-    /// <summary>The pictures the scene holds and the rehearsed scene; none when the rehearsal failed (the scene then loads as it would have).</summary>
-    public (IReadOnlyCollection<Texture> Pictures, GameRuntime? Runtime) Result(ILogger log)
+    /// <summary>
+    /// The pictures the scene holds, those of them it shows from its start, and the rehearsed
+    /// scene; none when the rehearsal failed (the scene then loads as it would have).
+    /// </summary>
+    public (IReadOnlyCollection<Texture> Pictures, IReadOnlyCollection<Texture> Shown, GameRuntime? Runtime) Result(ILogger log)
     {
         if (_task.IsCompletedSuccessfully) return _task.Result;
         if (log.IsEnabled(LogLevel.Debug)) log.PreparingFailed(Name, _task.Exception?.GetBaseException().Message);
-        return (Array.Empty<Texture>(), null);
+        return (Array.Empty<Texture>(), Array.Empty<Texture>(), null);
     }
 
-    private static (Texture[], GameRuntime) Rehearse(ISavedStore store, ResourceRegistry resources, (string Name, Action<GameRuntime> Build)[] scenes, int index)
+    private static (Texture[], Texture[], GameRuntime) Rehearse(ISavedStore store, ResourceRegistry resources, (string Name, Action<GameRuntime> Build)[] scenes, int index)
     {
         try
         {
@@ -44,7 +47,7 @@ internal sealed class SceneRehearsal
             foreach (var (name, build) in scenes) rt.Scenes.Register(name, build);
             rt.Scenes.LoadNow(index);
             rt.RunFrames(Frames, clock, 1 / 60.0);
-            return (PicturesIn(rt), rt);
+            return (PicturesIn(rt), PicturesIn(rt, shownOnly: true), rt);
         }
         finally
         {
@@ -53,8 +56,11 @@ internal sealed class SceneRehearsal
         }
     }
 
-    /// <summary>Every picture the scene's objects show or hold (hidden panels too), render textures aside.</summary>
-    internal static Texture[] PicturesIn(GameRuntime rt)
+    /// <summary>
+    /// Every picture the scene's objects show or hold (hidden panels too; with <paramref name="shownOnly"/>
+    /// only those seen now: of active objects, not wholly clear), render textures aside.
+    /// </summary>
+    internal static Texture[] PicturesIn(GameRuntime rt, bool shownOnly = false)
     {
         var found = new HashSet<Texture>();
         void Add(Texture? t)
@@ -62,8 +68,11 @@ internal sealed class SceneRehearsal
             if (t != null && t is not RenderTexture) found.Add(t);
         }
         foreach (var go in rt.AllObjects())
+        {
+            if (shownOnly && !go.ActiveInHierarchy) continue;
             foreach (var c in go.Components)
             {
+                if (shownOnly && c is Renderer { Color.A: <= 0 } or Graphic { Color.A: <= 0 }) continue;
                 if (c is Renderer r) Add(r.Material?.MainTexture);
                 switch (c)
                 {
@@ -73,6 +82,7 @@ internal sealed class SceneRehearsal
                     case RawImage raw: Add(raw.Texture); break;
                 }
             }
+        }
         return found.ToArray();
     }
 

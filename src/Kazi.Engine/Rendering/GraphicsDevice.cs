@@ -31,4 +31,14 @@ public interface IGraphicsDevice
     /// as long as it can bring it back when drawn.
     /// </summary>
     void SceneLoaded(IReadOnlyCollection<Texture> pictures) => Prepare(pictures);
+
+    /// <summary>
+    /// <see cref="Prepare(IReadOnlyCollection{Texture}, GameRuntime?)"/>, told which of the pictures
+    /// the scene shows from its start (the rest it holds hidden: panels not opened yet), so that a
+    /// backend may leave big hidden pictures until they are first drawn.
+    /// </summary>
+    void Prepare(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown, GameRuntime? rehearsed) => Prepare(pictures, rehearsed);
+
+    /// <summary><see cref="SceneLoaded(IReadOnlyCollection{Texture})"/>, told which of the pictures the scene shows from its start.</summary>
+    void SceneLoaded(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown) => SceneLoaded(pictures);
 }

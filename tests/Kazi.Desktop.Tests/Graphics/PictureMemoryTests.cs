@@ -117,6 +117,53 @@ public sealed class PictureMemoryTests(DesktopFixture fixture) : IDisposable
     });
 
     [Fact]
+    public void A_big_picture_a_scene_holds_hidden_or_clear_waits_for_its_first_draw() => fixture.OnGpu(device =>
+    {
+        var clock = new ManualClock();
+        var rt = new GameRuntime(new RuntimeOptions { Graphics = device, Clock = clock });
+        var target = new RenderTexture("view", device.CreateRenderTarget(16, 8));
+        var shown = FromFile("shown", 4, 4, (_, _) => new Color(0.2f, 0.6f, 0.2f, 1), out _);
+        var panel = FromFile("panel", 4, 4, (_, _) => new Color(0.9f, 0.3f, 0.1f, 1), out _);
+        var clear = FromFile("clear", 4, 4, (_, _) => new Color(0.1f, 0.2f, 0.9f, 1), out _);
+        SpriteRenderer? panelSprite = null, clearSprite = null;
+        SpriteRenderer Picture(Texture t, int order)
+        {
+            var sprite = new GameObject(t.Name).AddComponent<SpriteRenderer>();
+            sprite.Sprite = new Sprite(t.Name, t, pixelsPerUnit: 4);
+            sprite.SortingOrder = order;
+            return sprite;
+        }
+        rt.Scenes.Register("Dig", _ =>
+        {
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.OrthographicSize = 0.5f;
+            cam.TargetTexture = target;
+            Picture(shown, 0);
+            panelSprite = Picture(panel, 1);
+            panelSprite.GameObject.SetActive(false); // a panel not opened yet
+            clearSprite = Picture(clear, 2);
+            clearSprite.Color = new Color(1, 1, 1, 0); // a gate faded out until opened
+        });
+        device.ReleasesUploadedPixels = true;
+        try
+        {
+            rt.Scenes.LoadNow("Dig");
+            rt.RunFrames(3, clock, 1 / 60.0);
+            Assert.NotNull(shown.DeviceHandle);
+            Assert.Null(panel.DeviceHandle);
+            Assert.Null(clear.DeviceHandle);
+
+            panelSprite!.GameObject.SetActive(true);
+            rt.RunFrames(1, clock, 1 / 60.0);
+            var c = target.Target.ReadPixel(8, 4);
+            Assert.True(MathF.Abs(c.R - 0.9f) < 0.01f && MathF.Abs(c.G - 0.3f) < 0.01f, $"the opened panel showed as {c}");
+            Assert.NotNull(panel.DeviceHandle);
+            Assert.Null(clear.DeviceHandle);
+        }
+        finally { device.ReleasesUploadedPixels = false; }
+    });
+
+    [Fact]
     public void A_picture_a_coming_scene_shows_is_read_from_its_file_ahead_and_stamps_after_leaving() => fixture.OnGpu(device =>
     {
         var store = device.Gpu.Textures;
