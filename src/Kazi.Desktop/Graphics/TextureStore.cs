@@ -45,10 +45,13 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Rows a first page keeps free beyond what it is packed with, for pictures made later.</summary>
     private const int Headroom = 128;
     /// <summary>
-    /// Larger pictures (backgrounds, panels) get textures of their own: they cover much of the screen,
-    /// so a draw call each costs little, and the small ones then share a single page.
+    /// Larger pictures (backgrounds, panels, big buttons) get textures of their own: they cover much
+    /// of the screen, so a draw call each costs little; a scene that does not hold them lets them
+    /// go, and one that holds them hidden leaves them until first drawn. The small ones share a
+    /// page that every scene keeps (packing the pictures of every scene up to 511 pixels took two
+    /// pages, 19 MB, where a dig draws from 8).
     /// </summary>
-    public const int MaxPackedSide = 511;
+    public const int MaxPackedSide = 255;
     private const int MaxPages = 4;
     private const int Gap = 1; // between neighbours, besides each picture's 1-pixel extruded rim
 
@@ -85,10 +88,10 @@ internal sealed class TextureStore : IDisposable
             _releases = value;
             if (!value) return;
             foreach (var weak in _uploaded)
-                if (weak.TryGetTarget(out var t)) t.ReleasePixels();
+                if (weak.TryGetTarget(out var t)) Release(t);
             _uploaded.Clear();
             foreach (var weak in _notShown)
-                if (weak.TryGetTarget(out var t) && t.DeviceHandle == null && !_expected.Contains(t)) t.ReleasePixels();
+                if (weak.TryGetTarget(out var t) && t.DeviceHandle == null && !_expected.Contains(t)) Release(t);
             _notShown.Clear();
         }
     }
@@ -103,12 +106,15 @@ internal sealed class TextureStore : IDisposable
     private void Uploaded(Texture texture)
     {
         if (texture == _whiteSource) return;
-        if (_releases && texture.Pixels != null)
-        {
-            ReleasedBytes += texture.Pixels.LongLength;
-            texture.ReleasePixels();
-        }
+        if (_releases && texture.Pixels != null) Release(texture);
         else _uploaded.Add(new WeakReference<Texture>(texture));
+    }
+
+    /// <summary>Lets a picture's pixels go, counting them as garbage to collect.</summary>
+    private void Release(Texture texture)
+    {
+        ReleasedBytes += texture.Pixels?.LongLength ?? 0;
+        texture.ReleasePixels();
     }
 
     public int PageCount => _pages.Count;
@@ -183,7 +189,7 @@ internal sealed class TextureStore : IDisposable
         {
             _expected.Remove(t);
             _reading.Remove(t);
-            if (_releases && t.CanReadAgain) t.ReleasePixels();
+            if (_releases && t.CanReadAgain) Release(t);
         }
         return bytes;
     }
@@ -200,7 +206,7 @@ internal sealed class TextureStore : IDisposable
         foreach (var t in all)
             if (OwnTexture(t) && t.CanReadAgain)
             {
-                if (_releases && !_expected.Contains(t)) t.ReleasePixels();
+                if (_releases && !_expected.Contains(t)) Release(t);
                 else _notShown.Add(new WeakReference<Texture>(t));
             }
         var todo = all.Where(t => !OwnTexture(t)).OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ToArray();
@@ -223,7 +229,7 @@ internal sealed class TextureStore : IDisposable
         return page;
     }
 
-    private static bool OwnTexture(Texture t) => t.Tiled || t.Width > MaxPackedSide || t.Height > MaxPackedSide;
+    public static bool OwnTexture(Texture t) => t.Tiled || t.Width > MaxPackedSide || t.Height > MaxPackedSide;
 
     /// <summary>The bytes a texture is uploaded as: premultiplied, and extruded when it goes into a page.</summary>
     private static byte[] Prepare(Texture t, byte[] pixels) => OwnTexture(t) ? Premultiplied(pixels) : Extruded(t, pixels);
