@@ -10,10 +10,11 @@ namespace Kazi.Desktop.Graphics;
 public sealed partial class MonoGameGraphicsDevice
 {
     /// <summary>
-    /// Pixels kept around the view on each side (1.4 units at the dig's zoom): the camera can drift
+    /// Pixels kept around the view on each side (0.7 units at the dig's zoom): the camera can drift
     /// this far between refreshes without the kept world being drawn whole while a frame waits.
+    /// It refreshes about every frame, and a digger moves a pixel or two a frame.
     /// </summary>
-    internal const int KeptMargin = 96;
+    internal const int KeptMargin = 48;
 
     private readonly KeptWorld _kept = new();
     // Screenshots and rehearsals draw the world the plain way: the kept one belongs to the screen.
@@ -112,7 +113,7 @@ public sealed partial class MonoGameGraphicsDevice
     /// Pixels short of the target's edge at which a refresh moves its window on to centre the view
     /// (at once, however recent the last refresh): the next frame's view then still lies inside it.
     /// </summary>
-    private const int KeptSlack = 48;
+    private const int KeptSlack = 24;
 
     /// <summary>
     /// How often at most the kept world takes in what changed: in every frame a 60 Hz display shows

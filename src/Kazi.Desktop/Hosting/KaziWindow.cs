@@ -41,7 +41,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
     public const string Title = "Kazı";
     /// <summary>The icon the art tool draws for the window, the task bar and the Linux menu.</summary>
     public static string IconFile => Path.Combine(Kazi.Game.KaziGame.AssetsFolder, "icons", "kazi-256.png");
-    private const int YoungCollectionFrames = 600;
+    private const int YoungCollectionFrames = 120;
 
     private readonly WindowSetup _setup;
     private readonly GraphicsDeviceManager _graphics;
@@ -166,10 +166,11 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         }
         // A frame leaves a few hundred bytes of garbage, and the collector's young generation is
         // sized to the processor's cache (many megabytes): left alone, it would first collect
-        // minutes into a dig, holding all of that memory. Collected every ten seconds of frames,
+        // minutes into a dig, holding all of that memory. Collected every two seconds of frames,
         // the young generation stays small and a collection takes a fraction of a millisecond.
         // The software renderer frees and reuses C heap blocks of every size, and the free pages
-        // between the blocks in use would stay resident: they go back at the same beat (0.2 ms).
+        // between the blocks in use would stay resident: they go back at the same beat (0.2 ms;
+        // every ten seconds left a dig about a megabyte more resident on average).
         if (FramesDrawn % YoungCollectionFrames == 0)
         {
             GC.Collect(0, GCCollectionMode.Forced, blocking: true);
