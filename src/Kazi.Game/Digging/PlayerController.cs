@@ -215,8 +215,8 @@ public sealed partial class PlayerController : Component
     /// keep the whole mouth open. The trail's own markers lie along the middle of the tunnel, so a
     /// digger with an empty bar pushing up beside them, in the hole it can see, stood stuck a hair
     /// under the grass. They lie above the middle, so a digger facing level or down (its dig point
-    /// 0.55 ahead, beyond a marker's reach) digs the mouth as before; never in the rock at the
-    /// meadow's ends, which stays closed.
+    /// 0.55 ahead, beyond a marker's reach) digs the mouth as before; and none under the rock
+    /// beyond the fences, where no tunnel opens (the way home's lights end at a mouth).
     /// </summary>
     private void OpenMouth()
     {
@@ -228,7 +228,8 @@ public sealed partial class PlayerController : Component
         {
             var go = hit.GameObject;
             if (go.CompareTag(Tags.Marker) && Vector2.DistanceSquared(go.Transform.Position2, at) < threshHoldMode * threshHoldMode) return;
-            if (go.CompareTag(Tags.Ground) && GroundProbe.Layer(go) > 4) return;
+            var b = hit.Bounds;
+            if (go.CompareTag(Tags.Ground) && GroundProbe.Layer(go) > 4 && b.YMax > SurfaceY && p.X >= b.X && p.X <= b.XMax) return;
         }
         Runtime.Instantiate(marker, new Vector3(at, 0), 0, allMarkers);
     }

@@ -20,9 +20,9 @@ public class WayOutTests
     /// Into the ground as a child goes: on the grass facing one way, down through it, then digging
     /// towards somewhere for 2.5 s; what comes back is where the digger's middle went.
     /// </summary>
-    private static List<Vector2> DigIn(Dig d, float facing, Vector2 towards)
+    private static List<Vector2> DigIn(Dig d, float x, float facing, Vector2 towards)
     {
-        d.Place(0, PlayerController.WalkY, facing);
+        d.Place(x, PlayerController.WalkY, facing);
         d.Stick(0, -1);
         while (d.PlayerT.Position.Y > PlayerController.SurfaceY) d.World.Frames(1);
         var path = new List<Vector2>();
@@ -37,33 +37,41 @@ public class WayOutTests
         return path;
     }
 
+    /// <summary>As far along the grass as the fences let the digger walk.</summary>
+    private const float NearFence = GameScene.FenceX - 1.75f;
+
     [Theory]
-    [InlineData(270f, 0f, -1f)]     // straight down
-    [InlineData(270f, 1f, -1f)]     // down and on the way it faced
-    [InlineData(270f, -1f, -1f)]    // down and back under where it stood
-    [InlineData(90f, -1f, -0.4f)]   // shallow, the way it faced
-    [InlineData(90f, 1f, -0.5f)]    // shallow, turning about
-    [InlineData(90f, 0.3f, -1f)]    // steep, a little back
-    public void With_an_empty_bar_pushing_straight_up_anywhere_in_the_tunnels_mouth_comes_out_on_the_grass(float facing, float x, float y)
+    [InlineData(0f, 270f, 0f, -1f)]         // straight down
+    [InlineData(0f, 270f, 1f, -1f)]         // down and on the way it faced
+    [InlineData(0f, 270f, -1f, -1f)]        // down and back under where it stood
+    [InlineData(0f, 90f, -1f, -0.4f)]       // shallow, the way it faced
+    [InlineData(0f, 90f, 1f, -0.5f)]        // shallow, turning about
+    [InlineData(0f, 90f, 0.3f, -1f)]        // steep, a little back
+    [InlineData(NearFence, 270f, 1f, -0.6f)] // under the fence, on to the rock beyond it
+    [InlineData(-NearFence, 90f, -1f, -1f)]
+    [InlineData(NearFence, 90f, 1f, -1f)]    // turning about towards the rock
+    public void With_an_empty_bar_pushing_straight_up_anywhere_in_the_tunnels_mouth_comes_out_on_the_grass(float at, float facing, float x, float y)
     {
         var d = new Dig();
-        var path = DigIn(d, facing, new Vector2(x, y));
-        // Every place of the tunnel whose hole opens onto the grass, on its middle and beside it.
-        var mouth = path.Where(p => p.Y >= PlayerController.SurfaceY - GameScene.TunnelWidth / 2).ToArray();
+        var path = DigIn(d, at, facing, new Vector2(x, y));
+        // Every place of the tunnel whose hole opens onto the grass, on its middle and beside it;
+        // not under the rock beyond a fence, which no mouth opens.
+        var mouth = path.Where(p => p.Y >= PlayerController.SurfaceY - GameScene.TunnelWidth / 2)
+            .SelectMany(p => new[] { -0.3f, 0f, 0.3f }.Select(beside => p + new Vector2(beside, 0)))
+            .Where(p => MathF.Abs(p.X) < GameScene.FenceX - 1.1f - GroundProbe.Radius).ToArray();
         Assert.NotEmpty(mouth);
         var stuck = new List<string>();
         foreach (var p in mouth)
-            foreach (float beside in new[] { -0.3f, 0f, 0.3f })
-            {
-                d.Place(p.X + beside, p.Y, 0);
-                d.Player.energyPower = 0;
-                d.Player.healthValue = 10; // the countdown would end the dig before the table does
-                d.World.Input.SetKey(Key.Up, true);
-                d.World.Seconds(1);
-                d.World.Input.SetKey(Key.Up, false);
-                if (d.PlayerT.Position.Y <= PlayerController.SurfaceY)
-                    stuck.Add($"from {p.X + beside:0.00}, {p.Y:0.00} stuck at {d.PlayerT.Position2}");
-            }
+        {
+            d.Place(p.X, p.Y, 0);
+            d.Player.energyPower = 0;
+            d.Player.healthValue = 10; // the countdown would end the dig before the table does
+            d.World.Input.SetKey(Key.Up, true);
+            d.World.Seconds(1);
+            d.World.Input.SetKey(Key.Up, false);
+            if (d.PlayerT.Position.Y <= PlayerController.SurfaceY)
+                stuck.Add($"from {p.X:0.00}, {p.Y:0.00} stuck at {d.PlayerT.Position2}");
+        }
         Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }
 
