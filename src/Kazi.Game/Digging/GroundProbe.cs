@@ -39,6 +39,18 @@ internal sealed class GroundProbe(Physics2D physics, ILogger log)
         return (diggable, layer);
     }
 
+    /// <summary>
+    /// Whether the rock beyond a fence stands on the grass line at x: no tunnel opens onto the
+    /// grass there (the side walls end at the grass line, the fences' rock starts on it).
+    /// </summary>
+    public static bool RockOnGrass(Physics2D physics, float x, List<Collider2D> hits)
+    {
+        physics.OverlapCircleAll(new Vector2(x, PlayerController.SurfaceY), Radius, hits);
+        foreach (var c in hits)
+            if (c.GameObject.CompareTag(Tags.Ground) && Layer(c.GameObject) > 4 && c.Bounds.YMax > PlayerController.SurfaceY) return true;
+        return false;
+    }
+
     /// <summary>A ground piece's layer: its name.</summary>
     public static int Layer(GameObject ground) => int.Parse(ground.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
 }

@@ -15,7 +15,7 @@ public sealed class HomeWay : Component
     public const float AboveHouse = 170;
     /// <summary>Markers closer than this are one tunnel; the trail lays one every 0.35 of digging.</summary>
     public const float Link = 0.9f;
-    /// <summary>A marker this near the top of the ground opens onto the grass (the trail's first lies about 0.3 down).</summary>
+    /// <summary>A marker this near the top of the ground opens onto the grass, where no rock stands over it (a mouth has markers on the grass line).</summary>
     public const float SurfaceReach = 0.5f;
     /// <summary>Seconds between two looks for the way: the digger may move along its tunnels meanwhile.</summary>
     public const float Refresh = 0.5f;
@@ -175,7 +175,7 @@ public sealed class HomeWay : Component
         while (queue.Count > 0)
         {
             int i = queue.Dequeue();
-            if (at[i].Y >= PlayerController.SurfaceY - SurfaceReach) { end = i; break; }
+            if (at[i].Y >= PlayerController.SurfaceY - SurfaceReach && !GroundProbe.RockOnGrass(Physics, at[i].X, _overGrass)) { end = i; break; }
             if (at[i].Y > at[highest].Y) highest = i;
             var (cx, cy) = Cell(at[i]);
             for (int gx = cx - 1; gx <= cx + 1; gx++)
@@ -215,6 +215,8 @@ public sealed class HomeWay : Component
         // The last light out on the grass, where the tunnel opens.
         _way.Add(new Vector2(back[^1].X, PlayerController.SurfaceY + 0.15f));
     }
+
+    private readonly List<Collider2D> _overGrass = new();
 
     private static (int, int) Cell(Vector2 p) => ((int)MathF.Floor(p.X / Link), (int)MathF.Floor(p.Y / Link));
 

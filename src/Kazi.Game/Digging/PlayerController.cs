@@ -222,15 +222,12 @@ public sealed partial class PlayerController : Component
     {
         var p = Transform.Position2;
         if (mouthDepth <= 0 || marker == null || p.Y > SurfaceY || p.Y < SurfaceY - mouthDepth) return;
+        if (GroundProbe.RockOnGrass(Physics, p.X, _mouthHits)) return;
         var at = new Vector2(p.X, SurfaceY);
         Physics.OverlapCircleAll(at, Prefabs.MarkerRadius, _mouthHits);
         foreach (var hit in _mouthHits)
-        {
-            var go = hit.GameObject;
-            if (go.CompareTag(Tags.Marker) && Vector2.DistanceSquared(go.Transform.Position2, at) < threshHoldMode * threshHoldMode) return;
-            var b = hit.Bounds;
-            if (go.CompareTag(Tags.Ground) && GroundProbe.Layer(go) > 4 && b.YMax > SurfaceY && p.X >= b.X && p.X <= b.XMax) return;
-        }
+            if (hit.GameObject.CompareTag(Tags.Marker) && Vector2.DistanceSquared(hit.GameObject.Transform.Position2, at) < threshHoldMode * threshHoldMode)
+                return;
         Runtime.Instantiate(marker, new Vector3(at, 0), 0, allMarkers);
     }
 

@@ -89,4 +89,25 @@ public class WayOutTests
         Assert.True(d.Player.AgainstRock);
         Assert.InRange(d.PlayerT.Position.Y, GameScene.GroundTop - 0.7f, GameScene.GroundTop - 0.55f + GroundProbe.Radius);
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void Under_the_rock_beyond_a_fence_the_lit_way_leads_back_to_where_the_tunnel_opens(int side)
+    {
+        // Just under the grass, along to the wall under the rock: the trail there lies as near the
+        // grass as a mouth's, but the grass above it is rock.
+        var d = new Dig(weapon: 4, armor: 4);
+        var way = d.World.Get<HomeWay>(ObjectNames.MainCamera);
+        d.Place(side * 25, PlayerController.SurfaceY - 0.25f, side > 0 ? 270 : 90);
+        d.World.Input.SetKey(Key.Up, true);
+        for (int i = 0; i < 60 * 6 && !d.Player.AgainstRock; i++) d.World.Frames(1);
+        d.World.Input.SetKey(Key.Up, false);
+        Assert.True(MathF.Abs(d.PlayerT.Position.X) > GameScene.FenceX, $"dug to {d.PlayerT.Position2}");
+        Assert.True(d.PlayerT.Position.Y > PlayerController.SurfaceY - HomeWay.SurfaceReach, $"dug at {d.PlayerT.Position2}");
+        d.Player.energyPower = 0;
+        d.World.Seconds(1);
+        var end = way.Way[^1];
+        Assert.True(MathF.Abs(end.X) < GameScene.FenceX - 1.1f, $"the way ends at {end}, under the rock");
+    }
 }
