@@ -11,26 +11,43 @@ namespace Kazi.Desktop.Graphics;
 /// when that keeps an alpha channel (<see cref="TryDrawIntoWindow"/>), else an offscreen target the
 /// size of the letterbox that the window copies in. Cameras draw their layers' renderers and
 /// world-space canvases sorted by sorting order then creation; screen-space canvases are drawn over
-/// everything. Screenshots draw the scene again into a target of their own.
+/// everything. Screenshots draw the scene again into a target of their own. The drawing itself is
+/// done by parts that each keep their own state, made when the window's GPU is attached: the world
+/// (<see cref="WorldDrawer"/>), the interface (<see cref="InterfaceDrawer"/>), the kept ground
+/// (<see cref="KeptGround"/>) and the preparation of coming scenes (<see cref="ScenePreparer"/>).
 /// </summary>
-public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposable
+public sealed class MonoGameGraphicsDevice : IGraphicsDevice, IDisposable
 {
     /// <summary>The material slot whose render texture opens holes in a renderer (alpha 1 = dug).</summary>
     public const string MaskSlot = Material.MaskSlot;
 
     private GpuContext? _gpu;
+    private Parts? _parts;
     private GpuRenderTarget? _screen;
     private GpuRenderTarget? _window;
     private readonly List<WeakReference<GpuRenderTarget>> _targets = new();
-    private readonly Dictionary<(int, int), RenderTarget2D> _scratch = new();
-    private readonly List<(int Order, int Seq, Component Item)> _queue = new();
-    private readonly Queue<Texture> _toUpload = new();
-
-    // Where the current camera draws.
-    private GpuRenderTarget? _drawInto;
-    private int _drawWidth, _drawHeight;
+    private readonly List<Canvas> _screenCanvases = new();
     // The screen has not been cleared yet this frame.
     private bool _screenStale;
+
+    /// <summary>What draws, made once the GPU is there.</summary>
+    private sealed class Parts
+    {
+        public Parts(MonoGameGraphicsDevice device, GpuContext gpu)
+        {
+            Target = new DrawTarget(gpu.Batcher);
+            Interface = new InterfaceDrawer(gpu, Target);
+            World = new WorldDrawer(gpu, Target, Interface);
+            Kept = new KeptGround(gpu, Target, World);
+            Preparer = new ScenePreparer(device, gpu, World, Kept);
+        }
+
+        public DrawTarget Target { get; }
+        public InterfaceDrawer Interface { get; }
+        public WorldDrawer World { get; }
+        public KeptGround Kept { get; }
+        public ScenePreparer Preparer { get; }
+    }
 
     public MonoGameGraphicsDevice(int screenWidth = Letterbox.ReferenceWidth, int screenHeight = Letterbox.ReferenceHeight)
     {
@@ -47,6 +64,37 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     public int DrawCalls { get; private set; }
 
     internal GpuContext Gpu => _gpu ?? throw new InvalidOperationException("The graphics device is not attached to a window yet.");
+    private Parts Drawing => _parts ?? throw new InvalidOperationException("The graphics device is not attached to a window yet.");
+    internal KeptGround Kept => Drawing.Kept;
+
+    /// <summary>
+    /// The ground and what shows through its holes are kept in a target of their own between frames
+    /// and laid on the screen in one opaque pass; only what changed is drawn into it again (on by default).
+    /// </summary>
+    public bool KeepsWorld
+    {
+        get => Kept.KeepsWorld;
+        set => Kept.KeepsWorld = value;
+    }
+
+    /// <summary>Whether the kept world holds its targets (only while a camera keeps its ground).</summary>
+    internal bool HoldsKeptTargets => Kept.HoldsTargets;
+
+    /// <summary>Times the kept world was drawn whole (a new view, a jump, the camera past the margin).</summary>
+    internal int KeptRedrawnWhole => Kept.RedrawnWhole;
+
+    /// <summary>Pieces of the kept world drawn again.</summary>
+    internal int KeptPiecesDrawn => Kept.PiecesDrawn;
+
+    /// <summary>How often at most the kept world takes in what changed.</summary>
+    internal TimeSpan KeptRefreshInterval
+    {
+        get => Kept.RefreshInterval;
+        set => Kept.RefreshInterval = value;
+    }
+
+    /// <summary>Masked renderers drawn the general way, through the scratch target (for tests).</summary>
+    internal int MaskedInScratch => Drawing.World.MaskedInScratch;
 
     /// <summary>The offscreen picture of the screen, which the window copies in (unless the screen is the window).</summary>
     public RenderTarget2D ScreenTexture => _screen?.Rt ?? throw new InvalidOperationException("The screen is drawn into the window.");
@@ -65,6 +113,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     {
         if (_gpu != null) throw new InvalidOperationException("Already attached.");
         _gpu = new GpuContext(device, fontData);
+        _parts = new Parts(this, _gpu);
         _screen = new GpuRenderTarget(_gpu, ScreenWidth, ScreenHeight);
     }
 
@@ -117,8 +166,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// <summary>Bytes of the render targets alive (the scene's, the offscreen screen, scratch).</summary>
     internal long TargetBytes => LiveTargets().Sum(t => (long)t.Width * t.Height * 4)
         + (_screen?.Rt is { } screen ? (long)screen.Width * screen.Height * 4 : 0)
-        + _scratch.Values.Sum(rt => (long)rt.Width * rt.Height * 4)
-        + (_kept.Buffer.Target is { } kept ? (long)kept.Width * kept.Height * 4 : 0);
+        + Drawing.World.ScratchBytes + Kept.TargetBytes;
 
     /// <summary>A picture's pixels leave main memory once it is on the GPU (turned on: those there already go now).</summary>
     public bool ReleasesUploadedPixels
@@ -130,167 +178,20 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     public bool PreparesPictures => IsAttached;
 
     /// <summary>A loading screen runs: the pictures the next scene shows are uploaded over its frames.</summary>
-    public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null)
-    {
-        if (rehearsed != null) (_rehearsed, _rehearsalStep) = (rehearsed, 0);
-        var textures = Gpu.Textures;
-        foreach (var t in pictures)
-            if (t.DeviceHandle == null && (t.Pixels != null || t.CanReadAgain) && !_toUpload.Contains(t))
-            {
-                _toUpload.Enqueue(t);
-                textures.Expect(t);
-            }
-    }
+    public void Prepare(IReadOnlyCollection<Texture> pictures, GameRuntime? rehearsed = null) => Drawing.Preparer.Prepare(pictures, rehearsed);
 
     /// <summary>A loading screen runs: what the next scene shows, and the small pictures it holds hidden, are uploaded over its frames.</summary>
     public void Prepare(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown, GameRuntime? rehearsed) =>
-        Prepare(Ahead(pictures, shown), rehearsed);
+        Drawing.Preparer.Prepare(ScenePreparer.Ahead(pictures, shown), rehearsed);
 
-    /// <summary>
-    /// A scene has loaded (between frames): the big pictures only earlier scenes showed leave the
-    /// GPU, to come back from their files if a later scene draws them; what it holds is uploaded
-    /// over its first frames.
-    /// </summary>
+    /// <summary>A scene has loaded (between frames): see <see cref="ScenePreparer.SceneLoaded"/>.</summary>
     public void SceneLoaded(IReadOnlyCollection<Texture> pictures) => SceneLoaded(pictures, pictures);
 
-    /// <summary>
-    /// The same, with big pictures the scene holds hidden (a panel not opened yet) left until they
-    /// are first drawn: a big picture costs as much memory as a hundred small ones, and most panels
-    /// are never opened in a visit.
-    /// </summary>
-    public void SceneLoaded(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown)
-    {
-        var holds = new HashSet<Texture>(pictures);
-        holds.UnionWith(_toUpload);
-        if (Gpu.Textures.LetGoExcept(holds) > 0) _trimAfter = QuietFramesBeforeTrim;
-        Prepare(Ahead(pictures, shown));
-    }
-
-    /// <summary>What is uploaded ahead of a scene: every picture it shows, and the small ones it holds hidden (they share the atlas pages).</summary>
-    private static List<Texture> Ahead(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown)
-    {
-        var showing = shown as IReadOnlySet<Texture> ?? shown.ToHashSet();
-        return pictures.Where(t => !TextureStore.OwnTexture(t) || showing.Contains(t)).ToList();
-    }
-
-    // Textures left the GPU: the C heap they lay in has free pages to give back, once the new
-    // scene's first frames (the dearest) are past.
-    private int _trimAfter;
-    private const int QuietFramesBeforeTrim = 30;
-
-    private GameRuntime? _rehearsed;
-
-    /// <summary>
-    /// Draws the rehearsed scene once into the screen before a frame's first camera clears it, a
-    /// piece a frame: its world without its banded ground, the banded ground (the software
-    /// renderer builds its code for a repeating picture then, about 15 ms), the kept ground's
-    /// bookkeeping run over it into nothing, then its interface. The first real frames of that
-    /// scene then find the drawing code compiled, its glyphs rasterised at the sizes it shows them
-    /// and the software renderer's code for it built.
-    /// </summary>
-    private void DrawRehearsal()
-    {
-        var rehearsed = _rehearsed!;
-        switch (_rehearsalStep++)
-        {
-            case 0:
-                RehearseWorld(rehearsed, RehearsedPart.AllButBands);
-                break;
-            case 1:
-                RehearseWorld(rehearsed, RehearsedPart.Bands);
-                break;
-            case 2:
-                foreach (var cam in RehearsedCameras(rehearsed))
-                {
-                    QueueWorld(rehearsed, cam);
-                    WarmKeptBookkeeping();
-                }
-                _queue.Clear();
-                return;
-            default:
-                RenderOverlay(rehearsed);
-                _rehearsed = null;
-                _rehearsalStep = 0;
-                break;
-        }
-        Gpu.Batcher.Flush();
-        _screenStale = true;
-    }
-
-    private void RehearseWorld(GameRuntime rehearsed, RehearsedPart part)
-    {
-        (_keptBypassed, _rehearsedPart) = (true, part);
-        try
-        {
-            foreach (var cam in RehearsedCameras(rehearsed)) RenderCamera(rehearsed, cam);
-        }
-        finally { (_keptBypassed, _rehearsedPart) = (false, null); }
-    }
-
-    private static List<Camera> RehearsedCameras(GameRuntime rehearsed) =>
-        rehearsed.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
-
-    // What the rehearsal does next: 0 the world but its bands, 1 its bands, 2 the kept ground's
-    // bookkeeping, 3 the interface.
-    private int _rehearsalStep;
-
-    private enum RehearsedPart { AllButBands, Bands }
-
-    // The part of the world a rehearsal draws (none: all of it, as every real frame does).
-    private RehearsedPart? _rehearsedPart;
-
-    /// <summary>Milliseconds of uploads a frame may take: a loading bar's frame stays far under a 30 Hz frame.</summary>
-    private const double UploadBudgetMs = 6;
-
-    /// <summary>
-    /// Before a frame draws, one piece of what a coming scene needs, so that no frame carries two:
-    /// pictures up to a budget, then the rehearsed scene's world, its interface, and last the memory
-    /// the uploaded pictures' pixels held.
-    /// </summary>
-    private void PrepareSome(GameRuntime runtime)
-    {
-        Prepared = null;
-        // The first frame comes first: a child waits for it.
-        if (runtime.Time.FrameCount < 2) return;
-        // Once the scene itself is here, its rehearsal has nothing left to ready.
-        if (_rehearsed != null && _rehearsed.Scenes.ActiveName == runtime.Scenes.ActiveName) _rehearsed = null;
-        var textures = Gpu.Textures;
-        if (_toUpload.Count > 0)
-        {
-            // A picture still being read from its file holds the queue up until a later frame.
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            while (_toUpload.Count > 0 && textures.IsReady(_toUpload.Peek())
-                   && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs)
-            {
-                textures.Get(_toUpload.Dequeue());
-                Prepared = "uploads";
-            }
-        }
-        else if (_rehearsed != null)
-        {
-            Prepared = _rehearsalStep switch { 0 => "rehearsed world", 1 => "rehearsed ground", 2 => "rehearsed bookkeeping", _ => "rehearsed interface" };
-            DrawRehearsal();
-        }
-        else if (textures.ReleasedBytes > ReleasedWorthCollecting)
-        {
-            Prepared = "collection";
-            // The pixels let go are large blocks nothing collects on its own in a game that makes
-            // little garbage: once a scene's pictures are all up, that memory goes back at once.
-            textures.ReleasedBytes = 0;
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
-        else if (_trimAfter > 0 && --_trimAfter == 0)
-        {
-            Prepared = "C heap trimmed";
-            NativeHeap.Trim();
-        }
-    }
-
-    private const long ReleasedWorthCollecting = 4 << 20;
+    /// <summary>A scene has loaded, showing some of the pictures it holds: see <see cref="ScenePreparer.SceneLoaded"/>.</summary>
+    public void SceneLoaded(IReadOnlyCollection<Texture> pictures, IReadOnlyCollection<Texture> shown) => Drawing.Preparer.SceneLoaded(pictures, shown);
 
     /// <summary>What the last frame did to prepare a coming scene, if anything (for the bench's longest frames).</summary>
-    internal string? Prepared { get; private set; }
+    internal string? Prepared => _parts?.Preparer.Prepared;
 
     public IRenderTarget CreateRenderTarget(int width, int height)
     {
@@ -315,7 +216,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
     /// <summary>Puts the copies back after the mode change.</summary>
     public void RestoreTargets()
     {
-        _kept.Forget();
+        Kept.Forget();
         foreach (var t in LiveTargets()) t.Restore();
     }
 
@@ -330,7 +231,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             _screen.Release();
             _screen = null;
         }
-        PrepareSome(runtime);
+        Drawing.Preparer.PrepareSome(runtime);
         // Cleared by the first camera that draws into it (or black, before anything else is drawn
         // there), never twice.
         _screenStale = true;
@@ -352,6 +253,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         else target = Screen;
 
         var batcher = Gpu.Batcher;
+        var (world, kept) = (Drawing.World, Drawing.Kept);
         var view = camera.ViewRect(runtime);
         bool onScreen = target == Screen;
         if (view.Width <= 0 || view.Height <= 0)
@@ -361,27 +263,27 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             if (onScreen) _screenStale = false;
             return;
         }
-        QueueWorld(runtime, camera);
-        int ground = onScreen ? KeepWorld(runtime, camera, target, view) : -1;
+        world.QueueWorld(runtime, camera);
+        int ground = onScreen ? kept.Keep(runtime, camera, target, view) : -1;
         if (ground < 0)
         {
             if (camera.Clear == CameraClear.SolidColor) target.Clear(camera.Background);
             else if (onScreen) FreshScreen();
-            DrawInto(target);
+            Drawing.Target.Into(target);
         }
         if (onScreen) _screenStale = false;
-        else if (_queue.Count > 0) target.ChangedAll();
+        else if (world.Queue.Count > 0) target.ChangedAll();
 
         // On the screen the world lands on whole pixels, as the kept world does, so the two always agree.
         Matrix3x2 toClip;
         if (onScreen)
         {
-            var (x, y, ppuX, ppuY) = PixelGrid(view, target.Width, target.Height);
-            toClip = PixelClip(x, y, ppuX, ppuY, target.Width, target.Height);
+            var (x, y, ppuX, ppuY) = KeptGround.PixelGrid(view, target.Width, target.Height);
+            toClip = KeptGround.PixelClip(x, y, ppuX, ppuY, target.Width, target.Height);
         }
         else toClip = new Matrix3x2(2 / view.Width, 0, 0, 2 / view.Height, -1 - 2 * view.X / view.Width, -1 - 2 * view.Y / view.Height);
-        if (ground >= 0) DrawWithKeptWorld(camera, target, ground, toClip);
-        else DrawQueued(0, toClip);
+        if (ground >= 0) kept.DrawWith(camera, target, ground, toClip);
+        else world.DrawQueued(0, toClip);
         batcher.Flush();
         target.Touched();
     }
@@ -395,26 +297,21 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         _screenStale = false;
     }
 
-    private void DrawInto(GpuRenderTarget target)
-    {
-        Gpu.Batcher.SetTarget(target.Rt);
-        _drawInto = target;
-        _drawWidth = target.Width;
-        _drawHeight = target.Height;
-    }
+    /// <summary>Something was drawn into the screen before this frame's cameras (a rehearsal): the first one clears it.</summary>
+    internal void ScreenDrawnOver() => _screenStale = true;
 
     public void RenderOverlay(GameRuntime runtime)
     {
         var target = Screen;
         var batcher = Gpu.Batcher;
         FreshScreen();
-        DrawInto(target);
+        Drawing.Target.Into(target);
         var toClip = new Matrix3x2(2f / ScreenWidth, 0, 0, 2f / ScreenHeight, -1, -1);
         var screen = new Vector2(ScreenWidth, ScreenHeight);
         foreach (var canvas in ScreenCanvases(runtime))
         {
             canvas.FitToScreen(screen);
-            DrawElementTree(canvas.Transform, toClip);
+            Drawing.Interface.DrawElementTree(canvas.Transform, toClip);
         }
         batcher.Flush();
         target.Touched();
@@ -422,13 +319,11 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
 
     public void EndFrame(GameRuntime runtime)
     {
-        RefreshKeptWorld(runtime);
+        Kept.Refresh(runtime);
         Gpu.Batcher.Flush();
         BoundTarget = null;
         DrawCalls = Gpu.Batcher.DrawCalls;
     }
-
-    private readonly List<Canvas> _screenCanvases = new();
 
     /// <summary>The shown screen-space canvases by sorting order, creation order breaking ties.</summary>
     private List<Canvas> ScreenCanvases(GameRuntime runtime)
@@ -468,7 +363,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
                 _screen = temp;
                 _window = null;
                 _screenStale = true;
-                _keptBypassed = true;
+                Kept.Bypassed = true;
                 foreach (var cam in runtime.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth).ToList())
                     RenderCamera(runtime, cam);
                 RenderOverlay(runtime);
@@ -476,7 +371,7 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
             }
             finally
             {
-                _keptBypassed = false;
+                Kept.Bypassed = false;
                 Gpu.Batcher.ForgetBinding();
                 (_screen, _window) = (savedScreen, savedWindow);
                 ScreenWidth = savedW; ScreenHeight = savedH;
@@ -488,26 +383,12 @@ public sealed partial class MonoGameGraphicsDevice : IGraphicsDevice, IDisposabl
         return data;
     }
 
-    private RenderTarget2D Scratch(int width, int height)
-    {
-        if (!_scratch.TryGetValue((width, height), out var rt))
-        {
-            // Window sizes come and go; only the current one is worth keeping.
-            foreach (var old in _scratch.Values) old.Dispose();
-            _scratch.Clear();
-            _scratch[(width, height)] = rt = GpuRenderTarget.NewTarget(Gpu.Device, width, height);
-        }
-        return rt;
-    }
-
     public void Dispose()
     {
-        ReleaseKept();
-        foreach (var rt in _scratch.Values) rt.Dispose();
-        _scratch.Clear();
+        _parts?.Kept.Release();
+        _parts?.World.Dispose();
+        _parts = null;
         _gpu?.Dispose();
         _gpu = null;
     }
-
-    internal static XColor Premultiplied(Color c) => TextDrawer.Premultiplied(c, 1);
 }

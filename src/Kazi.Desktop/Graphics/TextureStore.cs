@@ -6,29 +6,6 @@ using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Kazi.Desktop.Graphics;
 
-/// <summary>Where an engine texture lives on the GPU: a texture and the texcoords of its whole picture.</summary>
-internal sealed class GpuTexture(Texture2D texture, float u0, float v0, float u1, float v1, bool wraps, bool opaque = false)
-{
-    public Texture2D Texture { get; } = texture;
-    /// <summary>Left and top texcoords of the picture (row 0 at the top, as uploaded).</summary>
-    public float U0 { get; } = u0;
-    public float V0 { get; } = v0;
-    public float U1 { get; } = u1;
-    public float V1 { get; } = v1;
-    /// <summary>A texture of its own sampled with wrapping: tiles repeat in one quad.</summary>
-    public bool Wraps { get; } = wraps;
-    /// <summary>Every pixel of the picture has alpha 1.</summary>
-    public bool Opaque { get; } = opaque;
-
-    /// <summary>Texcoords of a sprite's pixel region (y from the top row): left, top, right, bottom.</summary>
-    public (float L, float T, float R, float B) Region(Rect px, int width, int height)
-    {
-        float du = U1 - U0, dv = V1 - V0;
-        return (U0 + du * px.X / width, V0 + dv * px.Y / height,
-                U0 + du * px.XMax / width, V0 + dv * px.YMax / height);
-    }
-}
-
 /// <summary>
 /// Uploads the engine's textures. Pictures for the scene are premultiplied and packed into a few
 /// atlas pages, so a frame full of different sprites still draws in a handful of calls; seamless
@@ -469,55 +446,5 @@ internal sealed class TextureStore : IDisposable
     {
         foreach (var p in _pages) p.Texture!.Dispose();
         _pages.Clear();
-    }
-
-    /// <summary>
-    /// One page (without a texture: a trial packing, to size one), filled bottom-left along its
-    /// skyline: each picture goes where its top ends lowest, resting on what is already placed.
-    /// </summary>
-    private sealed class AtlasPage(int width, int height, Texture2D? texture)
-    {
-        // The height the page is filled to, in runs of columns from the left.
-        private readonly List<(int X, int Y, int Width)> _skyline = new() { (0, 0, width) };
-
-        public Texture2D? Texture { get; } = texture;
-        public int Width { get; } = width;
-        public int Height { get; } = height;
-        public int UsedHeight { get; private set; }
-
-        public XRectangle? Allocate(int w, int h)
-        {
-            if (w > Width || h > Height) return null;
-            int bestTop = int.MaxValue, bestX = 0, bestY = 0;
-            for (int i = 0; i < _skyline.Count && _skyline[i].X + w <= Width; i++)
-            {
-                int x = _skyline[i].X, y = 0;
-                for (int j = i; j < _skyline.Count && _skyline[j].X < x + w; j++) y = Math.Max(y, _skyline[j].Y);
-                if (y + h <= Height && y + h < bestTop) (bestTop, bestX, bestY) = (y + h, x, y);
-            }
-            if (bestTop == int.MaxValue) return null;
-            Raise(bestX, w, bestTop);
-            UsedHeight = Math.Max(UsedHeight, bestTop);
-            return new XRectangle(bestX, bestY, w, h);
-        }
-
-        private void Raise(int x, int w, int top)
-        {
-            var next = new List<(int X, int Y, int Width)>(_skyline.Count + 2);
-            foreach (var (sx, sy, sw) in _skyline)
-            {
-                if (sx + sw <= x || sx >= x + w) { next.Add((sx, sy, sw)); continue; }
-                if (sx < x) next.Add((sx, sy, x - sx));
-                if (sx + sw > x + w) next.Add((x + w, sy, sx + sw - x - w));
-            }
-            next.Add((x, top, w));
-            next.Sort(static (a, b) => a.X.CompareTo(b.X));
-            _skyline.Clear();
-            foreach (var run in next)
-            {
-                if (_skyline.Count > 0 && _skyline[^1].Y == run.Y) _skyline[^1] = (_skyline[^1].X, run.Y, _skyline[^1].Width + run.Width);
-                else _skyline.Add(run);
-            }
-        }
     }
 }

@@ -7,18 +7,34 @@ using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Kazi.Desktop.Graphics;
 
-public sealed partial class MonoGameGraphicsDevice
+/// <summary>
+/// What a screen camera shows of its masked ground: the camera's background, what is sorted under
+/// the ground and lies on it, the tunnel, the ground with its holes. In a dig that is the whole
+/// screen, three full-screen passes a frame, and it changes only where the eraser stamps and where
+/// the view moves on. So it is drawn into a target a margin larger than the screen, whose pixels are
+/// world pixels on the screen's own grid (the picture is the one drawing it afresh gives); where
+/// stamps land it is drawn again, and each frame lays it on the screen at the camera's place. The
+/// target wraps around: as the view moves on, only the strip it moves onto is drawn.
+///
+/// The software renderer runs each target's drawing as a pass over all its threads and makes the
+/// main thread wait whenever a frame reads a picture drawn into in the same frame. So the target is
+/// brought up to date at the end of a frame (about once a frame a display shows), from the mask as
+/// the previous refresh left it, and only then do the stamps that wait go into the mask (see
+/// <see cref="GpuRenderTarget.Settle"/>). A stamp shows two refreshes after it was made.
+/// </summary>
+internal sealed class KeptGround(GpuContext gpu, DrawTarget target, WorldDrawer world)
 {
     /// <summary>
     /// Pixels kept around the view on each side (0.7 units at the dig's zoom): the camera can drift
     /// this far between refreshes without the kept world being drawn whole while a frame waits.
     /// It refreshes about every frame, and a digger moves a pixel or two a frame.
     /// </summary>
-    internal const int KeptMargin = 48;
+    public const int Margin = 48;
 
-    private readonly KeptWorld _kept = new();
-    // Screenshots and rehearsals draw the world the plain way: the kept one belongs to the screen.
-    private bool _keptBypassed;
+    private readonly State _kept = new();
+
+    /// <summary>Screenshots and rehearsals draw the world the plain way: the kept one belongs to the screen.</summary>
+    public bool Bypassed { get; set; }
 
     /// <summary>
     /// The ground and what shows through its holes are kept in a target of their own between frames
@@ -27,31 +43,22 @@ public sealed partial class MonoGameGraphicsDevice
     public bool KeepsWorld { get; set; } = true;
 
     /// <summary>Whether the kept world holds its targets (only while a camera keeps its ground).</summary>
-    internal bool HoldsKeptTargets => _kept.Buffer.Target != null;
+    public bool HoldsTargets => _kept.Buffer.Target != null;
+
+    /// <summary>Bytes of the kept target.</summary>
+    public long TargetBytes => _kept.Buffer.Target is { } t ? (long)t.Width * t.Height * 4 : 0;
 
     /// <summary>Times the kept world was drawn whole (a new view, a jump, the camera past the margin).</summary>
-    internal int KeptRedrawnWhole { get; private set; }
+    public int RedrawnWhole { get; private set; }
 
     /// <summary>Pieces of the kept world drawn again (where stamps landed, where renderers changed, strips the view moved onto).</summary>
-    internal int KeptPiecesDrawn { get; private set; }
+    public int PiecesDrawn { get; private set; }
 
-    /// <summary>
-    /// What a screen camera shows of its masked ground: the camera's background, what is sorted under
-    /// the ground and lies on it, the tunnel, the ground with its holes. In a dig that is the whole
-    /// screen, three full-screen passes a frame, and it changes only where the eraser stamps and
-    /// where the view moves on. So it is drawn into a target a margin larger than the screen, whose
-    /// pixels are world pixels on the screen's own grid (the picture is the one drawing it afresh
-    /// gives); where stamps land it is drawn again, and each frame lays it on the screen at the
-    /// camera's place. The target wraps around: as the view moves on, only the strip it moves onto
-    /// is drawn.
-    ///
-    /// The software renderer runs each target's drawing as a pass over all its threads and makes
-    /// the main thread wait whenever a frame reads a picture drawn into in the same frame. So the
-    /// target is brought up to date at the end of a frame (about once a frame a display shows), from
-    /// the mask as the previous refresh left it, and only then do the stamps that wait go into the
-    /// mask (see <see cref="GpuRenderTarget.Settle"/>). A stamp shows two refreshes after it was made.
-    /// </summary>
-    private sealed class KeptWorld
+    /// <summary>The render targets were put back after a mode change: the kept picture is drawn anew.</summary>
+    public void Forget() => _kept.Forget();
+
+    /// <summary>Where the kept picture stands, what it shows and what it owes.</summary>
+    private sealed class State
     {
         public readonly KeptBuffer Buffer = new();
         public Camera? Camera;
@@ -99,14 +106,14 @@ public sealed partial class MonoGameGraphicsDevice
     }
 
     /// <summary>The screen's world pixel of a view's top-left corner: the view snapped to the screen's grid.</summary>
-    private static (int X, int Y, float PpuX, float PpuY) PixelGrid(Rect view, int width, int height)
+    public static (int X, int Y, float PpuX, float PpuY) PixelGrid(Rect view, int width, int height)
     {
         float ppuX = width / view.Width, ppuY = height / view.Height;
         return ((int)MathF.Round(view.X * ppuX), (int)MathF.Round(-view.YMax * ppuY), ppuX, ppuY);
     }
 
     /// <summary>World to clip space for a target whose top-left pixel is world pixel (left, top).</summary>
-    private static Matrix3x2 PixelClip(int left, int top, float ppuX, float ppuY, int width, int height) =>
+    public static Matrix3x2 PixelClip(int left, int top, float ppuX, float ppuY, int width, int height) =>
         new(2 * ppuX / width, 0, 0, 2 * ppuY / height, -2f * left / width - 1, 1 + 2f * top / height);
 
     /// <summary>
@@ -122,24 +129,23 @@ public sealed partial class MonoGameGraphicsDevice
     /// refresh as the frames a player sees do. A window that must move on to hold the next view
     /// moves at once.
     /// </summary>
-    internal TimeSpan KeptRefreshInterval { get; set; } = TimeSpan.FromMilliseconds(12);
+    public TimeSpan RefreshInterval { get; set; } = TimeSpan.FromMilliseconds(12);
 
-    private double _keptRefreshedAt = double.NegativeInfinity;
-    private bool _drawingKept;
+    private double _refreshedAt = double.NegativeInfinity;
 
     /// <summary>
     /// At the end of a frame, when due: the kept target takes in what changed (from the mask as the
     /// last refresh left it, long since drawn), then the stamps that wait are drawn into the mask for
     /// the next refresh to take in. No frame reads a picture it drew into.
     /// </summary>
-    private void RefreshKeptWorld(GameRuntime runtime)
+    public void Refresh(GameRuntime runtime)
     {
         var kept = _kept;
         if (kept.Frame != runtime.Time.FrameCount)
         {
             // No camera kept its ground this frame (another scene, the tutorial's stand-in ground):
             // the targets' memory goes back until one does again.
-            if (kept.Buffer.Target != null) ReleaseKept();
+            if (kept.Buffer.Target != null) Release();
             return;
         }
         if (kept.Camera == null || kept.Mask == null) return;
@@ -147,11 +153,11 @@ public sealed partial class MonoGameGraphicsDevice
         var b = kept.Buffer;
         bool urgent = !b.Holds(vx, vy, vw, vh, KeptSlack);
         double now = runtime.Time.RealTimeSinceStartup;
-        bool due = now - _keptRefreshedAt >= KeptRefreshInterval.TotalSeconds && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0);
+        bool due = now - _refreshedAt >= RefreshInterval.TotalSeconds && (kept.Mask.HasWaitingStamps || b.Owed.Count > 0);
         if (!urgent && !due) return;
-        _keptRefreshedAt = now;
+        _refreshedAt = now;
 
-        int left = vx - KeptMargin, top = vy - KeptMargin;
+        int left = vx - Margin, top = vy - Margin;
         bool whole = !b.Valid || Math.Abs(left - b.Left) >= b.Target!.Width || Math.Abs(top - b.Top) >= b.Target.Height;
         if (whole) DrawKeptWhole(b, vx, vy);
         else
@@ -162,12 +168,12 @@ public sealed partial class MonoGameGraphicsDevice
                 if (ToKeptPixels(b, area) is { } box)
                 {
                     DrawKeptWrapped(b, box);
-                    KeptPiecesDrawn++;
+                    PiecesDrawn++;
                 }
             b.Owed.Clear();
         }
         kept.Mask.Settle();
-        Gpu.Batcher.Flush();
+        gpu.Batcher.Flush();
     }
 
     /// <summary>Moves a buffer's window of the world; what it newly covers is owed (at most an L of two strips).</summary>
@@ -193,14 +199,14 @@ public sealed partial class MonoGameGraphicsDevice
 
     private void DrawKeptWhole(KeptBuffer b, int viewX, int viewY)
     {
-        (b.Left, b.Top) = (viewX - KeptMargin, viewY - KeptMargin);
+        (b.Left, b.Top) = (viewX - Margin, viewY - Margin);
         DrawKeptWrapped(b, new XRectangle(b.Left, b.Top, b.Target!.Width, b.Target.Height));
         b.Owed.Clear();
         b.Valid = true;
-        KeptRedrawnWhole++;
+        RedrawnWhole++;
     }
 
-    private void ReleaseKept()
+    public void Release()
     {
         _kept.Forget();
         _kept.Buffer.Target?.Release();
@@ -214,15 +220,15 @@ public sealed partial class MonoGameGraphicsDevice
     /// around: each pixel at its world position modulo the buffer's size, so a window that moves on
     /// keeps every pixel it still covers where it is. The rectangle falls into up to four pieces.
     /// </summary>
-    private void DrawKeptWrapped(KeptBuffer b, XRectangle world)
+    private void DrawKeptWrapped(KeptBuffer b, XRectangle area)
     {
         int tw = b.Target!.Width, th = b.Target.Height;
-        for (int y = world.Y; y < world.Bottom;)
+        for (int y = area.Y; y < area.Bottom;)
         {
-            int ry = Wrap(y, th), h = Math.Min(world.Bottom - y, th - ry);
-            for (int x = world.X; x < world.Right;)
+            int ry = Wrap(y, th), h = Math.Min(area.Bottom - y, th - ry);
+            for (int x = area.X; x < area.Right;)
             {
-                int rx = Wrap(x, tw), w = Math.Min(world.Right - x, tw - rx);
+                int rx = Wrap(x, tw), w = Math.Min(area.Right - x, tw - rx);
                 DrawKept(b, new XRectangle(rx, ry, w, h), x - rx, y - ry);
                 x += w;
             }
@@ -234,10 +240,10 @@ public sealed partial class MonoGameGraphicsDevice
     /// Brings the kept world in step with this camera's queue, if the queue allows keeping it.
     /// Returns the index of its masked ground, or -1 (draw it all as usual).
     /// </summary>
-    private int KeepWorld(GameRuntime runtime, Camera camera, GpuRenderTarget screen, Rect view)
+    public int Keep(GameRuntime runtime, Camera camera, GpuRenderTarget screen, Rect view)
     {
         var kept = _kept;
-        if (_keptBypassed) return -1;
+        if (Bypassed) return -1;
         int ground = KeepsWorld && camera.Clear == CameraClear.SolidColor && camera.Background.A >= 1 ? KeepableGround() : -1;
         if (ground < 0)
         {
@@ -246,11 +252,11 @@ public sealed partial class MonoGameGraphicsDevice
         }
         long frame = runtime.Time.FrameCount;
         if (kept.Camera != null && kept.Camera != camera && kept.Frame == frame) return -1; // another camera has it
-        var masked = (Renderer)_queue[ground].Item;
-        if (masked.Material!.GetTexture(MaskSlot) is not RenderTexture { Target: GpuRenderTarget mask }) return -1;
+        var masked = (Renderer)world.Queue[ground].Item;
+        if (masked.Material!.GetTexture(Material.MaskSlot) is not RenderTexture { Target: GpuRenderTarget mask }) return -1;
 
         var (vx, vy, ppuX, ppuY) = PixelGrid(view, screen.Width, screen.Height);
-        int tw = screen.Width + 2 * KeptMargin, th = screen.Height + 2 * KeptMargin;
+        int tw = screen.Width + 2 * Margin, th = screen.Height + 2 * Margin;
         bool same = kept.Camera == camera && kept.Frame == frame - 1 && kept.PpuX == ppuX && kept.PpuY == ppuY
                     && kept.Background == camera.Background && kept.Mask == mask;
         if (!same) kept.Forget();
@@ -258,7 +264,7 @@ public sealed partial class MonoGameGraphicsDevice
         if (buffer.Target == null || buffer.Target.Width != tw || buffer.Target.Height != th)
         {
             buffer.Target?.Release();
-            buffer.Target = new GpuRenderTarget(Gpu, tw, th);
+            buffer.Target = new GpuRenderTarget(gpu, tw, th);
             buffer.Valid = false;
         }
         (kept.Camera, kept.Frame, kept.PpuX, kept.PpuY, kept.Background, kept.Mask) = (camera, frame, ppuX, ppuY, camera.Background, mask);
@@ -268,7 +274,7 @@ public sealed partial class MonoGameGraphicsDevice
         for (int i = 0; i <= ground; i++)
         {
             // Only what lies over the ground is kept: the rest is drawn as usual, moving or not.
-            var r = (Renderer)_queue[i].Item;
+            var r = (Renderer)world.Queue[i].Item;
             if (Overlaps(r.Bounds, kept.GroundBounds)) kept.Under.Add(r);
         }
         NoteChanges(frame, masked, mask);
@@ -295,21 +301,21 @@ public sealed partial class MonoGameGraphicsDevice
     /// Draws a camera's world with its ground kept: what lies under the ground but off it, as usual;
     /// the kept picture over the screen's part the ground covers, in one opaque pass; then the rest.
     /// </summary>
-    private void DrawWithKeptWorld(Camera camera, GpuRenderTarget screen, int ground, Matrix3x2 toClip)
+    public void DrawWith(Camera camera, GpuRenderTarget screen, int ground, Matrix3x2 toClip)
     {
         var kept = _kept;
         var box = KeptOnScreen();
-        var pp = Gpu.Device.PresentationParameters;
+        var pp = gpu.Device.PresentationParameters;
         bool bars = screen.IsWindow && (screen.Width != pp.BackBufferWidth || screen.Height != pp.BackBufferHeight);
         bool covers = box.Width == screen.Width && box.Height == screen.Height;
         if (!covers) screen.Clear(camera.Background);
         else if (bars) screen.Clear(Color.Black); // the bars; the picture covers the rest
-        DrawInto(screen);
+        target.Into(screen);
         if (!covers)
             for (int i = 0; i < ground; i++)
             {
-                var r = (Renderer)_queue[i].Item;
-                if (!Inside(r.Bounds, kept.GroundBounds)) DrawItem(r, toClip);
+                var r = (Renderer)world.Queue[i].Item;
+                if (!Inside(r.Bounds, kept.GroundBounds)) world.DrawItem(r, toClip);
             }
 
         var shown = kept.Buffer;
@@ -324,7 +330,7 @@ public sealed partial class MonoGameGraphicsDevice
                 int rx = Wrap(kept.ViewX + x, tw), w = Math.Min(box.Right - x, tw - rx);
                 float x0 = 2f * x / sw - 1, x1 = 2f * (x + w) / sw - 1, y0 = 1 - 2f * (y + h) / sh, y1 = 1 - 2f * y / sh;
                 float u0 = rx / (float)tw, u1 = (rx + w) / (float)tw, v0 = ry / (float)th, v1 = (ry + h) / (float)th;
-                Gpu.Batcher.Quad(shown.Target.Rt!, BlendState.Opaque, SamplerState.PointClamp,
+                gpu.Batcher.Quad(shown.Target.Rt!, BlendState.Opaque, SamplerState.PointClamp,
                     Batcher.Vertex(new Vector2(x0, y0), white, u0, v1), Batcher.Vertex(new Vector2(x1, y0), white, u1, v1),
                     Batcher.Vertex(new Vector2(x1, y1), white, u1, v0), Batcher.Vertex(new Vector2(x0, y1), white, u0, v0));
                 x += w;
@@ -332,7 +338,7 @@ public sealed partial class MonoGameGraphicsDevice
             y += h;
         }
         screen.Opaque = true;
-        DrawQueued(ground + 1, toClip);
+        world.DrawQueued(ground + 1, toClip);
     }
 
     private static bool Inside(Rect a, Rect b) => a.X >= b.X && a.XMax <= b.XMax && a.Y >= b.Y && a.YMax <= b.YMax;
@@ -344,12 +350,12 @@ public sealed partial class MonoGameGraphicsDevice
     /// </summary>
     private int KeepableGround()
     {
-        for (int i = 0; i < _queue.Count; i++)
+        for (int i = 0; i < world.Queue.Count; i++)
         {
-            if (_queue[i].Item is not Renderer r) return -1;
-            if (r.Material?.GetTexture(MaskSlot) is Texture)
-                return BlendOf(r) == BlendMode.Alpha && CoversOpaque(r) ? i : -1;
-            if (!Blends.KeepsOpaque(Blends.ForScene(BlendOf(r))) || ShowsRenderTarget(r)) return -1;
+            if (world.Queue[i].Item is not Renderer r) return -1;
+            if (r.Material?.GetTexture(Material.MaskSlot) is Texture)
+                return WorldDrawer.BlendOf(r) == BlendMode.Alpha && world.CoversOpaque(r) ? i : -1;
+            if (!Blends.KeepsOpaque(Blends.ForScene(WorldDrawer.BlendOf(r))) || ShowsRenderTarget(r)) return -1;
         }
         return -1;
     }
@@ -406,11 +412,11 @@ public sealed partial class MonoGameGraphicsDevice
     /// code is compiled just in time on first use (hashing each kind of value a look holds), which
     /// made the dig's first kept frame several milliseconds longer.
     /// </summary>
-    private void WarmKeptBookkeeping()
+    public void WarmBookkeeping()
     {
         if (_keptBookkeepingWarm) return;
         var seen = new Dictionary<Renderer, (int Look, Rect Bounds, long Frame)>();
-        foreach (var item in _queue)
+        foreach (var item in world.Queue)
             if (item.Item is Renderer r)
             {
                 seen[r] = (Look(r), r.Bounds, 0);
@@ -433,8 +439,8 @@ public sealed partial class MonoGameGraphicsDevice
         h.Add(r.Transform.WorldMatrix);
         h.Add(r.Material);
         h.Add(r.Material?.MainTexture);
-        h.Add(r.Material?.GetTexture(MaskSlot));
-        h.Add(BlendOf(r));
+        h.Add(r.Material?.GetTexture(Material.MaskSlot));
+        h.Add(WorldDrawer.BlendOf(r));
         switch (r)
         {
             case SpriteRenderer s:
@@ -468,11 +474,11 @@ public sealed partial class MonoGameGraphicsDevice
     {
         var kept = _kept;
         var t = b.Target!;
-        var batcher = Gpu.Batcher;
-        DrawInto(t);
+        var batcher = gpu.Batcher;
+        target.Into(t);
         bool whole = box.X == 0 && box.Y == 0 && box.Width == t.Width && box.Height == t.Height;
         batcher.Scissor = whole ? null : box;
-        var white = Gpu.Textures.White;
+        var white = gpu.Textures.White;
         var bg = GpuRenderTarget.Straight(kept.Background, 1);
         float u = (white.U0 + white.U1) / 2, v = (white.V0 + white.V1) / 2;
         batcher.Quad(white.Texture, BlendState.Opaque, SamplerState.PointClamp,
@@ -483,13 +489,13 @@ public sealed partial class MonoGameGraphicsDevice
         var toClip = PixelClip(left, top, kept.PpuX, kept.PpuY, t.Width, t.Height);
         // The world the box shows, to pass over renderers nowhere near it.
         var seen = new Rect((left + box.X) / kept.PpuX, -(top + box.Bottom) / kept.PpuY, box.Width / kept.PpuX, box.Height / kept.PpuY);
-        _drawingKept = true;
+        world.DrawingKept = true;
         try
         {
             foreach (var r in kept.Under)
-                if (r.IsActiveAndEnabled && (whole || Overlaps(r.Bounds, seen))) DrawItem(r, toClip);
+                if (r.IsActiveAndEnabled && (whole || Overlaps(r.Bounds, seen))) world.DrawItem(r, toClip);
         }
-        finally { _drawingKept = false; }
+        finally { world.DrawingKept = false; }
         batcher.Flush();
         batcher.Scissor = null;
     }

@@ -6,13 +6,17 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Kazi.Desktop.Graphics;
 
-public sealed partial class MonoGameGraphicsDevice
+/// <summary>
+/// Draws canvases' element trees: images (plain, nine-sliced, filled), raw images and text, all as
+/// quads through the shared batcher into the current draw target.
+/// </summary>
+internal sealed class InterfaceDrawer(GpuContext gpu, DrawTarget target)
 {
     /// <summary>Canvas units a sprite pixel covers at 100 pixels per unit (nine-slice borders).</summary>
     private const float ReferencePixelsPerUnit = 100f;
 
     /// <summary>Depth first in hierarchy order: an element's own graphics, then its children, later siblings on top.</summary>
-    private void DrawElementTree(Transform t, Matrix3x2 toClip)
+    public void DrawElementTree(Transform t, Matrix3x2 toClip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -34,12 +38,12 @@ public sealed partial class MonoGameGraphicsDevice
 
     private void DrawRawImage(RawImage raw, RectTransform rt, Matrix3x2 toClip)
     {
-        var color = Premultiplied(raw.Color);
+        var color = Quads.Premultiplied(raw.Color);
         if (color.A == 0) return;
         var tex = raw.Texture;
-        var g = tex == null ? Gpu.Textures.White : Gpu.Textures.Get(tex);
+        var g = tex == null ? gpu.Textures.White : gpu.Textures.Get(tex);
         var region = tex == null ? new Rect(0, 0, 1, 1) : new Rect(0, 0, tex.Width, tex.Height);
-        QuadUv(g, region, tex ?? WhiteProbe, rt.LocalRect, rt.WorldMatrix * toClip, Blends.PremultipliedAlpha, color, false, SamplerState.LinearClamp);
+        Quads.Textured(gpu.Batcher, g, region, tex ?? WhiteProbe, rt.LocalRect, rt.WorldMatrix * toClip, Blends.PremultipliedAlpha, color, false, SamplerState.LinearClamp);
     }
 
     // Stands in for "the whole picture" of the white patch in region arithmetic.
@@ -47,7 +51,7 @@ public sealed partial class MonoGameGraphicsDevice
 
     private void DrawImage(Image img, RectTransform rt, Matrix3x2 toClip)
     {
-        var color = Premultiplied(img.Color);
+        var color = Quads.Premultiplied(img.Color);
         if (color.A == 0) return;
         var m = rt.WorldMatrix * toClip;
         var rect = rt.LocalRect;
@@ -58,12 +62,12 @@ public sealed partial class MonoGameGraphicsDevice
         Texture tex;
         if (sprite != null)
         {
-            g = Gpu.Textures.Get(sprite.Texture);
+            g = gpu.Textures.Get(sprite.Texture);
             region = sprite.Region;
             tex = sprite.Texture;
             if (img.PreserveAspect && region.Width > 0 && region.Height > 0) rect = Fit(rect, region.Width / region.Height);
         }
-        else { g = Gpu.Textures.White; region = new Rect(0, 0, 1, 1); tex = WhiteProbe; }
+        else { g = gpu.Textures.White; region = new Rect(0, 0, 1, 1); tex = WhiteProbe; }
 
         var blend = Blends.PremultipliedAlpha;
         switch (img.Fill)
@@ -86,12 +90,12 @@ public sealed partial class MonoGameGraphicsDevice
             // An opaque picture laid opaque is the same picture, and the software renderer copies
             // it instead of blending it (a menu's background is a screenful).
             if (color.A == 255 && g.Opaque) blend = BlendState.Opaque;
-            QuadUv(g, region, tex, rect, m, blend, color, false, Batcher.LinearUnlessExact);
+            Quads.Textured(gpu.Batcher, g, region, tex, rect, m, blend, color, false, Batcher.LinearUnlessExact);
         }
     }
 
     /// <summary>The largest rectangle of the given aspect centred in another.</summary>
-    internal static Rect Fit(Rect r, float aspect)
+    private static Rect Fit(Rect r, float aspect)
     {
         float w = r.Width, h = r.Height;
         if (w / h > aspect) w = h * aspect; else h = w / aspect;
@@ -114,7 +118,7 @@ public sealed partial class MonoGameGraphicsDevice
             part = fromFar ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h);
             partRegion = fromFar ? new Rect(region.X, region.Y, region.Width, rh) : new Rect(region.X, region.YMax - rh, region.Width, rh);
         }
-        QuadUv(g, partRegion, tex, part, m, Blends.PremultipliedAlpha, color, false, SamplerState.LinearClamp);
+        Quads.Textured(gpu.Batcher, g, partRegion, tex, part, m, Blends.PremultipliedAlpha, color, false, SamplerState.LinearClamp);
     }
 
     /// <summary>
@@ -152,7 +156,7 @@ public sealed partial class MonoGameGraphicsDevice
             if (cornerAt[i] > 1e-5f && cornerAt[i] < sweep) points[n++] = center + corners[i];
         points[n++] = Edge(center, half, start + dir * sweep);
 
-        var batcher = Gpu.Batcher;
+        var batcher = gpu.Batcher;
         var c = Vertex(center);
         for (int i = 0; i + 1 < n; i++)
             batcher.Triangle(g.Texture, Blends.PremultipliedAlpha, SamplerState.LinearClamp, c, Vertex(points[i]), Vertex(points[i + 1]));
@@ -189,7 +193,7 @@ public sealed partial class MonoGameGraphicsDevice
         Span<float> ys = [rect.Y, rect.Y + b, rect.YMax - t, rect.YMax];
         Span<float> us = [ul, ul + (ur - ul) * border.X / region.Width, ur - (ur - ul) * border.Z / region.Width, ur];
         Span<float> vs = [vb, vb + (vt - vb) * border.Y / region.Height, vt - (vt - vb) * border.W / region.Height, vt];
-        var batcher = Gpu.Batcher;
+        var batcher = gpu.Batcher;
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
@@ -207,8 +211,8 @@ public sealed partial class MonoGameGraphicsDevice
         if (text.Color.A <= 0) return;
         var m = rt.WorldMatrix * toClip;
         // Target pixels one element unit covers, measured along the element's up axis.
-        float px = MathF.Sqrt(Sq(m.M21 * _drawWidth / 2) + Sq(m.M22 * _drawHeight / 2));
-        Gpu.Text.Draw(text, rt.LocalRect, m, px, 1);
+        float px = MathF.Sqrt(Sq(m.M21 * target.Width / 2) + Sq(m.M22 * target.Height / 2));
+        gpu.Text.Draw(text, rt.LocalRect, m, px, 1);
     }
 
     private static float Sq(float v) => v * v;

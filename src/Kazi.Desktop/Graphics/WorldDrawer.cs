@@ -6,64 +6,89 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Kazi.Desktop.Graphics;
 
-public sealed partial class MonoGameGraphicsDevice
+/// <summary>What part of the world a rehearsal draws: all of it but the banded ground, or the banded ground alone.</summary>
+internal enum RehearsedPart { AllButBands, Bands }
+
+/// <summary>
+/// Draws a camera's world: its layers' renderers and world-space canvases queued by sorting order
+/// then creation, sprites, banded and tiled ground, and the masked ground (in two passes over an
+/// opaque target, else through a scratch target).
+/// </summary>
+internal sealed class WorldDrawer(GpuContext gpu, DrawTarget target, InterfaceDrawer ui) : IDisposable
 {
     private const int MaxTilesPerArea = 20000;
 
     // Kept from frame to frame: a frame's look-ups make no garbage.
     private readonly List<Renderer> _renderers = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<(int, int), RenderTarget2D> _scratch = new();
+
+    /// <summary>What the camera being drawn shows, in drawing order.</summary>
+    public List<(int Order, int Seq, Component Item)> Queue { get; } = new();
+
+    /// <summary>The part of the world a rehearsal draws (null: all of it, as every real frame does).</summary>
+    public RehearsedPart? Part { get; set; }
+
+    /// <summary>The kept ground is drawing: masks are read as its last refresh left them.</summary>
+    public bool DrawingKept { get; set; }
 
     /// <summary>Masked renderers drawn the general way, through the scratch target (for tests).</summary>
-    internal int MaskedInScratch { get; private set; }
+    public int MaskedInScratch { get; private set; }
 
-    /// <summary>What a camera draws of the world, in drawing order, into <see cref="_queue"/>.</summary>
-    private void QueueWorld(GameRuntime runtime, Camera camera)
+    /// <summary>Bytes of the scratch target.</summary>
+    public long ScratchBytes => _scratch.Values.Sum(rt => (long)rt.Width * rt.Height * 4);
+
+    /// <summary>What a camera draws of the world, in drawing order, into <see cref="Queue"/>.</summary>
+    public void QueueWorld(GameRuntime runtime, Camera camera)
     {
-        _queue.Clear();
+        var queue = Queue;
+        queue.Clear();
         int seq = 0;
         runtime.FindComponents(_renderers);
         foreach (var r in _renderers)
             if (r.IsActiveAndEnabled && camera.DrawsLayer(r.GameObject.Layer))
-                _queue.Add((r.SortingOrder, seq++, r));
+                queue.Add((r.SortingOrder, seq++, r));
         _renderers.Clear();
         // World-space canvases sort among the renderers; at an equal order they draw on top.
         runtime.FindComponents(_canvases);
         foreach (var c in _canvases)
             if (c.Mode == CanvasMode.WorldSpace && c.IsActiveAndEnabled && camera.DrawsLayer(c.GameObject.Layer) && IsOutermost(c))
-                _queue.Add((c.SortingOrder, seq++, c));
+                queue.Add((c.SortingOrder, seq++, c));
         _canvases.Clear();
-        _queue.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        queue.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
     }
 
     /// <summary>The queued world from an index on.</summary>
-    private void DrawQueued(int from, Matrix3x2 toClip)
+    public void DrawQueued(int from, Matrix3x2 toClip)
     {
-        for (int i = from; i < _queue.Count; i++)
-            if (_rehearsedPart is not { } part || (_queue[i].Item is LayeredTileRenderer) == (part == RehearsedPart.Bands))
-                DrawItem(_queue[i].Item, toClip);
-        _queue.Clear();
+        var queue = Queue;
+        for (int i = from; i < queue.Count; i++)
+            if (Part is not { } part || (queue[i].Item is LayeredTileRenderer) == (part == RehearsedPart.Bands))
+                DrawItem(queue[i].Item, toClip);
+        queue.Clear();
     }
 
-    private void DrawItem(Component item, Matrix3x2 toClip)
+    public void DrawItem(Component item, Matrix3x2 toClip)
     {
-        if (item is Canvas canvas) { DrawElementTree(canvas.Transform, toClip); return; }
+        if (item is Canvas canvas) { ui.DrawElementTree(canvas.Transform, toClip); return; }
         var r = (Renderer)item;
         var blend = BlendOf(r);
-        if (r.Material?.GetTexture(MaskSlot) is Texture mask) DrawMasked(r, mask, toClip, blend);
+        if (r.Material?.GetTexture(Material.MaskSlot) is Texture mask) DrawMasked(r, mask, toClip, blend);
         else
         {
             var state = Blends.ForScene(blend);
-            if (!Blends.KeepsOpaque(state)) _drawInto!.Opaque = false;
+            if (!Blends.KeepsOpaque(state)) target.Target!.Opaque = false;
             DrawRenderer(r, toClip, state);
         }
     }
+
+    public static BlendMode BlendOf(Renderer r) => r.Material?.PassCount > 0 ? r.Material.Passes[0].Blend : BlendMode.Alpha;
 
     private static bool IsOutermost(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
 
     private void DrawRenderer(Renderer r, Matrix3x2 toClip, BlendState blend)
     {
-        var color = Premultiplied(r.Color);
+        var color = Quads.Premultiplied(r.Color);
         if (color.A == 0 && blend == Blends.PremultipliedAlpha) return;
         switch (r)
         {
@@ -73,8 +98,8 @@ public sealed partial class MonoGameGraphicsDevice
                 // A renderer this front end has no special drawing for shows its main texture over its bounds.
                 if (r.Material?.MainTexture is Texture tex)
                 {
-                    var g = Gpu.Textures.Get(tex);
-                    QuadUv(g, new Rect(0, 0, tex.Width, tex.Height), tex, r.Bounds, toClip, blend, color, flipX: false, SamplerState.LinearClamp);
+                    var g = gpu.Textures.Get(tex);
+                    Quads.Textured(gpu.Batcher, g, new Rect(0, 0, tex.Width, tex.Height), tex, r.Bounds, toClip, blend, color, flipX: false, SamplerState.LinearClamp);
                 }
                 break;
         }
@@ -85,7 +110,7 @@ public sealed partial class MonoGameGraphicsDevice
         var sprite = r.Sprite;
         if (sprite == null) return;
         var m = r.Transform.WorldMatrix * toClip;
-        var g = Gpu.Textures.Get(sprite.Texture);
+        var g = gpu.Textures.Get(sprite.Texture);
         var lr = r.LocalRect;
         if (r.DrawMode == SpriteDrawMode.Tiled)
         {
@@ -97,7 +122,7 @@ public sealed partial class MonoGameGraphicsDevice
         }
         // Flipping mirrors the picture about the pivot.
         if (r.FlipX) lr = new Rect(-lr.XMax, lr.Y, lr.Width, lr.Height);
-        QuadUv(g, sprite.Region, sprite.Texture, lr, m, blend, color, r.FlipX, SamplerState.LinearClamp);
+        Quads.Textured(gpu.Batcher, g, sprite.Region, sprite.Texture, lr, m, blend, color, r.FlipX, SamplerState.LinearClamp);
     }
 
     private void DrawBands(LayeredTileRenderer l, Matrix3x2 toClip, BlendState blend, XColor color)
@@ -109,33 +134,11 @@ public sealed partial class MonoGameGraphicsDevice
         {
             float top = MathF.Max(band.Top, band.Bottom), bottom = MathF.Min(band.Top, band.Bottom);
             if (top <= bottom || right <= left) continue;
-            var g = Gpu.Textures.Get(band.Tile.Texture);
+            var g = gpu.Textures.Get(band.Tile.Texture);
             var area = new Rect(left, bottom, right - left, top - bottom);
             // Rows start at each band's top edge, so every band shows its tile's upper rim.
             DrawTiles(g, band.Tile.Region, band.Tile.Texture, area, new Vector2(l.TileSize), new Vector2(left, top), m, blend, color, flipX: false);
         }
-    }
-
-    /// <summary>One textured quad over a local rectangle, if any of it is in view.</summary>
-    private void QuadUv(GpuTexture g, Rect regionPx, Texture tex, Rect local, Matrix3x2 m, BlendState blend, XColor color, bool flipX, SamplerState sampler)
-    {
-        var (ul, vt, ur, vb) = g.Region(regionPx, tex.Width, tex.Height);
-        if (flipX) (ul, ur) = (ur, ul);
-        var p0 = Vector2.Transform(local.Min, m);
-        var p1 = Vector2.Transform(new Vector2(local.XMax, local.Y), m);
-        var p2 = Vector2.Transform(local.Max, m);
-        var p3 = Vector2.Transform(new Vector2(local.X, local.YMax), m);
-        if (!InView(p0, p1, p2, p3)) return;
-        Gpu.Batcher.Quad(g.Texture, blend, sampler,
-            Batcher.Vertex(p0, color, ul, vb), Batcher.Vertex(p1, color, ur, vb),
-            Batcher.Vertex(p2, color, ur, vt), Batcher.Vertex(p3, color, ul, vt));
-    }
-
-    private static bool InView(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return maxX >= -1 && minX <= 1 && maxY >= -1 && minY <= 1;
     }
 
     /// <summary>
@@ -145,7 +148,7 @@ public sealed partial class MonoGameGraphicsDevice
     private void DrawTiles(GpuTexture g, Rect regionPx, Texture tex, Rect area, Vector2 tile, Vector2 anchor, Matrix3x2 m,
         BlendState blend, XColor color, bool flipX)
     {
-        var batcher = Gpu.Batcher;
+        var batcher = gpu.Batcher;
         bool whole = regionPx.X == 0 && regionPx.Y == 0 && regionPx.Width == tex.Width && regionPx.Height == tex.Height;
         if (g.Wraps && whole)
         {
@@ -157,7 +160,7 @@ public sealed partial class MonoGameGraphicsDevice
             var p1 = Vector2.Transform(new Vector2(area.XMax, area.Y), m);
             var p2 = Vector2.Transform(area.Max, m);
             var p3 = Vector2.Transform(new Vector2(area.X, area.YMax), m);
-            if (!InView(p0, p1, p2, p3)) return;
+            if (!Quads.InView(p0, p1, p2, p3)) return;
             batcher.Quad(g.Texture, blend, SamplerState.LinearWrap,
                 Batcher.Vertex(p0, color, u0, vBottom), Batcher.Vertex(p1, color, u1, vBottom),
                 Batcher.Vertex(p2, color, u1, vTop), Batcher.Vertex(p3, color, u0, vTop));
@@ -184,7 +187,7 @@ public sealed partial class MonoGameGraphicsDevice
                 var p1 = Vector2.Transform(new Vector2(x1, y0), m);
                 var p2 = Vector2.Transform(new Vector2(x1, y1), m);
                 var p3 = Vector2.Transform(new Vector2(x0, y1), m);
-                if (!InView(p0, p1, p2, p3)) continue;
+                if (!Quads.InView(p0, p1, p2, p3)) continue;
                 batcher.Quad(g.Texture, blend, SamplerState.LinearClamp,
                     Batcher.Vertex(p0, color, u0, v0), Batcher.Vertex(p1, color, u1, v0),
                     Batcher.Vertex(p2, color, u1, v1), Batcher.Vertex(p3, color, u0, v1));
@@ -201,7 +204,7 @@ public sealed partial class MonoGameGraphicsDevice
     private void DrawMasked(Renderer r, Texture mask, Matrix3x2 toClip, BlendMode blend)
     {
         var maskRect = r.Material!.MaskRect ?? r.Bounds;
-        if (blend == BlendMode.Alpha && _drawInto!.Opaque && CoversOpaque(r))
+        if (blend == BlendMode.Alpha && target.Target!.Opaque && CoversOpaque(r))
         {
             var area = Intersect(maskRect, r.Bounds);
             if (area.Width > 0 && area.Height > 0)
@@ -216,7 +219,7 @@ public sealed partial class MonoGameGraphicsDevice
     /// Whether the renderer covers its bounds with opaque pixels: an opaque tint, opaque pictures,
     /// bands without gaps, no turn. The two-pass mask must redraw every pixel its first pass touched.
     /// </summary>
-    private bool CoversOpaque(Renderer r)
+    public bool CoversOpaque(Renderer r)
     {
         if (r.Color.A < 1) return false;
         var m = r.Transform.WorldMatrix;
@@ -224,14 +227,14 @@ public sealed partial class MonoGameGraphicsDevice
         switch (r)
         {
             case SpriteRenderer s:
-                return s.Sprite != null && Gpu.Textures.Get(s.Sprite.Texture).Opaque;
+                return s.Sprite != null && gpu.Textures.Get(s.Sprite.Texture).Opaque;
             case LayeredTileRenderer l:
                 // Bands from the top down, each starting where the one above ends.
                 if (l.Bands.Count == 0 || l.TileSize <= 0 || l.Right <= l.Left) return false;
                 float covered = l.Bands[0].Top;
                 foreach (var band in l.Bands)
                 {
-                    if (band.Top != covered || band.Bottom >= band.Top || !Gpu.Textures.Get(band.Tile.Texture).Opaque) return false;
+                    if (band.Top != covered || band.Bottom >= band.Top || !gpu.Textures.Get(band.Tile.Texture).Opaque) return false;
                     covered = band.Bottom;
                 }
                 return true;
@@ -248,11 +251,11 @@ public sealed partial class MonoGameGraphicsDevice
     }
 
     /// <summary>
-    /// The mask as drawn so far. The kept world takes it without the stamps that wait: it draws
-    /// them in when they are drawn (see <see cref="RefreshKeptWorld"/>).
+    /// The mask as drawn so far. The kept ground takes it without the stamps that wait: it draws
+    /// them in when they are drawn (see <see cref="KeptGround.Refresh"/>).
     /// </summary>
     private GpuTexture MaskPicture(Texture mask) =>
-        _drawingKept && mask is RenderTexture { Target: GpuRenderTarget target } ? target.AsTexture : Gpu.Textures.Get(mask);
+        DrawingKept && mask is RenderTexture { Target: GpuRenderTarget masked } ? masked.AsTexture : gpu.Textures.Get(mask);
 
     /// <summary>The part of the mask that lies over a world area, drawn there.</summary>
     private void MaskQuad(GpuTexture g, Rect maskRect, Rect area, Matrix3x2 toClip, BlendState blend)
@@ -261,7 +264,7 @@ public sealed partial class MonoGameGraphicsDevice
         float U(float x) => g.U0 + (g.U1 - g.U0) * (x - maskRect.X) / maskRect.Width;
         float V(float y) => g.V1 - (g.V1 - g.V0) * (y - maskRect.Y) / maskRect.Height;
         var white = XColor.White;
-        Gpu.Batcher.Quad(g.Texture, blend, SamplerState.LinearClamp,
+        gpu.Batcher.Quad(g.Texture, blend, SamplerState.LinearClamp,
             Batcher.Vertex(Vector2.Transform(area.Min, toClip), white, U(area.X), V(area.Y)),
             Batcher.Vertex(Vector2.Transform(new Vector2(area.XMax, area.Y), toClip), white, U(area.XMax), V(area.Y)),
             Batcher.Vertex(Vector2.Transform(area.Max, toClip), white, U(area.XMax), V(area.YMax)),
@@ -275,9 +278,9 @@ public sealed partial class MonoGameGraphicsDevice
     private void DrawMaskedInScratch(Renderer r, Texture mask, Rect maskRect, Matrix3x2 toClip, BlendMode blend)
     {
         MaskedInScratch++;
-        var batcher = Gpu.Batcher;
-        var target = _drawInto!;
-        var scratch = Scratch(_drawWidth, _drawHeight);
+        var batcher = gpu.Batcher;
+        var into = target.Target!;
+        var scratch = Scratch(target.Width, target.Height);
         batcher.Clear(scratch, XColor.Transparent);
         DrawRenderer(r, toClip, Blends.PremultipliedAlpha);
         MaskQuad(MaskPicture(mask), maskRect, maskRect, toClip, Blends.ScaleByInverseSourceAlpha);
@@ -288,15 +291,33 @@ public sealed partial class MonoGameGraphicsDevice
         var c1 = Vector2.Transform(b.Max, toClip);
         float x0 = Math.Clamp(MathF.Min(c0.X, c1.X), -1, 1), x1 = Math.Clamp(MathF.Max(c0.X, c1.X), -1, 1);
         float y0 = Math.Clamp(MathF.Min(c0.Y, c1.Y), -1, 1), y1 = Math.Clamp(MathF.Max(c0.Y, c1.Y), -1, 1);
-        batcher.SetTarget(target.Rt);
+        batcher.SetTarget(into.Rt);
         if (x1 <= x0 || y1 <= y0) return;
         var layBack = Blends.ForScene(blend);
-        if (!Blends.KeepsOpaque(layBack)) target.Opaque = false;
+        if (!Blends.KeepsOpaque(layBack)) into.Opaque = false;
         static float U(float x) => (x + 1) / 2;
         static float V(float y) => (1 - y) / 2;
         var white = XColor.White;
         batcher.Quad(scratch, layBack, SamplerState.PointClamp,
             Batcher.Vertex(new Vector2(x0, y0), white, U(x0), V(y0)), Batcher.Vertex(new Vector2(x1, y0), white, U(x1), V(y0)),
             Batcher.Vertex(new Vector2(x1, y1), white, U(x1), V(y1)), Batcher.Vertex(new Vector2(x0, y1), white, U(x0), V(y1)));
+    }
+
+    private RenderTarget2D Scratch(int width, int height)
+    {
+        if (!_scratch.TryGetValue((width, height), out var rt))
+        {
+            // Window sizes come and go; only the current one is worth keeping.
+            foreach (var old in _scratch.Values) old.Dispose();
+            _scratch.Clear();
+            _scratch[(width, height)] = rt = GpuRenderTarget.NewTarget(gpu.Device, width, height);
+        }
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _scratch.Values) rt.Dispose();
+        _scratch.Clear();
     }
 }
