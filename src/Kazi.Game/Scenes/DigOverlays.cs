@@ -22,24 +22,28 @@ public static class DigOverlays
 
         var pause = Holder(canvas, ObjectNames.PausePanel);
         var pp = Card(pause, "UI/Paused", "Mola", "Dinlenelim mi? Hazır olunca devam et.");
-        RowOfButtons(pp, ("Resume", "UI/IconResume", pc.PauseResume, new Color(0.45f, 0.85f, 0.35f, 1)),
-            ("Restart", "UI/IconRestart", pc.Restart, Color.White),
-            ("Menu", "UI/IconHome", pc.Back, Color.White));
+        // Escape resumes as it paused: the pause button lies under the panel, this one on top.
+        RowOfButtons(pp, ("Resume", "UI/IconResume", pc.PauseResume, new Color(0.45f, 0.85f, 0.35f, 1), Key.Escape),
+            ("Restart", "UI/IconRestart", pc.Restart, Color.White, Key.None),
+            ("Menu", "UI/IconHome", pc.Back, Color.White, Key.None));
 
+        // At a dig's end Enter digs again and Escape goes home; the store has no key (S and W belong to the parents' gate).
         var over = Holder(canvas, ObjectNames.GameOverPanel);
         var gp = EndCard(over, "UI/GameOver", "Ah, canın bitti!", "Hiç sorun değil. Bir daha deneyelim!", pc);
-        RowOfButtons(gp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
-            ("ToStore", null, () => pc.OpenScene(StoreScene.Name), Color.White),
-            ("Menu", "UI/IconHome", pc.Back, Color.White));
-        CallingStore(gp);
+        EndButtons(gp, pc);
 
         var win = Holder(canvas, ObjectNames.WinPanel);
         var wp = EndCard(win, "UI/Win", "Yaşasın! Hazineyi buldun!", "Dört harita parçası tamam.", pc);
-        RowOfButtons(wp, ("Restart", "UI/IconRestart", pc.Restart, Color.White),
-            ("ToStore", null, () => pc.OpenScene(StoreScene.Name), Color.White),
-            ("Menu", "UI/IconHome", pc.Back, Color.White));
-        CallingStore(wp);
+        EndButtons(wp, pc);
         return pause;
+    }
+
+    private static void EndButtons(Transform card, PlayerController pc)
+    {
+        RowOfButtons(card, ("Restart", "UI/IconRestart", pc.Restart, Color.White, Key.Enter),
+            ("ToStore", null, () => pc.OpenScene(StoreScene.Name), Color.White, Key.None),
+            ("Menu", "UI/IconHome", pc.Back, Color.White, Key.Escape));
+        CallingStore(card);
     }
 
     /// <summary>The end card's store button breathes while the gold already buys the upgrade its bar shows.</summary>
@@ -154,18 +158,20 @@ public static class DigOverlays
         return card.Transform;
     }
 
-    /// <summary>A row of big round buttons; one without an icon is the store's own button (the cart).</summary>
-    private static void RowOfButtons(Transform card, params (string Name, string? Icon, Action Click, Color Tint)[] buttons)
+    /// <summary>
+    /// A row of big round buttons, each with the key a child without a mouse presses it with (a
+    /// gamepad's A and Start follow Enter and Escape); one without an icon is the store's own button (the cart).
+    /// </summary>
+    private static void RowOfButtons(Transform card, params (string Name, string? Icon, Action Click, Color Tint, Key Key)[] buttons)
     {
         float gap = 170, x0 = -(buttons.Length - 1) * gap / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, icon, click, tint) = buttons[i];
+            var (name, icon, click, tint, key) = buttons[i];
             var at = new Vector2(x0 + i * gap, 95);
-            // Escape resumes as it paused: the pause button lies under the panel, this one on top.
             var b = icon == null
-                ? Ui.Squash(Ui.Button(card, name + "Button", "UI/ButtonStore", Ui.Bottom, at, new Vector2(130), click))
-                : Ui.IconButton(card, name + "Button", icon, Ui.Bottom, at, 130, click, name == "Resume" ? Key.Escape : Key.None);
+                ? Ui.Squash(Ui.Button(card, name + "Button", "UI/ButtonStore", Ui.Bottom, at, new Vector2(130), click, key))
+                : Ui.IconButton(card, name + "Button", icon, Ui.Bottom, at, 130, click, key);
             b.GameObject.GetComponent<Image>()!.Color = tint;
         }
     }

@@ -56,4 +56,26 @@ public class DigSummaryTests
         Assert.False(s.upgradeRow.ActiveSelf);
         Assert.False(s.storeCall!.GetBool("Pulse"));
     }
+
+    /// <summary>A child at the keyboard or with only a gamepad leaves either end panel: Enter (A) digs again, Escape (Start) goes home.</summary>
+    [Theory]
+    [InlineData(false, Key.Enter, "Game"), InlineData(false, Key.GamepadA, "Game"), InlineData(false, Key.Escape, "Menu"),
+     InlineData(true, Key.Enter, "Game"), InlineData(true, Key.GamepadStart, "Menu")]
+    public void The_end_panels_answer_enter_and_escape(bool win, Key key, string scene)
+    {
+        var d = Digging(gold: 0, mapCount: win ? SavedProgress.MaxMapCount : 0, level: 0);
+        if (win) d.World.Seconds(2.2);
+        else d.Player.ChangeHealth(-10);
+        string holder = win ? ObjectNames.WinPanel : ObjectNames.GameOverPanel;
+        Assert.True(d.World.Find(holder).Transform.GetChild(0).GameObject.ActiveSelf);
+
+        d.World.PressKey(key);
+        d.World.Frames(2);
+        Assert.Equal(scene, d.World.Runtime.Scenes.ActiveName);
+        if (scene == "Game")
+        {
+            Assert.False(d.World.Find(holder).Transform.GetChild(0).GameObject.ActiveSelf);
+            Assert.Equal(1f, d.World.Runtime.Time.TimeScale);
+        }
+    }
 }
