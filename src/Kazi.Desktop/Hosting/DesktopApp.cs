@@ -205,15 +205,16 @@ public static class DesktopApp
         if (id == null || folders.Open(id) == PickOutcome.HeldElsewhere)
         {
             folders.Dispose();
-            return AlreadyRunningHere(options.SaveDir, out refused);
+            // A child another window plays: the line names that child's folder, not every child's.
+            return id == null ? AlreadyRunningHere(options.SaveDir, out refused) : AlreadyRunningHere(folders.Folder(id), out refused, "the child's folder");
         }
         children = folders;
         return folders.Store!;
     }
 
-    private static MemorySavedStore AlreadyRunningHere(string folder, out int refused)
+    private static MemorySavedStore AlreadyRunningHere(string folder, out int refused, string what = "the save folder")
     {
-        Console.Error.WriteLine($"Kazi.Desktop: Kazı is already running with the save folder {ShortText.Quote(folder, 200)}");
+        Console.Error.WriteLine($"Kazi.Desktop: Kazı is already running with {what} {ShortText.Quote(folder, 200)}");
         AlreadyRunning.Tell();
         refused = ExitAlreadyRunning;
         return new MemorySavedStore();

@@ -41,7 +41,9 @@ public class SecondWindowTests(ScreenFixture fixture, ITestOutputHelper output) 
             second.WaitForExit();
             output.WriteLine(run.Log);
             Assert.Equal(3, second.ExitCode);
-            Assert.Contains("Kazı is already running with the save folder", Assert.Single(run.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            // The child's folder, not the whole data folder every child shares.
+            Assert.EndsWith($"Kazı is already running with the child's folder {Path.Combine(dir.File("save"), "profiles", "1")}",
+                Assert.Single(run.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd());
             Assert.False(first.Process.HasExited, "the first game ended");
         } // SIGKILL for the first game: no chance to let go of the lock itself
 
