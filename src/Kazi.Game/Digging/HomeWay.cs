@@ -130,6 +130,19 @@ public sealed class HomeWay : Component
                 }
                 if (found) break;
             }
+            // A crowded screen (big controls, the digger high up): the free place nearest that line's end.
+            if (!found)
+            {
+                var ideal = spot;
+                float best = float.MaxValue;
+                for (float x = half; x <= screen.X - half; x += half / 3)
+                    for (float y = half; y <= screen.Y - half; y += half / 3)
+                    {
+                        var p = new Vector2(x, y);
+                        float far = Vector2.DistanceSquared(p, ideal);
+                        if (far < best && Free(p)) { best = far; spot = p; }
+                    }
+            }
             dir = Vector2.Normalize(at - spot);
         }
         // In canvas units: the badge on the spot's inner side, the pointer reaching out towards the house.

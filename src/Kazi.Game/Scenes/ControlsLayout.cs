@@ -9,9 +9,9 @@ namespace Kazi.Game;
 /// in 1280 × 720 canvas units from its corner, so each control keeps its distance to its own corner
 /// at every screen shape (a taller or wider canvas only moves the corners apart).
 ///
-/// Bigger controls need room the screen's bottom row does not have for the four power buttons, so
-/// there they stand in a block of two by two above the bottom-left control; the pause button, the
-/// store button and the treasure counters beside them move along to keep clear; the depth gauge on
+/// Bigger controls need room the screen's bottom row does not have for a row of four power buttons,
+/// so there they stand two by two in the gap between the joystick and the buttons; the pause button,
+/// the store button and the treasure counters beside them move along to keep clear; the depth gauge on
 /// the right edge shrinks to the room between the pause button and the control beneath it.
 /// </summary>
 public sealed record ControlsLayout(bool LeftHanded, bool Big)
@@ -19,6 +19,8 @@ public sealed record ControlsLayout(bool LeftHanded, bool Big)
     public const float BigScale = 1.25f;
     public const float JoystickSize = 230, JoystickRadius = 85, KnobSize = 110;
     public const float TurnSize = 130, DigSize = 160, PowerSize = 108, PauseSize = 96, StoreSize = 104;
+    /// <summary>The gap between big power buttons: their count badges and key numbers stand out over it.</summary>
+    private const float PowerGap = 20;
     /// <summary>The gap kept between the depth gauge and the controls above and below it.</summary>
     private const float GaugeMargin = 8;
 
@@ -69,11 +71,16 @@ public sealed record ControlsLayout(bool LeftHanded, bool Big)
             // A row at the bottom between the joystick and the buttons, nearer the joystick's side.
             float first = LeftHanded ? -110 : -250;
             if (!Big) return Enumerable.Range(0, 4).Select(i => new Place(Bottom, new Vector2(first + i * 120, 78), PowerSize)).ToArray();
-            // Two by two above the bottom-left control, clear of the hearts and the energy bar above;
-            // read like a page, the carrot top left.
-            float size = PowerSize * BigScale, step = size + 4;
-            float x0 = 84, y0 = 364;
-            return Enumerable.Range(0, 4).Select(i => new Place(BottomLeft, new Vector2(x0 + i % 2 * step, y0 + (1 - i / 2) * step), size)).ToArray();
+            // Two by two in the bottom row's gap between the joystick and the buttons, in the middle
+            // of that gap on the narrowest canvas (a wider one only widens it); read like a page, the
+            // carrot top left. Above the bottom-left control they covered the house where a dig starts.
+            float size = PowerSize * BigScale, step = size + PowerGap;
+            var stick = Joystick;
+            var inner = HoldButtons[LeftHanded ? 2 : 0];
+            float stickEdge = MathF.Abs(stick.At.X) + stick.Size / 2, buttonsEdge = MathF.Abs(inner.At.X) + inner.Size / 2;
+            float middle = (stickEdge - buttonsEdge) / 2 * (LeftHanded ? -1 : 1);
+            return Enumerable.Range(0, 4)
+                .Select(i => new Place(Bottom, new Vector2(middle + (i % 2 - 0.5f) * step, 78 + (1 - i / 2) * step), size)).ToArray();
         }
     }
 

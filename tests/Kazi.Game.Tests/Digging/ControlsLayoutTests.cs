@@ -81,6 +81,47 @@ public class ControlsLayoutTests
                 Assert.False(Overlap(boxes[i].Box, boxes[j].Box), $"{boxes[i].Name} and {boxes[j].Name} overlap");
     }
 
+    /// <summary>
+    /// The parts a power item shows beyond its disc (its count badge, top right, and its key's number,
+    /// bottom left) keep a clear gap to every other control and to the counters, and no control
+    /// covers the digger's house where a dig starts.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_power_items_badges_and_key_numbers_stand_clear_and_the_house_shows_at_the_start(bool leftHanded, bool big, int width, int height)
+    {
+        var w = Dig(leftHanded, big, width, height);
+        var slots = StoreManager.Items.Select(i => w.Runtime.AllObjects().Single(o => o.Name == i + "Slot").Transform).ToArray();
+        foreach (var slot in slots) slot.FindDescendant("Count")!.GameObject.SetActive(true);
+        w.Frames(1);
+        float gap = 6 * MathF.Min(width / 1280f, height / 720f);
+        var discs = Round.Select(n => (Name: n, Box: OnScreen(w, n))).ToArray();
+        var boxes = Boxes.Select(n => (Name: n, Box: OnScreen(w, n))).ToArray();
+        var parts = slots.SelectMany(slot => new[]
+        {
+            (Slot: slot.Name, Part: "badge", Box: Box((RectTransform)slot.FindDescendant("Count")!), Round: true),
+            (Slot: slot.Name, Part: "key", Box: Box((RectTransform)slot.FindDescendant("Key")!), Round: false),
+        }).ToArray();
+        foreach (var (slot, part, box, round) in parts)
+        {
+            var centre = box.Center;
+            foreach (var (name, disc) in discs.Where(d => d.Name != slot))
+            {
+                float clear = round
+                    ? Vector2.Distance(centre, disc.Center) - box.Width / 2 - disc.Width / 2
+                    : Distance(disc.Center, box) - disc.Width / 2;
+                Assert.True(clear >= gap, $"{slot}'s {part} stands {clear:0.#} px from {name}");
+            }
+            foreach (var (name, other) in boxes) Assert.False(Overlap(box, other), $"{slot}'s {part} covers {name}");
+            foreach (var other in parts.Where(p => p.Slot != slot)) Assert.False(Overlap(box, other.Box), $"{slot}'s {part} covers {other.Slot}'s {other.Part}");
+        }
+
+        var house = w.Find("Home").RequireComponent<SpriteRenderer>().Bounds;
+        var cam = w.Find(ObjectNames.MainCamera).RequireComponent<Camera>();
+        var onScreen = Rect.FromMinMax(cam.WorldToScreen(w.Runtime, house.Min), cam.WorldToScreen(w.Runtime, house.Max));
+        foreach (var (name, disc) in discs) Assert.True(Distance(disc.Center, onScreen) >= disc.Width / 2, $"{name} covers the house");
+    }
+
     [Fact]
     public void Left_handed_puts_the_joystick_right_and_the_buttons_left_and_big_makes_them_a_quarter_bigger()
     {
