@@ -183,7 +183,8 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
                 var run = Tool("/usr/games/kazi", ["--frames", "30", "--screenshot", home.File("shot.png")], display);
                 Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
                 Assert.True(Shot.Load(home.File("shot.png")).DistinctColours() > 500, "the installed game's screenshot is blank or nearly so");
-                Assert.True(File.Exists(Path.Combine(home.Path, ".local/share/kazi/save.db")), "the installed game kept no progress in the player's data folder");
+                // The first child's store, in the player's data folder.
+                Assert.True(File.Exists(Path.Combine(home.Path, ".local/share/kazi/profiles/1/save.db")), "the installed game kept no progress in the player's data folder");
                 if (ChildProcess.Installed("xprop") && ChildProcess.Installed("xdotool")) AssertWindowIcon("/usr/games/kazi", "/usr/share/icons/hicolor/256x256/apps/kazi.png", home);
             }
             else output.WriteLine("No X display: the installed game was not played");
@@ -199,7 +200,7 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
         Assert.NotEqual(0, Tool("dpkg-query", ["-W", "kazi"]).ExitCode);
         // Every file is gone, and every folder of its own; the folders it shared (/usr/share/icons...) stay.
         Assert.DoesNotContain(files, f => (File.Exists(f) || Directory.Exists(f) && f.Contains("kazi", StringComparison.Ordinal)) && f != "/.");
-        Assert.True(File.Exists(Path.Combine(home.Path, ".local/share/kazi/save.db")), "removing the package took the player's progress");
+        Assert.True(File.Exists(Path.Combine(home.Path, ".local/share/kazi/profiles/1/save.db")), "removing the package took the player's progress");
     }
 
 
