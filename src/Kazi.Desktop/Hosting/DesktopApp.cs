@@ -15,7 +15,7 @@ namespace Kazi.Desktop;
 /// </summary>
 public static class DesktopApp
 {
-    public const string FontFile = "Quicksand-Bold.ttf";
+    public const string FontFile = TextFit.FontFile;
 
     public const int ExitError = 1, ExitBadOption = 2, ExitAlreadyRunning = 3;
 

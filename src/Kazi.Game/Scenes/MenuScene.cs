@@ -127,7 +127,8 @@ public static class MenuScene
             Ui.Label(b.Transform, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Ui.TopLeft,
                 new Vector2(34, -34), new Vector2(44, 44), Color.White, outline: 4);
             var picture = Ui.Image(b.Transform, "Picture", null, Ui.Center, new Vector2(0, 4), new Vector2(170));
-            var name = Ui.Label(b.Transform, "Name", "", 40, Ui.Bottom, new Vector2(0, -40), new Vector2(280, 56), Ui.Cream, outline: 5);
+            // A name a parent typed, however wide, stays on one line between its neighbours'.
+            var name = TextFit.OneLine(Ui.Label(b.Transform, "Name", "", 40, Ui.Bottom, new Vector2(0, -40), new Vector2(280, 56), Ui.Cream, outline: 5));
             var busy = Ui.Image(b.Transform, "Busy", "UI/IconPadlock", Ui.Center, new Vector2(70, -70), new Vector2(96));
             slots[i] = new ProfilePicker.Slot(b, picture, name, busy.GameObject);
         }
@@ -147,7 +148,7 @@ public static class MenuScene
         Ui.Squash(face);
         Ui.Image(face.Transform, "Picture", ProfilePictures.Sprite(current.Picture), Ui.Center, new Vector2(0, 2), new Vector2(66));
         if (current.Name.Length > 0)
-            Ui.Label(root, "WhoPlaysName", current.Name, 30, Ui.BottomLeft, new Vector2(470, 40), new Vector2(220, 36), Ui.Cream, outline: 4);
+            TextFit.OneLine(Ui.Label(root, "WhoPlaysName", current.Name, 30, Ui.BottomLeft, new Vector2(470, 40), new Vector2(220, 36), Ui.Cream, outline: 4));
     }
 
     /// <summary>The picture panel behind the help button: pictures first, a short sentence under each.</summary>

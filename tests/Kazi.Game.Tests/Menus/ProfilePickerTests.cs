@@ -72,6 +72,35 @@ public class ProfilePickerTests
         Assert.True(Picker(w).IsOpen);
     }
 
+    /// <summary>Names a parent typed, as wide as they come: each on one line inside its own width, clear of its neighbours' and of "Çıkış".</summary>
+    [Fact]
+    public void Wide_names_shrink_to_one_line_clear_of_each_other_and_of_the_door()
+    {
+        string[] names = ["MMMMMMMMMMMMMM", "MEHMET MUSTAFA", "ŞİMŞEK GÜLÖZÜ", "Ali"];
+        var profiles = new MemoryProfiles(count: 4, current: "1");
+        foreach (var (p, name) in profiles.List().Zip(names)) profiles.Change(p with { Name = name });
+        var (w, _) = Launch(profiles);
+        Picker(w).Open();
+        w.Frames(2);
+
+        var labels = Enumerable.Range(0, 4).Select(i => Slot(w, i).FindDescendant("Name")!.GameObject.RequireComponent<Text>()).ToArray();
+        Assert.Equal(names, labels.Select(l => l.Value));
+        foreach (var label in labels)
+        {
+            Assert.Equal(1, TextOnScreen.Lines(label));
+            Assert.True(TextFit.Width(label) <= label.Rect.Size.X, $"\"{label.Value}\" passes its box");
+        }
+        for (int i = 0; i + 1 < labels.Length; i++)
+            Assert.False(TextOnScreen.Overlap(TextOnScreen.Ink(labels[i]), TextOnScreen.Ink(labels[i + 1])), $"\"{labels[i].Value}\" touches the next name");
+        Assert.Equal(40, labels[3].FontSize); // a short name keeps its size
+
+        Picker(w).Close();
+        w.Frames(2);
+        var face = w.Get<Text>("WhoPlaysName");
+        Assert.Equal(1, TextOnScreen.Lines(face));
+        Assert.False(TextOnScreen.Overlap(TextOnScreen.Ink(face), TextOnScreen.Ink(w.Get<Text>("QuitLabel"))), "the name touches \"Çıkış\"");
+    }
+
     [Theory]
     [InlineData(HowToPlay.ObjectName, "HelpButton")]
     [InlineData(QuitDialog.ObjectName, "QuitButton")]
