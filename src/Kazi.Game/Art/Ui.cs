@@ -104,6 +104,9 @@ public static class Ui
         return img;
     }
 
+    /// <summary>How far in from the edge of a "UI/Panel" its cream begins: the wooden rim and its dark line (at its own size, corners unsliced).</summary>
+    public const float PanelRim = 34;
+
     /// <summary>A nine-sliced panel picture.</summary>
     public static Image Panel(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
         bool catchesTouches = true)

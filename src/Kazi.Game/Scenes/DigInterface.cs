@@ -208,15 +208,16 @@ public static class DigInterface
         // left, and the digger is right of the middle); smaller, low in the middle over the power
         // buttons, when the digger is high on the screen (digging down, the camera looks ahead below it).
         var hintAt = new Vector2(place.At.X + 96, -370);
-        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopRight, hintAt, new Vector2(520, 200), catchesTouches: false);
+        var card = Ui.Panel(main, "HardGroundHint", "UI/Panel", Ui.TopRight, hintAt, new Vector2(520, 230), catchesTouches: false);
         var toStore = Ui.Image(card.Transform, "HintArrow", "UI/Arrow", Ui.Top, new Vector2(-96, 30), new Vector2(80, 58));
         toStore.Rect.LocalRotation = 90;
-        var ground = Ui.Image(card.Transform, "HintGround", null, Ui.Center, new Vector2(-110, 22), new Vector2(96, 96));
+        var ground = Ui.Image(card.Transform, "HintGround", null, Ui.Center, new Vector2(-110, 18), new Vector2(96, 96));
         ground.PreserveAspect = false;
-        var no = Ui.Image(card.Transform, "HintNo", "UI/OffMark", Ui.Center, new Vector2(-110, 22), new Vector2(70, 70));
-        Ui.Image(card.Transform, "HintPlus", "UI/Arrow", Ui.Center, new Vector2(0, 22), new Vector2(70, 50));
-        var glove = Ui.Image(card.Transform, "HintGlove", null, Ui.Center, new Vector2(110, 22), new Vector2(104, 104));
-        var line = Ui.Label(card.Transform, "HintLine", "", 24, Ui.Bottom, new Vector2(0, 36), new Vector2(480, 36), Ui.Ink);
+        var no = Ui.Image(card.Transform, "HintNo", "UI/OffMark", Ui.Center, new Vector2(-110, 18), new Vector2(70, 70));
+        Ui.Image(card.Transform, "HintPlus", "UI/Arrow", Ui.Center, new Vector2(0, 18), new Vector2(70, 50));
+        var glove = Ui.Image(card.Transform, "HintGlove", null, Ui.Center, new Vector2(110, 18), new Vector2(104, 104));
+        // The pictures and the sentence stand within the card's cream, clear of its wooden rim.
+        var line = Ui.Label(card.Transform, "HintLine", "", 24, Ui.Bottom, new Vector2(0, 56), new Vector2(440, 36), Ui.Ink);
         card.GameObject.SetActive(false);
 
         // On the interface camera, which stays on while the store covers the dig: it sees the store open.

@@ -7,6 +7,43 @@ namespace Kazi.Game.Tests.Store;
 
 public class HardGroundHintTests
 {
+    private static readonly string[] Pictures = ["HintGround", "HintGlove", "HintPlus"];
+    private static readonly string[] Sentences = [HardGroundHint.BuyLine, HardGroundHint.SaveLine, HardGroundHint.RockLine];
+
+    /// <summary>
+    /// Each of the hint's sentences stands on one line within the card's cream, clear of its wooden
+    /// rim and of the pictures above it, at every layout and screen shape and in each of its places.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ControlsLayoutTests.Layouts), MemberType = typeof(ControlsLayoutTests))]
+    public void Every_sentence_of_the_hint_fits_inside_its_card(bool leftHanded, bool big, int width, int height)
+    {
+        var d = new Dig(screenWidth: width, screenHeight: height, controls: new ParentsSettings { LeftHanded = leftHanded, BigControls = big });
+        var hint = d.World.Get<HardGroundHint>("InterfaceCamera");
+        var card = hint.panel.RectTransform;
+        hint.panel.SetActive(true);
+        foreach (var (anchor, at, scale) in hint.places)
+        {
+            card.AnchorMin = card.AnchorMax = anchor;
+            card.AnchoredPosition = at;
+            card.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+            var box = TextOnScreen.Box(card);
+            float rim = Ui.PanelRim * box.Width / card.Size.X;
+            var cream = new Rect(box.X + rim, box.Y + rim, box.Width - 2 * rim, box.Height - 2 * rim);
+            var pictures = Pictures.Select(n => TextOnScreen.Box(card.FindDescendant(n)!.GameObject.RectTransform)).ToArray();
+            foreach (var picture in pictures)
+                Assert.True(cream.Contains(picture.Min) && cream.Contains(picture.Max), $"a picture {picture} leaves the cream {cream}");
+            foreach (var sentence in Sentences)
+            {
+                hint.line.Value = sentence;
+                var ink = TextOnScreen.Ink(hint.line);
+                Assert.Equal(1, TextOnScreen.Lines(hint.line));
+                Assert.True(cream.Contains(ink.Min) && cream.Contains(ink.Max), $"\"{sentence}\" {ink} leaves the cream {cream}");
+                Assert.All(pictures, p => Assert.False(TextOnScreen.Overlap(p, ink), $"\"{sentence}\" runs into a picture"));
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0, -18f, 2, HardGroundHint.SaveLine)]
     [InlineData(5000, -18f, 2, HardGroundHint.BuyLine)]
