@@ -51,8 +51,17 @@ public sealed class ChildrenPage : Component
             bool here = p.Id == profiles.CurrentId, elsewhere = !here && profiles.IsHeldElsewhere(p.Id);
             row.Line.Value = here ? PlayingHere : elsewhere ? PlayingElsewhere : "";
             row.Remove.SetActive(all.Count > 1 && !here);
+            ShowLocked(row.Remove, elsewhere);
         }
         addButton.SetActive(all.Count < IProfiles.Max);
+    }
+
+    /// <summary>A remove button for a child another window plays: greyed under a padlock, and no hold starts on it.</summary>
+    private static void ShowLocked(GameObject remove, bool locked)
+    {
+        remove.RequireComponent<Button>().Interactable = !locked;
+        remove.RequireComponent<Image>().Color = locked ? new Color(0.7f, 0.7f, 0.75f, 0.5f) : Color.White;
+        remove.Transform.FindDescendant("Padlock")?.GameObject.SetActive(locked);
     }
 
     public void NextPicture(int i)

@@ -152,6 +152,8 @@ public static class ParentsPageUi
             fill.FillAmount = 0;
             fill.CatchesTouches = false;
             Ui.Label(remove.Transform, "Label", "Sil (2 sn basılı)", 28, Ui.Center, new Vector2(0, 5), new Vector2(300, 50), Color.White, outline: 3);
+            // Shown, greyed, on a child another window plays: it cannot be removed, and the page says why.
+            Ui.Image(remove.Transform, "Padlock", "UI/IconPadlock", new Vector2(0, 0.5f), new Vector2(24, 2), new Vector2(56)).GameObject.SetActive(false);
             remove.GameObject.AddComponent(new HoldToConfirm { fill = fill, confirmed = () => children.Remove(row) }).Watch(remove);
             rows[i] = new ChildrenPage.Row(root.GameObject, picture, field, remove.GameObject, rowLine);
         }

@@ -208,4 +208,44 @@ public class ProfilePickerTests
         w.Frames(2);
         Assert.NotNull(w.Runtime.Find("WhoPlays"));
     }
+
+    [Fact]
+    public void A_child_another_window_plays_shows_its_remove_button_locked_until_the_page_opens_again_after_that_window_ends()
+    {
+        var three = new MemoryProfiles(count: 3, current: "1");
+        three.Elsewhere.Add("2");
+        var (w, profiles) = Launch(three);
+        var page = w.Find(ParentsPage.ObjectName).Transform;
+        void OpenChildren()
+        {
+            w.TapOn(w.Find(ParentsPageUi.ButtonName).Transform);
+            w.PassDoor();
+            w.TapOn(page.FindDescendant("ChildrenTab")!);
+        }
+        OpenChildren();
+        var card = page.FindDescendant("ChildrenCard")!;
+        var remove = card.FindDescendant("ChildRow2")!.FindDescendant("Remove")!;
+        Assert.True(remove.GameObject.ActiveInHierarchy);
+        Assert.False(remove.GameObject.RequireComponent<Button>().Interactable);
+        Assert.True(remove.FindDescendant("Padlock")!.GameObject.ActiveSelf);
+        Assert.False(card.FindDescendant("ChildRow3")!.FindDescendant("Padlock")!.GameObject.ActiveSelf);
+
+        // Held for the two seconds: nothing fills, nothing goes.
+        w.Input.SetPointer(0, ParentsHarness.Center(remove));
+        w.Seconds(2.5);
+        Assert.Equal(0, remove.GameObject.RequireComponent<HoldToConfirm>().Progress);
+        w.Input.ReleasePointer(0);
+        w.Frames(2);
+        Assert.Equal(3, profiles.List().Count);
+
+        // That window closed: the page opened again offers the button.
+        profiles.Elsewhere.Clear();
+        w.TapOn(card.FindDescendant("CloseChildren")!);
+        w.Frames(2);
+        page = w.Find(ParentsPage.ObjectName).Transform;
+        OpenChildren();
+        remove = page.FindDescendant("ChildRow2")!.FindDescendant("Remove")!;
+        Assert.True(remove.GameObject.RequireComponent<Button>().Interactable);
+        Assert.False(remove.FindDescendant("Padlock")!.GameObject.ActiveSelf);
+    }
 }
