@@ -120,6 +120,7 @@ internal sealed class Batcher : IDisposable
         else
         {
             Flush();
+            ApplyPendingClear();
             _hasTarget = false;
             _target = null;
         }
@@ -129,6 +130,7 @@ internal sealed class Batcher : IDisposable
     {
         if (_hasTarget && _target == target) return;
         Flush();
+        ApplyPendingClear();
         _target = target;
         _hasTarget = true;
     }
@@ -152,6 +154,7 @@ internal sealed class Batcher : IDisposable
     public void ForgetBinding()
     {
         Flush();
+        ApplyPendingClear();
         _boundKnown = false;
         _hasTarget = false;
         _target = null;
@@ -166,18 +169,43 @@ internal sealed class Batcher : IDisposable
         _boundKnown = true;
     }
 
+    /// <summary>
+    /// Clears a target, once something is drawn there or it is read: a copy laid over the whole
+    /// target first makes the clear needless, and the software renderer copies a screenful only
+    /// onto a target that was not cleared in the same pass.
+    /// </summary>
     public void Clear(RenderTarget2D? target, XColor color)
     {
         Flush();
+        ApplyPendingClear();
         SetTarget(target);
-        Bind(target);
-        _gd.Clear(color);
+        (_clearPending, _clearTarget, _clearColor) = (true, target, color);
+    }
+
+    private bool _clearPending;
+    private RenderTarget2D? _clearTarget;
+    private XColor _clearColor;
+
+    private void ApplyPendingClear()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        Bind(_clearTarget);
+        _gd.Clear(_clearColor);
+    }
+
+    /// <summary>Draws what is queued and a clear that waits: before the target is read or its place changes.</summary>
+    public void Finish()
+    {
+        Flush();
+        ApplyPendingClear();
     }
 
     /// <summary>Clears the whole back buffer, letterbox bars included.</summary>
     public void ClearWindow(XColor color)
     {
         Flush();
+        ApplyPendingClear();
         SetTarget(null);
         Bind(null);
         var box = _gd.Viewport;
@@ -191,6 +219,7 @@ internal sealed class Batcher : IDisposable
     private Span<VertexPositionColorTexture> Place(Texture2D texture, BlendState blend, SamplerState sampler, int vertices, in Box box)
     {
         if (!_hasTarget) throw new InvalidOperationException("No render target is set for drawing.");
+        ApplyPendingClear();
         for (int r = _runCount - 1; r >= 0; r--)
         {
             var run = _runs[r];
@@ -226,6 +255,19 @@ internal sealed class Batcher : IDisposable
     {
         if (sampler == LinearUnlessExact)
             sampler = IsUpright(a, b, c, d) && LaysTexelsOnPixels(texture, a, c) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        if (CopyProgram.Active && blend == BlendState.Opaque && sampler == SamplerState.PointClamp && _scissor == null
+            && a.Color == XColor.White && IsUpright(a, b, c, d) && LaysTexelsOnPixels(texture, a, c))
+        {
+            // What is queued goes first; the copy lands in order between it and what comes next.
+            if (!_hasTarget) throw new InvalidOperationException("No render target is set for drawing.");
+            Flush();
+            if (_clearPending && _clearTarget == _target && CoversTarget(a, c)) _clearPending = false;
+            ApplyPendingClear();
+            Bind(_target);
+            CopyProgram.Draw(texture, a, b, c, d, intoRenderTarget: _target != null);
+            DrawCalls++;
+            return;
+        }
         if (_scissor is { } box && IsUpright(a, b, c, d))
         {
             // The software renderer walks every tile a triangle's box covers, whatever the scissor:
@@ -243,6 +285,14 @@ internal sealed class Batcher : IDisposable
         var v = Place(texture, blend, sampler, 6, Box.Of(a, b, c).Union(Box.Of(a, c, d)));
         v[0] = a; v[1] = b; v[2] = c;
         v[3] = a; v[4] = c; v[5] = d;
+    }
+
+    /// <summary>Whether an upright quad's opposite corners lie on the target's corners.</summary>
+    private static bool CoversTarget(in VertexPositionColorTexture a, in VertexPositionColorTexture c)
+    {
+        const float near = 1e-4f;
+        return MathF.Abs(MathF.Abs(a.Position.X - c.Position.X) - 2) < near && MathF.Abs(MathF.Abs(a.Position.Y - c.Position.Y) - 2) < near
+               && MathF.Abs(a.Position.X + c.Position.X) < near && MathF.Abs(a.Position.Y + c.Position.Y) < near;
     }
 
     /// <summary>Whether an upright quad's opposite corners a and c fall on whole pixels and whole texels, as many pixels apart as texels.</summary>

@@ -9,8 +9,9 @@ internal sealed class GpuContext : IDisposable
     {
         Device = device;
         BgraStorage.Decide();
+        CopyProgram.Decide();
         Batcher = new Batcher(device);
-        Textures = new TextureStore(device, Batcher.Flush);
+        Textures = new TextureStore(device, Batcher);
         Text = new TextDrawer(device, Batcher, fontData);
     }
 

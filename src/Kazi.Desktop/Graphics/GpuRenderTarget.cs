@@ -54,7 +54,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         var viewport = _ctx.Batcher.WindowViewport;
         bool bars = width != backBufferWidth || height != backBufferHeight;
         if (viewport.X == x && viewport.Y == y && viewport.Width == width && viewport.Height == height && bars == _windowBars) return;
-        _ctx.Batcher.Flush();
+        _ctx.Batcher.Finish();
         _ctx.Batcher.WindowViewport = new Viewport(x, y, width, height);
         _ctx.Batcher.ForgetBinding();
         _windowWidth = width;
@@ -69,7 +69,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
     /// <summary>Points the wrapper at another GPU target (the screen's, when the window's size changes).</summary>
     internal void Replace(RenderTarget2D rt)
     {
-        _ctx.Batcher.Flush();
+        _ctx.Batcher.Finish();
         _rt = rt;
         _asTexture = new GpuTexture(_rt, 0, 0, 1, 1, wraps: false);
         Opaque = false;
@@ -208,7 +208,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
         int row = Height - 1 - y; // the GPU picture keeps row 0 at the top
         if (_cachedVersion != _version)
         {
-            _ctx.Batcher.Flush();
+            _ctx.Batcher.Finish();
             if (_readVersion == _version || IsWindow)
             {
                 _cache ??= new byte[Width * Height * 4];
@@ -234,7 +234,7 @@ internal sealed class GpuRenderTarget : IRenderTarget
     public byte[] ReadAll()
     {
         Settle();
-        _ctx.Batcher.Flush();
+        _ctx.Batcher.Finish();
         var data = new byte[Width * Height * 4];
         Fetch(data);
         return data;

@@ -33,7 +33,7 @@ internal sealed class TextureStore : IDisposable
     private const int Gap = 1; // between neighbours, besides each picture's 1-pixel extruded rim
 
     private readonly GraphicsDevice _gd;
-    private readonly Action _flush;
+    private readonly Batcher _batcher;
     private readonly List<AtlasPage> _pages = new();
     private readonly List<WeakReference<Texture>> _packed = new();
     private readonly ConditionalWeakTable<Texture, Texture2D> _straight = new();
@@ -43,10 +43,10 @@ internal sealed class TextureStore : IDisposable
     private readonly Texture _whiteSource = Texture.Solid("Kazi.White", 4, 4, Color.White);
     private GpuTexture? _white;
 
-    public TextureStore(GraphicsDevice gd, Action flush)
+    public TextureStore(GraphicsDevice gd, Batcher batcher)
     {
         _gd = gd;
-        _flush = flush;
+        _batcher = batcher;
     }
 
     /// <summary>A white patch in the first page: solid rectangles batch with the sprites.</summary>
@@ -201,7 +201,7 @@ internal sealed class TextureStore : IDisposable
 
     private AtlasPage NewPage(int width, int height)
     {
-        var page = new AtlasPage(width, height, BgraStorage.NewTexture(_gd, width, height));
+        var page = new AtlasPage(width, height, NewTexture(width, height));
         _pages.Add(page);
         return page;
     }
@@ -216,8 +216,8 @@ internal sealed class TextureStore : IDisposable
         GpuTexture g;
         if (OwnTexture(texture))
         {
-            var own = BgraStorage.NewTexture(_gd, texture.Width, texture.Height);
-            own.SetData(prepared);
+            var own = NewTexture(texture.Width, texture.Height);
+            Write(own, new XRectangle(0, 0, texture.Width, texture.Height), prepared);
             g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled, opaque: AllOpaque(prepared));
             _own.Add(new WeakReference<Texture>(texture));
         }
@@ -226,6 +226,39 @@ internal sealed class TextureStore : IDisposable
         _expected.Remove(texture);
         Uploaded(texture);
         return g;
+    }
+
+    /// <summary>
+    /// A texture for pictures. Under the software renderer it is a target that pictures are drawn
+    /// into rather than uploaded into: it samples the texture it draws from several times faster
+    /// when that was drawn (a menu at 60 frames a second took 16 % of a core instead of 37 with its
+    /// pictures drawn in). Elsewhere a plain texture.
+    /// </summary>
+    private Texture2D NewTexture(int width, int height) =>
+        CopyProgram.Active ? BgraStorage.NewTarget(_gd, width, height) : BgraStorage.NewTexture(_gd, width, height);
+
+    /// <summary>Puts pixels (premultiplied, row 0 at the top) into a rectangle of a texture from <see cref="NewTexture"/>.</summary>
+    private void Write(Texture2D texture, XRectangle area, byte[] pixels)
+    {
+        if (texture is not RenderTarget2D drawn)
+        {
+            texture.SetData(0, area, pixels, 0, area.Width * area.Height * 4);
+            return;
+        }
+        using var upload = BgraStorage.NewTexture(_gd, area.Width, area.Height);
+        upload.SetData(pixels, 0, area.Width * area.Height * 4);
+        // Laid texel on pixel, opaque: the texels themselves, alpha and all (see CopyProgram).
+        var (was, scissor) = (_batcher.CurrentTarget, _batcher.Scissor);
+        _batcher.Scissor = null;
+        _batcher.SetTarget(drawn);
+        float x0 = area.X * 2f / drawn.Width - 1, x1 = area.Right * 2f / drawn.Width - 1;
+        float y0 = 1 - area.Bottom * 2f / drawn.Height, y1 = 1 - area.Y * 2f / drawn.Height;
+        var white = Microsoft.Xna.Framework.Color.White;
+        _batcher.Quad(upload, BlendState.Opaque, SamplerState.PointClamp,
+            Batcher.Vertex(new System.Numerics.Vector2(x0, y0), white, 0, 1), Batcher.Vertex(new System.Numerics.Vector2(x1, y0), white, 1, 1),
+            Batcher.Vertex(new System.Numerics.Vector2(x1, y1), white, 1, 0), Batcher.Vertex(new System.Numerics.Vector2(x0, y1), white, 0, 0));
+        _batcher.Restore(was);
+        _batcher.Scissor = scissor;
     }
 
     /// <summary>The scene's (premultiplied) copy of a texture.</summary>
@@ -294,7 +327,7 @@ internal sealed class TextureStore : IDisposable
     private byte[]? ReadBackStraight(Texture texture)
     {
         if (texture.DeviceHandle is not GpuTexture g) return null;
-        _flush();
+        _batcher.Flush();
         var px = ReadBack(texture, g, extruded: false);
         for (int i = 0; i < px.Length; i += 4)
         {
@@ -341,10 +374,10 @@ internal sealed class TextureStore : IDisposable
             slot = page.Allocate(w, h) ?? throw new InvalidOperationException($"{texture} does not fit an atlas page.");
         }
         var s = slot.Value;
-        page!.Texture!.SetData(0, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), extruded, 0, extruded.Length);
+        Write(page!.Texture!, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), extruded);
         _packed.Add(new WeakReference<Texture>(texture));
         float pw = page.Width, ph = page.Height;
-        return new GpuTexture(page.Texture, (s.X + 1) / pw, (s.Y + 1) / ph,
+        return new GpuTexture(page.Texture!, (s.X + 1) / pw, (s.Y + 1) / ph,
             (s.X + 1 + texture.Width) / pw, (s.Y + 1 + texture.Height) / ph, wraps: false, opaque: AllOpaque(extruded));
     }
 
@@ -361,7 +394,7 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     private void Evict()
     {
-        _flush();
+        _batcher.Flush();
         foreach (var weak in _packed)
             if (weak.TryGetTarget(out var t) && t.DeviceHandle is GpuTexture g)
             {

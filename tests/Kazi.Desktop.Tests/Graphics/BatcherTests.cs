@@ -106,6 +106,39 @@ public class BatcherTests(DesktopFixture fixture)
         }
     });
 
+    /// <summary>A clear waits for what is drawn next: a copy over all of the target makes it needless, one over part of it does not.</summary>
+    [Theory]
+    [InlineData(0f, 12f, "RRRRRRRRRRRR")]
+    [InlineData(4f, 8f, "GGGGRRRRGGGG")]
+    public void A_clear_holds_wherever_a_copy_after_it_does_not_reach(float x0, float x1, string columns) => fixture.OnGpu(device =>
+    {
+        var gd = device.Gpu.Device;
+        var batcher = device.Gpu.Batcher;
+        const int w = 12;
+        var picture = BgraStorage.NewTexture(gd, (int)(x1 - x0), 1);
+        picture.SetData(Enumerable.Repeat(XColor.Red, (int)(x1 - x0)).ToArray());
+        var target = GpuRenderTarget.NewTarget(gd, w, 1);
+        try
+        {
+            batcher.Clear(target, XColor.Blue);
+            batcher.Clear(target, XColor.Lime); // the last clear is the one that holds
+            float c0 = x0 * 2 / w - 1, c1 = x1 * 2 / w - 1;
+            batcher.Quad(picture, BlendState.Opaque, SamplerState.PointClamp,
+                Batcher.Vertex(new(c0, 1), XColor.White, 0, 0), Batcher.Vertex(new(c1, 1), XColor.White, 1, 0),
+                Batcher.Vertex(new(c1, -1), XColor.White, 1, 1), Batcher.Vertex(new(c0, -1), XColor.White, 0, 1));
+            batcher.Finish();
+            var px = new XColor[w];
+            target.GetData(px);
+            batcher.ForgetBinding();
+            Assert.Equal(columns, new string([.. px.Select(c => c == XColor.Red ? 'R' : c == XColor.Lime ? 'G' : '?')]));
+        }
+        finally
+        {
+            target.Dispose();
+            picture.Dispose();
+        }
+    });
+
     private static Texture2D Solid(GraphicsDevice gd, XColor color)
     {
         var t = BgraStorage.NewTexture(gd, 2, 2);
