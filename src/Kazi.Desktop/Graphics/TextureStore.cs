@@ -34,6 +34,7 @@ internal sealed class TextureStore : IDisposable
 
     private readonly GraphicsDevice _gd;
     private readonly Batcher _batcher;
+    private readonly DrawnTextures _drawn;
     private readonly List<AtlasPage> _pages = new();
     private readonly List<WeakReference<Texture>> _packed = new();
     private readonly ConditionalWeakTable<Texture, Texture2D> _straight = new();
@@ -47,6 +48,7 @@ internal sealed class TextureStore : IDisposable
     {
         _gd = gd;
         _batcher = batcher;
+        _drawn = new DrawnTextures(gd, batcher);
     }
 
     /// <summary>A white patch in the first page: solid rectangles batch with the sprites.</summary>
@@ -168,7 +170,55 @@ internal sealed class TextureStore : IDisposable
             _reading.Remove(t);
             if (_releases && t.CanReadAgain) Release(t);
         }
-        return bytes;
+        return bytes + Repack(kept);
+    }
+
+    /// <summary>
+    /// The pages keep what the scene holds: when that is well under what they hold, it moves into a
+    /// page of its own, copied texel for texel on the GPU, and the old pages go. The pictures left
+    /// behind come back from their files when drawn (a picture with no file always stays).
+    /// Returns the bytes of pages let go.
+    /// </summary>
+    private long Repack(IReadOnlySet<Texture> holds)
+    {
+        if (!CopyProgram.Active || _pages.Count == 0) return 0;
+        var keep = new List<(Texture T, GpuTexture G)>();
+        long held = 0, all = _pages.Sum(p => (long)p.Width * p.Height);
+        foreach (var weak in _packed)
+            if (weak.TryGetTarget(out var t) && t.DeviceHandle is GpuTexture g && (t == _whiteSource || holds.Contains(t) || !t.CanReadAgain))
+            {
+                keep.Add((t, g));
+                held += (long)(t.Width + 2 + Gap) * (t.Height + 2 + Gap);
+            }
+        // Less than a third to gain is not worth a page of copies.
+        if (held * 3 > all * 2) return 0;
+        keep.Sort(static (a, b) => a.T.Height != b.T.Height ? b.T.Height.CompareTo(a.T.Height) : b.T.Width.CompareTo(a.T.Width));
+        var trial = new AtlasPage(PageSize, PageSize, null);
+        foreach (var (t, _) in keep)
+            if (trial.Allocate(t.Width + 2 + Gap, t.Height + 2 + Gap) == null) return 0;
+        var old = _pages.ToArray();
+        var left = _packed.ToArray();
+        _pages.Clear();
+        _packed.Clear();
+        var page = NewPage(PageSize, Math.Min(PageSize, (trial.UsedHeight + Headroom + 63) / 64 * 64));
+        foreach (var (t, g) in keep)
+        {
+            var slot = page.Allocate(t.Width + 2 + Gap, t.Height + 2 + Gap)!.Value;
+            var from = new XRectangle((int)MathF.Round(g.U0 * g.Texture.Width) - 1, (int)MathF.Round(g.V0 * g.Texture.Height) - 1, t.Width + 2, t.Height + 2);
+            _drawn.Lay(g.Texture, from, (RenderTarget2D)page.Texture!, new XRectangle(slot.X, slot.Y, t.Width + 2, t.Height + 2));
+            float pw = page.Width, ph = page.Height;
+            t.DeviceHandle = new GpuTexture(page.Texture!, (slot.X + 1) / pw, (slot.Y + 1) / ph,
+                (slot.X + 1 + t.Width) / pw, (slot.Y + 1 + t.Height) / ph, wraps: false, opaque: g.Opaque);
+            _packed.Add(new WeakReference<Texture>(t));
+            if (t == _whiteSource) _white = (GpuTexture)t.DeviceHandle;
+        }
+        var gone = old.Select(p => p.Texture).ToHashSet();
+        foreach (var weak in left)
+            if (weak.TryGetTarget(out var t) && t.DeviceHandle is GpuTexture g && gone.Contains(g.Texture)) t.DeviceHandle = null;
+        _batcher.Flush();
+        long freed = old.Sum(p => (long)p.Width * p.Height * 4) - (long)page.Width * page.Height * 4;
+        foreach (var p in old) p.Texture!.Dispose();
+        return Math.Max(0, freed);
     }
 
     /// <summary>
@@ -201,7 +251,7 @@ internal sealed class TextureStore : IDisposable
 
     private AtlasPage NewPage(int width, int height)
     {
-        var page = new AtlasPage(width, height, NewTexture(width, height));
+        var page = new AtlasPage(width, height, _drawn.New(width, height));
         _pages.Add(page);
         return page;
     }
@@ -216,8 +266,8 @@ internal sealed class TextureStore : IDisposable
         GpuTexture g;
         if (OwnTexture(texture))
         {
-            var own = NewTexture(texture.Width, texture.Height);
-            Write(own, new XRectangle(0, 0, texture.Width, texture.Height), prepared);
+            var own = _drawn.New(texture.Width, texture.Height);
+            _drawn.Write(own, new XRectangle(0, 0, texture.Width, texture.Height), prepared);
             g = new GpuTexture(own, 0, 0, 1, 1, wraps: texture.Tiled, opaque: AllOpaque(prepared));
             _own.Add(new WeakReference<Texture>(texture));
         }
@@ -226,39 +276,6 @@ internal sealed class TextureStore : IDisposable
         _expected.Remove(texture);
         Uploaded(texture);
         return g;
-    }
-
-    /// <summary>
-    /// A texture for pictures. Under the software renderer it is a target that pictures are drawn
-    /// into rather than uploaded into: it samples the texture it draws from several times faster
-    /// when that was drawn (a menu at 60 frames a second took 16 % of a core instead of 37 with its
-    /// pictures drawn in). Elsewhere a plain texture.
-    /// </summary>
-    private Texture2D NewTexture(int width, int height) =>
-        CopyProgram.Active ? BgraStorage.NewTarget(_gd, width, height) : BgraStorage.NewTexture(_gd, width, height);
-
-    /// <summary>Puts pixels (premultiplied, row 0 at the top) into a rectangle of a texture from <see cref="NewTexture"/>.</summary>
-    private void Write(Texture2D texture, XRectangle area, byte[] pixels)
-    {
-        if (texture is not RenderTarget2D drawn)
-        {
-            texture.SetData(0, area, pixels, 0, area.Width * area.Height * 4);
-            return;
-        }
-        using var upload = BgraStorage.NewTexture(_gd, area.Width, area.Height);
-        upload.SetData(pixels, 0, area.Width * area.Height * 4);
-        // Laid texel on pixel, opaque: the texels themselves, alpha and all (see CopyProgram).
-        var (was, scissor) = (_batcher.CurrentTarget, _batcher.Scissor);
-        _batcher.Scissor = null;
-        _batcher.SetTarget(drawn);
-        float x0 = area.X * 2f / drawn.Width - 1, x1 = area.Right * 2f / drawn.Width - 1;
-        float y0 = 1 - area.Bottom * 2f / drawn.Height, y1 = 1 - area.Y * 2f / drawn.Height;
-        var white = Microsoft.Xna.Framework.Color.White;
-        _batcher.Quad(upload, BlendState.Opaque, SamplerState.PointClamp,
-            Batcher.Vertex(new System.Numerics.Vector2(x0, y0), white, 0, 1), Batcher.Vertex(new System.Numerics.Vector2(x1, y0), white, 1, 1),
-            Batcher.Vertex(new System.Numerics.Vector2(x1, y1), white, 1, 0), Batcher.Vertex(new System.Numerics.Vector2(x0, y1), white, 0, 0));
-        _batcher.Restore(was);
-        _batcher.Scissor = scissor;
     }
 
     /// <summary>The scene's (premultiplied) copy of a texture.</summary>
@@ -367,14 +384,13 @@ internal sealed class TextureStore : IDisposable
         if (slot == null)
         {
             if (_pages.Count >= MaxPages) Evict();
-            // Pages after the first hold what comes late: they start small.
-            int side = _pages.Count == 0 ? PageSize : Math.Max(512, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(w, h)));
-            side = Math.Min(PageSize, side);
-            page = NewPage(side, side);
+            // Pages after the first hold what comes late (a coming scene's pictures, before they
+            // move into a page of their own as it loads): a quarter page at a time.
+            page = _pages.Count == 0 ? NewPage(PageSize, PageSize) : NewPage(PageSize, PageSize / 4);
             slot = page.Allocate(w, h) ?? throw new InvalidOperationException($"{texture} does not fit an atlas page.");
         }
         var s = slot.Value;
-        Write(page!.Texture!, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), extruded);
+        _drawn.Write(page!.Texture!, new XRectangle(s.X, s.Y, texture.Width + 2, texture.Height + 2), extruded);
         _packed.Add(new WeakReference<Texture>(texture));
         float pw = page.Width, ph = page.Height;
         return new GpuTexture(page.Texture!, (s.X + 1) / pw, (s.Y + 1) / ph,

@@ -164,6 +164,44 @@ public sealed class PictureMemoryTests(DesktopFixture fixture) : IDisposable
     });
 
     [Fact]
+    public void Small_pictures_a_scene_holds_move_into_a_page_of_their_own_and_the_rest_come_back_when_drawn() => fixture.OnGpu(device =>
+    {
+        var store = device.Gpu.Textures;
+        Texture Small(string name, Color c, out byte[] pixels)
+        {
+            var t = FromFile(name, 4, 4, (_, _) => c, out pixels);
+            t.Tiled = false; // small and not tiled: packed into the page
+            return t;
+        }
+        var held = Small("held", new Color(0.9f, 0.2f, 0.1f, 1), out var heldPixels);
+        var left = Small("left", new Color(0.1f, 0.8f, 0.3f, 1), out var leftPixels);
+        var made = Texture.Solid("made", 4, 4, new Color(0.2f, 0.3f, 0.9f, 1));
+        store.ReleasesPixels = true;
+        try
+        {
+            store.PackAll([held, left, made]);
+            store.LetGoExcept([held]);
+            Assert.NotNull(held.DeviceHandle);
+            Assert.NotNull(made.DeviceHandle); // nothing could give it again: it stays
+            Assert.Null(left.DeviceHandle);
+            Assert.Equal(heldPixels, Picture(store.Get(held), 4, 4));
+            Assert.Equal(leftPixels, Picture(store.Get(left), 4, 4));
+        }
+        finally { store.ReleasesPixels = false; }
+    });
+
+    /// <summary>A packed picture's texels as its page holds them.</summary>
+    private static byte[] Picture(GpuTexture g, int width, int height)
+    {
+        var page = OnGpu(g);
+        int x0 = (int)MathF.Round(g.U0 * g.Texture.Width), y0 = (int)MathF.Round(g.V0 * g.Texture.Height);
+        var px = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            Array.Copy(page, ((y0 + y) * g.Texture.Width + x0) * 4, px, y * width * 4, width * 4);
+        return px;
+    }
+
+    [Fact]
     public void A_picture_a_coming_scene_shows_is_read_from_its_file_ahead_and_stamps_after_leaving() => fixture.OnGpu(device =>
     {
         var store = device.Gpu.Textures;
