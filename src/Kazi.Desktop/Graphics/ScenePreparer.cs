@@ -24,6 +24,9 @@ internal sealed class ScenePreparer(MonoGameGraphicsDevice device, GpuContext gp
     // Textures left the GPU: the C heap they lay in has free pages to give back, once the new
     // scene's first frames (the dearest) are past.
     private int _trimAfter;
+    // A scene has loaded: the collector still holds, free, the memory the last scene's garbage
+    // took; it goes back once the new scene's first frames are past.
+    private int _collectAfter;
 
     /// <summary>What the last frame did to prepare a coming scene, if anything (for the bench's longest frames).</summary>
     public string? Prepared { get; private set; }
@@ -51,6 +54,7 @@ internal sealed class ScenePreparer(MonoGameGraphicsDevice device, GpuContext gp
         var holds = new HashSet<Texture>(pictures);
         holds.UnionWith(_toUpload);
         if (gpu.Textures.LetGoExcept(holds) > 0) _trimAfter = QuietFramesBeforeTrim;
+        _collectAfter = QuietFramesBeforeTrim;
         Prepare(Ahead(pictures, shown));
     }
 
@@ -91,14 +95,18 @@ internal sealed class ScenePreparer(MonoGameGraphicsDevice device, GpuContext gp
             Prepared = _rehearsalStep switch { 0 => "rehearsed world", 1 => "rehearsed ground", 2 => "rehearsed bookkeeping", _ => "rehearsed interface" };
             DrawRehearsal();
         }
-        else if (textures.ReleasedBytes > ReleasedWorthCollecting)
+        else if (textures.ReleasedBytes > ReleasedWorthCollecting || (_collectAfter > 0 && --_collectAfter == 0))
         {
             Prepared = "collection";
             // The pixels let go are large blocks nothing collects on its own in a game that makes
-            // little garbage: once a scene's pictures are all up, that memory goes back at once.
+            // little garbage, and the collector keeps the regions a scene's loading filled, free
+            // but resident (the menu left a dig 14 MB of them): once a scene's pictures are all up,
+            // or half a second into it, that memory goes back at once.
             textures.ReleasedBytes = 0;
+            _collectAfter = 0;
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _trimAfter = Math.Max(_trimAfter, 1);
         }
         else if (_trimAfter > 0 && --_trimAfter == 0)
         {

@@ -22,6 +22,7 @@ public static class DesktopApp
     /// <param name="extraSetup">Registers further scenes. It also runs on a bare runtime before anything opens, so that --scene is checked up front.</param>
     public static int Run(string[] args, Action<GameRuntime>? extraSetup = null, Action<KaziWindow>? afterFrame = null, bool unthrottled = false)
     {
+        NativeHeap.FixThresholds();
         // Everything that can reject the command line is checked here, before the save folder is
         // touched or a window exists: a run that stops later stops through the window's own loop.
         DesktopOptions options;

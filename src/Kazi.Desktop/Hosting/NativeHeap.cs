@@ -20,6 +20,24 @@ internal static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>
+    /// Fixes the sizes at which glibc maps a block on its own and gives a heap's free top back. Left
+    /// to itself it raises both each time a big mapped block is freed (a decoded picture), up to
+    /// tens of megabytes, and a worker thread's heap then keeps its free top resident for good:
+    /// <see cref="Trim"/> gives back free pages between blocks, but a worker heap's top only shrinks
+    /// on a free past that size.
+    /// </summary>
+    public static void FixThresholds()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = MallOpt(MmapThreshold, OwnBlockBytes);
+            _ = MallOpt(TrimThreshold, OwnBlockBytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     /// <summary>Megabytes in use and lying free in every arena, and in blocks mapped on their own; zeros off glibc.</summary>
     public static (double InUse, double Free, double OwnBlocks) Usage()
     {
@@ -31,6 +49,13 @@ internal static partial class NativeHeap
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return default; }
     }
+
+    // mallopt's options in malloc.h; blocks of this size or more are mapped on their own.
+    private const int TrimThreshold = -1, MmapThreshold = -3;
+    private const int OwnBlockBytes = 256 << 10;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int option, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
