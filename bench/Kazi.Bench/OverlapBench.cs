@@ -9,7 +9,7 @@ namespace Kazi.Bench;
 [MemoryDiagnoser]
 public class OverlapBench
 {
-    [Params(100, 1_000, 10_000)]
+    [Params(100, 1_000, 5_000, 10_000)]
     public int Colliders { get; set; }
 
     private GameRuntime _rt = null!;
@@ -57,9 +57,9 @@ public class OverlapBench
             _all.Add(c);
         }
         // The digger's tip moves along its tunnel from frame to frame: consecutive queries look at
-        // neighbouring points, as they do in a dig.
-        int from = rnd.Next(path.Count);
-        _probes = Enumerable.Range(0, 1024).Select(i => path[(from + i / 4) % path.Count] + new Vector2(0.1f, 0.1f)).ToArray();
+        // neighbouring points, as they do in a dig. The stretches looked at are spread over the
+        // whole dig: a single stretch of it measured only how crowded that one place was.
+        _probes = Enumerable.Range(0, 1024).Select(i => path[(i / 4 * path.Count / 256 + i % 4) % path.Count] + new Vector2(0.1f, 0.1f)).ToArray();
         _rt.Physics.OverlapCircleAll(Vector2.Zero, 0.05f, _results); // bins everything once
     }
 

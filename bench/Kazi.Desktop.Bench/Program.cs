@@ -167,6 +167,8 @@ void SoakRun(double minutes)
         Console.WriteLine(string.Create(inv, $"| {names[c - 1]} | {a:0.0} MB | {b:0.0} MB | {(b - a) / a * 100:+0.0;-0.0} % |"));
     }
     Console.WriteLine(string.Create(inv, $"Tunnel markers at the end: {samples[^1][6]:0}"));
+    // The first sample is the first frame, start-up's decoded pictures not yet let go: the dig runs from the second on.
+    Console.WriteLine(string.Create(inv, $"Resident memory: {samples[0][1]:0.0} MB at the first frame; in the running dig (from {samples[1][0]:0} s on) at most {samples.Skip(1).Max(s => s[1]):0.0} MB"));
 }
 
 void PacedRun(double seconds)
