@@ -11,6 +11,7 @@ static partial class Ui
     {
         cat.Ui("UI/HomeBadge", 160, 160, HomeBadge);
         cat.Ui("UI/CardGlow", 280, 400, CardGlow, [90, 90, 90, 90]);
+        cat.Ui("UI/KeysFrame", 160, 160, KeysFrame, [56, 56, 56, 56]);
         cat.Ui("UI/CannotDig", 160, 160, CannotDig);
         cat.World("Effects/WayLight", 64, 64, WayLight);
     }
@@ -38,6 +39,25 @@ static partial class Ui
         using (var hi = Stroke(Light(Yellow, 0.7f), 2.5f)) c.DrawPath(frame, hi);
         foreach (var (x, y) in new[] { (30f, 30f), (250f, 30f), (30f, 370f), (250f, 370f) })
             Sparkle(c, x, y, 16, Hex(0xFFFBE0), 0.5f, true);
+    }
+
+    /// <summary>
+    /// A thick bright frame around what the arrow keys have chosen: sky blue lit white, so it reads
+    /// apart from the warm light of the card to buy. The middle stays clear.
+    /// </summary>
+    static void KeysFrame(SKCanvas c)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            float inset = 3 + i * 3;
+            using var halo = RRect(inset, inset, 160 - 2 * inset, 160 - 2 * inset, 40 - i * 2);
+            using var p = Stroke(Light(Blue, 0.4f).Alpha(0.15f + i * 0.1f), 7);
+            c.DrawPath(halo, p);
+        }
+        using var frame = RRect(17, 17, 126, 126, 30);
+        using (var o = Stroke(Dark(Blue, 0.45f), 20)) c.DrawPath(frame, o);
+        using (var f = Stroke(Blue, 13)) c.DrawPath(frame, f);
+        using (var hi = Stroke(Hex(0xFFFFFF), 4)) c.DrawPath(frame, hi);
     }
 
     /// <summary>The meadow's boulder under a red "no": this stone no glove breaks.</summary>

@@ -46,8 +46,9 @@ public static class StoreScreen
         var items = Page(page.Transform, "ItemsPage");
 
         store.contentPanel = Shelf(units, "Units", Vector2.Zero);
-        foreach (var (name, price) in StoreScene.Units)
-            Row(store.contentPanel, name, name, $"Characters/Up/{name}/Head", price, "UI/PriceDiamond", new Vector2(230, 360), buy);
+        var unitCards = StoreScene.Units.Select(u =>
+            Row(store.contentPanel, u.Name, u.Name, $"Characters/Up/{u.Name}/Head", u.Price, "UI/PriceDiamond", new Vector2(230, 360), buy)).ToList();
+        List<Transform> gloveCards = [], armourCards = [];
 
         store.contentPanelWeapon = Shelf(gloves, "Gloves", new Vector2(-130, 0));
         store.contentPanelArmor = Shelf(armour, "Armours", new Vector2(-130, 0));
@@ -63,6 +64,8 @@ public static class StoreScreen
             Does(vest, ArmourDoes(level), buy);
             PriceBars.MarkCard(glove, GearCard);
             PriceBars.MarkCard(vest, GearCard);
+            gloveCards.Add(glove);
+            armourCards.Add(vest);
         }
         store.weaponObject = UpgradePanel(gloves, "GloveUpgrade", buy);
         store.armorObject = UpgradePanel(armour, "ArmourUpgrade", buy);
@@ -95,6 +98,9 @@ public static class StoreScreen
             Tab(tabRow.Transform, "ArmourTab", "Characters/Down/Armors/2", 0.5f * spacing, tabHeight, tabs, 2),
             Tab(tabRow.Transform, "ItemsTab", "UI/PowerCarrot", 1.5f * spacing, tabHeight, tabs, 3),
         };
+        var keys = screen.AddComponent<StoreKeys>();
+        keys.tabs = tabs;
+        keys.pages = [[.. unitCards], [.. gloveCards, store.weaponObject], [.. armourCards, store.armorObject], tiles];
         return store;
     }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Kazi.Engine;
+
+namespace Kazi.Game;
+
+/// <summary>
+/// The store for a child with only a keyboard or a gamepad: the first arrow (or push of the stick)
+/// puts a bright frame on a card, the one to buy if the open page has it; left and right go along
+/// the cards, up goes to the tabs and down back to the cards. Enter (gamepad A) presses what is
+/// framed: the chosen button takes Enter as its key, so it buys through the very path a tap takes,
+/// is refused as a tap is while the gold is short, and squashes and sounds the same. A tap puts
+/// the frame away; a child who only taps never sees it.
+/// </summary>
+public sealed class StoreKeys : Component
+{
+    public const string FrameName = "KeysFrame";
+
+    // Past this the stick is pushed; back under the lower figure it has come home and may push again.
+    private const float StickPush = 0.6f, StickHome = 0.3f;
+
+    public StoreControllerMain tabs = null!;
+    /// <summary>The cards of each tab's page, left to right, in the tabs' order.</summary>
+    public Transform[][] pages = Array.Empty<Transform[]>();
+
+    private Image? _frame;
+    private Key _stickHeld = Key.None;
+
+    /// <summary>What is framed: a card of the open page, a tab, or nothing before the first arrow.</summary>
+    public Transform? Chosen { get; private set; }
+
+    public bool OnTabs { get; private set; }
+
+    public override void FrameStep()
+    {
+        if (Input.Touches.Any(t => t.Phase == TouchPhase.Began))
+        {
+            Hide();
+            return;
+        }
+        // A move while Enter is down would leave the press on one button and the frame on another.
+        if (Input.GetKey(Key.Enter) || Input.GetKey(Key.GamepadA)) return;
+        var key = Pressed();
+        if (key == Key.None) return;
+        if (Chosen == null || (!OnTabs && !Cards.Contains(Chosen))) ChooseCard(FirstCard());
+        else if (key == Key.Up && !OnTabs) ChooseTab(tabs.tabIndex);
+        else if (key == Key.Down && OnTabs) ChooseCard(FirstCard());
+        else if (key is Key.Left or Key.Right)
+        {
+            int step = key == Key.Left ? -1 : 1;
+            if (OnTabs) ChooseTab(Math.Clamp(TabIndex(Chosen) + step, 0, tabs.tabButtons.Length - 1));
+            else ChooseCard(Math.Clamp(Array.IndexOf(Cards, Chosen) + step, 0, Cards.Length - 1));
+        }
+    }
+
+    public override void OnDisable() => Hide();
+
+    /// <summary>This frame's arrow, from the keys or the stick's push.</summary>
+    private Key Pressed()
+    {
+        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down })
+            if (Input.GetKeyDown(k)) return k;
+        var s = Input.GamepadStick;
+        float reach = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        if (reach < StickHome) _stickHeld = Key.None;
+        if (reach < StickPush || _stickHeld != Key.None) return Key.None;
+        _stickHeld = MathF.Abs(s.X) >= MathF.Abs(s.Y) ? (s.X < 0 ? Key.Left : Key.Right) : (s.Y > 0 ? Key.Up : Key.Down);
+        return _stickHeld;
+    }
+
+    private Transform[] Cards => tabs.tabIndex < pages.Length ? pages[tabs.tabIndex] : Array.Empty<Transform>();
+
+    /// <summary>The card the store marks as the one to buy, when the open page shows it; else the first.</summary>
+    private int FirstCard()
+    {
+        var cards = Cards;
+        for (int i = 0; i < cards.Length; i++)
+            if (cards[i].Children.Any(c => c.Name == StoreManager.SuggestedMark && c.GameObject.ActiveSelf)) return i;
+        return 0;
+    }
+
+    private int TabIndex(Transform tab) => Array.FindIndex(tabs.tabButtons, t => t.Transform == tab);
+
+    private void ChooseCard(int index)
+    {
+        if (Cards.Length == 0) return;
+        OnTabs = false;
+        Choose(Cards[index], new Vector2(40, 40));
+    }
+
+    // Only a thin margin above a tab: the counters stand just over the tabs' tops.
+    private void ChooseTab(int index)
+    {
+        OnTabs = true;
+        Choose(tabs.tabButtons[index].Transform, new Vector2(40, 24));
+    }
+
+    private void Choose(Transform target, Vector2 margin)
+    {
+        SetHotkey(Key.None);
+        Chosen = target;
+        SetHotkey(Key.Enter);
+        var frame = Frame();
+        frame.Transform.SetParent(target, keepWorld: false);
+        frame.Rect.Place(Ui.Center, Vector2.Zero, target.GameObject.RectTransform.Size + margin);
+        frame.GameObject.SetActive(true);
+    }
+
+    private void Hide()
+    {
+        SetHotkey(Key.None);
+        Chosen = null;
+        _frame?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The button a tap on the chosen card or tab presses: the tile itself, or the card's buy button.</summary>
+    public static Button? ButtonOf(Transform card) =>
+        card.GameObject.GetComponent<Button>() ?? (card.ChildCount > 2 ? card.GetChild(2).GameObject.GetComponent<Button>() : null);
+
+    private void SetHotkey(Key key)
+    {
+        if (Chosen != null && ButtonOf(Chosen) is { } b) b.Hotkey = key;
+    }
+
+    private Image Frame()
+    {
+        if (_frame != null) return _frame;
+        _frame = Ui.Image(Transform, FrameName, "UI/KeysFrame", Ui.Center, Vector2.Zero, Vector2.One);
+        _frame.PreserveAspect = false;
+        _frame.Sliced = true;
+        var img = _frame;
+        _frame.GameObject.AddComponent(new Animator
+        {
+            UnscaledTime = true,
+            Motion = a => img.Color = new Color(1, 1, 1, 0.75f + 0.25f * MathF.Sin(a.PlaybackTime * 6)),
+        });
+        return _frame;
+    }
+}
