@@ -7,6 +7,23 @@ namespace Kazi.Desktop.Tests;
 public sealed class StoreFlowTests(DesktopFixture fixture, ITestOutputHelper output) : FlowTest(fixture, output)
 {
     [Fact]
+    public void With_only_the_keyboard_a_child_frames_the_marked_armour_and_buys_it_with_enter()
+    {
+        using var dir = new TempFolder();
+        Prepare(dir, weapon: 0, armor: 0, more: [("Gold", 80)]);
+        string script =
+            "0.3 key-down Right\n0.4 key-up Right\n" +  // the frame comes, on the armour the store marks
+            $"0.6 screenshot {dir.File("store-keys.png")}\n" +
+            "0.7 key-down Enter\n0.8 key-up Enter\n";
+        var report = Play(dir, script, seconds: 1.2, more: ["--scene", SceneNames.Store]);
+
+        var saved = report.GetProperty("saved");
+        Assert.Equal(1, saved.GetProperty("Bez Zırh").GetInt32());
+        Assert.Equal(1, saved.GetProperty("Armor").GetInt32());
+        Assert.Equal(80 - StoreScene.ArmourPrices[0], saved.GetProperty("Gold").GetInt32());
+    }
+
+    [Fact]
     public void From_the_menu_a_child_buys_a_friend_a_glove_armour_and_every_power_item_and_digs_with_them_next_time()
     {
         using var dir = new TempFolder();

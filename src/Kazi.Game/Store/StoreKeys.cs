@@ -37,6 +37,7 @@ public sealed class StoreKeys : Component
             Hide();
             return;
         }
+        Fit();
         // A move while Enter is down would leave the press on one button and the frame on another.
         if (Input.GetKey(Key.Enter) || Input.GetKey(Key.GamepadA)) return;
         var key = Pressed();
@@ -84,25 +85,43 @@ public sealed class StoreKeys : Component
     {
         if (Cards.Length == 0) return;
         OnTabs = false;
-        Choose(Cards[index], new Vector2(40, 40));
+        Choose(Cards[index]);
     }
 
-    // Only a thin margin above a tab: the counters stand just over the tabs' tops.
     private void ChooseTab(int index)
     {
         OnTabs = true;
-        Choose(tabs.tabButtons[index].Transform, new Vector2(40, 24));
+        Choose(tabs.tabButtons[index].Transform);
     }
 
-    private void Choose(Transform target, Vector2 margin)
+    private void Choose(Transform target)
     {
         SetHotkey(Key.None);
         Chosen = target;
         SetHotkey(Key.Enter);
         var frame = Frame();
         frame.Transform.SetParent(target, keepWorld: false);
-        frame.Rect.Place(Ui.Center, Vector2.Zero, target.GameObject.RectTransform.Size + margin);
         frame.GameObject.SetActive(true);
+        Fit();
+    }
+
+    /// <summary>How far the bar of the price hangs below the foot of the card to buy.</summary>
+    private const float BarBelow = 36;
+
+    /// <summary>
+    /// The frame lies just outside what it frames, its clear middle over all of it: around the bar
+    /// of the price too while the card is the one to buy. Round a tab it stays close: the last tab
+    /// stands just left of the counters and the title's ribbon just above the row, so it grows
+    /// down onto the page instead.
+    /// </summary>
+    private void Fit()
+    {
+        if (Chosen == null || _frame == null) return;
+        var size = Chosen.GameObject.RectTransform.Size;
+        float side = 20, above = 20, below = 20;
+        if (OnTabs) (side, above, below) = (8, 2, 22);
+        else if (Chosen.Children.Any(c => c.Name == StoreManager.SuggestedMark && c.GameObject.ActiveSelf)) below += BarBelow;
+        _frame.Rect.Place(Ui.Center, new Vector2(0, (above - below) / 2), size + new Vector2(2 * side, above + below));
     }
 
     private void Hide()

@@ -12,7 +12,10 @@ internal sealed class StoreWorld
 
     public StoreWorld(params (string Key, int Value)[] values) : this(null, values) { }
 
-    public StoreWorld(string? unit, params (string Key, int Value)[] values)
+    public StoreWorld(string? unit, params (string Key, int Value)[] values) : this(unit, null, 320, 180, values) { }
+
+    /// <summary>A screen of this shape, with the parents' choice of controls (null: as they come).</summary>
+    public StoreWorld(string? unit, ParentsSettings? controls, int screenWidth, int screenHeight, params (string Key, int Value)[] values)
     {
         var store = new MemorySavedStore();
         // As after the first menu start: Pamo owned and worn.
@@ -20,7 +23,8 @@ internal sealed class StoreWorld
         store.SetString(SaveKeys.Unit, unit ?? SaveKeys.DefaultUnit);
         store.SetInt(SaveKeys.Sound, 1);
         foreach (var (k, v) in values) store.SetInt(k, v);
-        World = new GameWorld(store).Load(StoreScene.Name);
+        var parents = controls == null ? null : new ParentsPreferences(new MemoryParentsSettings(controls));
+        World = new GameWorld(store, screenWidth: screenWidth, screenHeight: screenHeight, parents: parents).Load(StoreScene.Name);
         World.Frames(1);
         Store = World.Get<StoreManager>(StoreScreen.ScreenName);
         store.Writes.Clear();
