@@ -43,9 +43,14 @@ public sealed class OtherSounds : Component
         isSoundActive = SoundSettings.SoundOn(Store);
     }
 
-    public void PlaySound(int soundId)
+    public void PlaySound(int soundId) => PlaySound(soundId, 1);
+
+    /// <summary>Plays sound n under its own level (volume below 1), for a softer answer.</summary>
+    public void PlaySound(int soundId, float volume)
     {
         if (!isSoundActive) return;
-        SoundSettings.PlayOn(GetComponent<AudioSource>(), sounds[soundId]);
+        var source = GetComponent<AudioSource>();
+        if (source != null) source.Volume = volume;
+        SoundSettings.PlayOn(source, sounds[soundId]);
     }
 }

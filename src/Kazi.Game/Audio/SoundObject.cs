@@ -50,8 +50,8 @@ public static class SoundObject
     public static GameObject? Find(GameRuntime rt) => rt.Find(Name);
 
     /// <summary>Interface sound n (0 click, 1 purchase), or nothing without "S&amp;M".</summary>
-    public static void PlayInterface(GameRuntime rt, int n) =>
-        Find(rt)?.Transform.GetChild(InterfaceChild).GameObject.GetComponent<OtherSounds>()?.PlaySound(n);
+    public static void PlayInterface(GameRuntime rt, int n, float volume = 1) =>
+        Find(rt)?.Transform.GetChild(InterfaceChild).GameObject.GetComponent<OtherSounds>()?.PlaySound(n, volume);
 
     /// <summary>Pickup sound n (0 snake, 1 diamond, 2 gold, 4 map piece), or nothing without "S&amp;M".</summary>
     public static void PlayPickup(GameRuntime rt, int n) =>

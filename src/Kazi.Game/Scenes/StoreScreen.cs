@@ -162,6 +162,7 @@ public static class StoreScreen
         img.PreserveAspect = false;
         img.Sliced = true;
         Ui.Squash(button);
+        NotYet.On(button);
         Ui.Label(button.Transform, "Caption", price.ToString(CultureInfo.InvariantCulture), 25, Ui.Center, new Vector2(16, 5), new Vector2(size.X - 70, 40),
             Color.White, outline: 3);
         Ui.Image(button.Transform, "PriceIcon", priceIcon, new Vector2(0, 0.5f), new Vector2(34, 5), new Vector2(44, 44));
@@ -184,6 +185,7 @@ public static class StoreScreen
         img.PreserveAspect = false;
         img.Sliced = true;
         Ui.Squash(button);
+        NotYet.On(button);
         Ui.Label(button.Transform, "Caption", StoreManager.Upgrade, 23, Ui.Center, new Vector2(16, 5), new Vector2(160, 40), Color.White, outline: 3);
         Ui.Image(button.Transform, "PriceIcon", "UI/PriceGold", new Vector2(0, 0.5f), new Vector2(30, 5), new Vector2(42, 42));
         // An arrow pointing up over the picture: "the next one".
@@ -202,6 +204,7 @@ public static class StoreScreen
         img.PreserveAspect = false;
         img.Sliced = true;
         Ui.Squash(tile);
+        NotYet.On(tile);
         Ui.Image(tile.Transform, "Picture", PowerPicture(item), Ui.Center, new Vector2(0, 70), new Vector2(110, 110));
         int price = index == 0 ? StoreManager.CarrotPrice : StoreManager.ItemPrice;
         var priceLabel = Ui.Label(tile.Transform, "Price", price.ToString(CultureInfo.InvariantCulture), 40, Ui.Bottom, new Vector2(22, 62),

@@ -70,6 +70,42 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void A_press_completed_on_a_button_that_is_not_pressable_is_refused_and_nothing_else()
+    {
+        var (w, button, _) = Menu();
+        var events = new List<string>();
+        button.Pressed += () => events.Add("press");
+        button.Released += () => events.Add("release");
+        button.AddClick(() => events.Add("click"));
+        button.Refused += () => events.Add("refused");
+        button.Hotkey = Key.Enter;
+        button.Interactable = false;
+
+        Tap(w, new Vector2(640, 360));
+        w.Runtime.Input.SetKey(Key.Enter, true);
+        w.Frames(3);
+        Assert.Equal(["refused"], events); // the key's on letting go, as a press is
+        w.Runtime.Input.SetKey(Key.Enter, false);
+        w.Frames(1);
+        Assert.Equal(["refused", "refused"], events);
+
+        // Slid off before letting go: nothing, as a real press that slides off does nothing.
+        events.Clear();
+        w.Runtime.Input.SetPointer(0, new Vector2(640, 360));
+        w.Frames(1);
+        w.Runtime.Input.SetPointer(0, new Vector2(100, 100));
+        w.Frames(1);
+        w.Runtime.Input.ReleasePointer(0);
+        w.Frames(1);
+        Assert.Empty(events);
+
+        // Pressable, the press is a press and never refused.
+        button.Interactable = true;
+        Tap(w, new Vector2(640, 360));
+        Assert.Equal(["press", "release", "click"], events);
+    }
+
+    [Fact]
     public void A_hotkey_presses_and_releases_like_a_finger()
     {
         var (w, button, _) = Menu();

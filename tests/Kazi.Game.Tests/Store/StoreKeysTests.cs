@@ -102,7 +102,7 @@ public class StoreKeysTests
         Assert.False(s.Pressable("Bakır Zırh"));
         Press(s, key);
         Assert.Empty(s.Saved.Writes);
-        Assert.Empty(s.World.Audio.Played);
+        Assert.Equal([StoreWorld.Click], s.World.Audio.Played); // only the soft "not yet"
         Assert.Equal(0, s.Saved.GetInt("Bakır Zırh"));
     }
 
