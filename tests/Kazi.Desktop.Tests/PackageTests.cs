@@ -331,8 +331,9 @@ public class PackageTests(DesktopFixture fixture, ITestOutputHelper output) : IC
         using var game = new ChildProcess(kazi, ["--save-dir", save.File("data"), "--input-script", save.File("wait.txt")], CleanEnvironment(save.Path), inherit: false);
         string pid = game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string? window = Poll.For(() => fixture.Xdo(null, "search", "--onlyvisible", "--pid", pid)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(30));
-        Assert.NotNull(window);
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), TimeSpan.FromSeconds(60));
+        Assert.True(window != null, $"{kazi} showed no window within 60 s; " +
+            (game.Process.HasExited ? $"it ended with status {game.Process.ExitCode}" : "it still runs") + $":\n{game.Log}");
         // The icon is put on the window once it exists: wait until the property is there.
         Assert.True(Poll.Until(() => Xprop("-id", window, "-len", "16", "_NET_WM_ICON").Contains("_NET_WM_ICON(CARDINAL)", StringComparison.Ordinal),
             TimeSpan.FromSeconds(30)), "the window never got an icon");
