@@ -52,6 +52,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
     private Letterbox _box = Letterbox.For(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     private Point _windowedSize;
     private readonly WindowMemory _memory;
+    private readonly WindowPlacement _placement;
     /// <summary>The player's own fullscreen choice (what is remembered); --fullscreen only changes this run.</summary>
     private bool _chosenFullscreen;
     private bool _resizePending, _finished;
@@ -61,6 +62,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
     {
         _setup = setup;
         _memory = new WindowMemory(setup.Settings);
+        _placement = new WindowPlacement(Window);
         _chosenFullscreen = _memory.AtStart.Fullscreen;
         _windowedSize = Displays.Fit(_memory.AtStart.Width, _memory.AtStart.Height);
         _graphics = new GraphicsDeviceManager(this)
@@ -119,7 +121,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
         // Placed once the graphics device exists: creating it centres the window again.
         // Where it was left, if that place is still on a screen.
         if (_memory.AtStart is { X: int x, Y: int y } && Displays.Shows(new XRectangle(x, y, _windowedSize.X, _windowedSize.Y), _setup.Log))
-            PlaceAt(new Point(x, y));
+            _placement.PlaceAt(new Point(x, y));
         if (_setup.Options.Fullscreen || _chosenFullscreen) ToggleFullscreen();
         _pacer?.SetHz(DisplayHz());
         Device.Attach(GraphicsDevice, _setup.FontData);
@@ -203,7 +205,7 @@ public sealed partial class KaziWindow : Microsoft.Xna.Framework.Game
 
     private void AfterFrame()
     {
-        KeepAskedPlace();
+        _placement.KeepAskedPlace(IsFullscreen);
         if (_input.FullscreenToggleRequested || Runtime.Input.GetKeyDown(Key.F11))
         {
             _input.FullscreenToggleRequested = false;

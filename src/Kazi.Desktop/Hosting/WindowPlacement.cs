@@ -9,39 +9,40 @@ namespace Kazi.Desktop;
 /// place is asked again then, when SDL counts the frame in. Otherwise the window would creep down by
 /// its title bar at every launch.
 /// </summary>
-public sealed partial class KaziWindow
+internal sealed class WindowPlacement(GameWindow window)
 {
     private static readonly TimeSpan FrameWait = TimeSpan.FromSeconds(3);
 
-    private Point? _placeAsked;
-    private long _placeAskedAt;
+    private Point? _asked;
+    private long _askedAt;
 
-    private void PlaceAt(Point at)
+    public void PlaceAt(Point at)
     {
-        Window.Position = at;
-        _placeAsked = at;
-        _placeAskedAt = Stopwatch.GetTimestamp();
+        window.Position = at;
+        _asked = at;
+        _askedAt = Stopwatch.GetTimestamp();
     }
 
-    private void KeepAskedPlace()
+    /// <summary>After a frame: once the window manager has framed the window, the asked place again.</summary>
+    public void KeepAskedPlace(bool fullscreen)
     {
-        if (_placeAsked is not Point at) return;
+        if (_asked is not Point at) return;
         // Without a window manager (or one that draws no frame) nothing moved; fullscreen has no place.
-        if (IsFullscreen || Stopwatch.GetElapsedTime(_placeAskedAt) > FrameWait)
+        if (fullscreen || Stopwatch.GetElapsedTime(_askedAt) > FrameWait)
         {
-            _placeAsked = null;
+            _asked = null;
             return;
         }
         try
         {
-            if (Sdl.GetWindowBordersSize(Window.Handle, out int top, out int left, out _, out _) != 0 || (top <= 0 && left <= 0)) return;
+            if (Sdl.GetWindowBordersSize(window.Handle, out int top, out int left, out _, out _) != 0 || (top <= 0 && left <= 0)) return;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _placeAsked = null;
+            _asked = null;
             return;
         }
-        _placeAsked = null;
-        if (Window.Position != at) Window.Position = at;
+        _asked = null;
+        if (window.Position != at) window.Position = at;
     }
 }
