@@ -17,6 +17,7 @@ public sealed class StoreKeys : Component
 
     // Past this the stick is pushed; back under the lower figure it has come home and may push again.
     private const float StickPush = 0.6f, StickHome = 0.3f;
+    private static readonly Key[] Arrows = { Key.Left, Key.Right, Key.Up, Key.Down };
 
     public StoreControllerMain tabs = null!;
     /// <summary>The cards of each tab's page, left to right, in the tabs' order.</summary>
@@ -58,7 +59,7 @@ public sealed class StoreKeys : Component
     /// <summary>This frame's arrow, from the keys or the stick's push.</summary>
     private Key Pressed()
     {
-        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down })
+        foreach (var k in Arrows)
             if (Input.GetKeyDown(k)) return k;
         var s = Input.GamepadStick;
         float reach = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
@@ -132,12 +133,12 @@ public sealed class StoreKeys : Component
     }
 
     /// <summary>The button a tap on the chosen card or tab presses: the tile itself, or the card's buy button.</summary>
-    public static Button? ButtonOf(Transform card) =>
-        card.GameObject.GetComponent<Button>() ?? (card.ChildCount > 2 ? card.GetChild(2).GameObject.GetComponent<Button>() : null);
+    public static Button ButtonOf(Transform card) =>
+        card.GameObject.GetComponent<Button>() ?? StoreManager.BuyButton(card);
 
     private void SetHotkey(Key key)
     {
-        if (Chosen != null && ButtonOf(Chosen) is { } b) b.Hotkey = key;
+        if (Chosen != null) ButtonOf(Chosen).Hotkey = key;
     }
 
     private Image Frame()

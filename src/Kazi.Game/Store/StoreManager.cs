@@ -66,8 +66,8 @@ public sealed partial class StoreManager : Component
     /// <summary>Wires every button of the screen to its purchase and writes the first captions.</summary>
     public void Initialize()
     {
-        Wire(UpgradeButton(weaponObject), () => UpgradeNext(SaveKeys.Weapon));
-        Wire(UpgradeButton(armorObject), () => UpgradeNext(SaveKeys.Armor));
+        Wire(BuyButton(weaponObject), () => UpgradeNext(SaveKeys.Weapon));
+        Wire(BuyButton(armorObject), () => UpgradeNext(SaveKeys.Armor));
 
         foreach (var (row, unit) in Rows(contentPanel))
         {
@@ -83,7 +83,7 @@ public sealed partial class StoreManager : Component
         string name = unit.unitName;
         int price = unit.price;
         Caption(row).Value = Owned(name) ? Bought : Whole(price);
-        var button = RowButton(row);
+        var button = BuyButton(row);
         button.Interactable = true;
         Wire(button, () => buy(name, price));
     }
@@ -112,7 +112,7 @@ public sealed partial class StoreManager : Component
             doesPicture.Sprite = does[shown];
         var picture = panel.GetChild(0).GameObject.RequireComponent<Image>();
         var name = panel.GetChild(1).GameObject.RequireComponent<Text>();
-        var button = UpgradeButton(panel);
+        var button = BuyButton(panel);
         var caption = button.Transform.GetChild(0).GameObject.RequireComponent<Text>();
         var priceIcon = button.Transform.GetChild(1).GameObject;
         if (worn == 4)
@@ -155,7 +155,7 @@ public sealed partial class StoreManager : Component
     private static void RowState(Transform row, int price, bool owned, bool worn, float balance)
     {
         var caption = Caption(row);
-        var button = RowButton(row);
+        var button = BuyButton(row);
         var priceIcon = button.Transform.GetChild(1).GameObject;
         if (owned)
         {
@@ -225,9 +225,9 @@ public sealed partial class StoreManager : Component
         return null;
     }
 
-    private static Button RowButton(Transform row) => row.GetChild(2).GameObject.RequireComponent<Button>();
-    private static Text Caption(Transform row) => RowButton(row).Transform.GetChild(0).GameObject.RequireComponent<Text>();
-    private static Button UpgradeButton(Transform panel) => panel.GetChild(2).GameObject.RequireComponent<Button>();
+    /// <summary>The buy button of a row or of an upgrade panel: both cards hold it third.</summary>
+    internal static Button BuyButton(Transform card) => card.GetChild(2).GameObject.RequireComponent<Button>();
+    private static Text Caption(Transform row) => BuyButton(row).Transform.GetChild(0).GameObject.RequireComponent<Text>();
 
     private static string Whole(float v) => Mathx.TruncateToInt(v).ToString(CultureInfo.InvariantCulture);
     private static string Whole(int v) => v.ToString(CultureInfo.InvariantCulture);
